@@ -1,0 +1,34 @@
+namespace Hushwood.Engine;
+
+/// <summary>What only a real device can do: cursor, web addresses, screen capture. Headless runs record the requests.</summary>
+public interface ISystemServices
+{
+    bool CursorLocked { get; set; }
+    bool CursorVisible { get; set; }
+    /// <summary>Hands an address to the system's opener. Callers go through <see cref="Runtime.OpenUrl"/>, which allows https only.</summary>
+    void OpenUrl(string url);
+    /// <summary>Writes the current screen, scaled by <paramref name="sizeFactor"/>, to a PNG; false when it could not.</summary>
+    bool CaptureScreen(string path, int sizeFactor);
+    /// <summary>Asks the program to end after this frame (a desktop Quit button).</summary>
+    void RequestQuit();
+}
+
+/// <summary>The headless stand-in: remembers what was asked so tests can check it.</summary>
+public sealed class HeadlessSystem : ISystemServices
+{
+    public bool CursorLocked { get; set; }
+    public bool CursorVisible { get; set; } = true;
+    public List<string> OpenedUrls { get; } = new();
+    public List<(string Path, int Factor)> Captures { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public bool CaptureScreen(string path, int sizeFactor)
+    {
+        Captures.Add((path, sizeFactor));
+        return false;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+}

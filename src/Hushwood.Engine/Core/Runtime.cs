@@ -1,0 +1,372 @@
+using System.Numerics;
+using Hushwood.Engine.Animation;
+using Hushwood.Engine.Audio;
+using Hushwood.Engine.Input;
+using Hushwood.Engine.Navigation;
+using Hushwood.Engine.Physics;
+using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Storage;
+using Hushwood.Engine.UI;
+
+namespace Hushwood.Engine;
+
+/// <summary>
+/// One running game: the clock, the subsystems and the active scene, advanced one frame at a time
+/// by <see cref="Frame"/>. Everything runs on the thread that calls it. The desktop host calls Frame
+/// and then draws; headless runs and tests call Frame with a fixed step.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<(SceneObject Obj, double Due)> _delayedDestroy = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private Scene _scene;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Log = new Log { ToConsole = Options.LogToConsole };
+        Time = new GameTime();
+        Random = new GameRandom(Options.Seed);
+        System = Options.System ?? new HeadlessSystem();
+        Data = new DataFolder(Options.DataDirectory);
+        if (Options.LogToFile) Log.OpenFile(Data.PathOf("hushwood.log"));
+        Project = ProjectSettings.Load(Options.ContentRoot, Log);
+        Content = new ContentLibrary(this, Options.ContentRoot);
+        Prefs = new Preferences(Data, Log);
+        Input = new InputSystem(Project.Input, Options.InputDevice ?? new NullInputDevice());
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
+        Scenes = new SceneManager(this);
+        _scene = new Scene("Empty");
+    }
+
+    public RuntimeOptions Options { get; }
+    public bool Headless => Options.Headless;
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public ISystemServices System { get; }
+    public DataFolder Data { get; }
+    public ProjectSettings Project { get; }
+    public ContentLibrary Content { get; }
+    public Preferences Prefs { get; }
+    public InputSystem Input { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The scene whose objects run. Objects made in code join it.</summary>
+    public Scene ActiveScene => _scene;
+
+    /// <summary>Frames completed so far.</summary>
+    public long FrameCount => Time.FrameCount;
+
+    /// <summary>Raised after a new scene replaced the old one and its creation hooks ran.</summary>
+    public event Action<Scene>? SceneChanged;
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame in the order of docs/architecture.md, everything except drawing.</summary>
+    public void Frame(float realDelta)
+    {
+        Input.BeginFrame(MathF.Min(MathF.Max(realDelta, 0f), GameTime.MaxFrameDelta));
+        Time.Advance(realDelta);
+        UI.ProcessPointer();
+        Physics.Step(Time.DeltaTime);
+        RunStarts();
+        RunUpdates();
+        Routines.Tick();
+        Navigation.Step(Time.DeltaTime);
+        Animation.Step(Time.DeltaTime);
+        EndOfFrame();
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.Destroyed) continue;
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue; // queued again when re-enabled
+            c.Started = true;
+            try { c.OnStart(); }
+            catch (Exception e) { Log.Exception(e, $"start of {c}"); }
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var list = _scene.Components;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.Hooks.Update || !c.Started || c.Destroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"update of {c}"); }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (Time.Now + 1e-6 < _delayedDestroy[i].Due) continue;
+                var o = _delayedDestroy[i].Obj;
+                _delayedDestroy.RemoveAt(i);
+                if (o.IsAlive && !o.DestroyPending) { o.DestroyPending = true; _pendingDestroy.Add(o); }
+            }
+        }
+        if (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0) ProcessDestroys();
+        _scene.CompactDestroyed();
+        Scenes.EndOfFrame();
+        Prefs.FlushIfDirty();
+    }
+
+    private void ProcessDestroys()
+    {
+        // Hooks of destroyed objects may destroy more; loop until nothing is left.
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            var objs = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = _pendingComponentDestroy.ToArray();
+            _pendingComponentDestroy.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        if (!root.IsAlive) return;
+        var all = root.SelfAndDescendants().ToList();
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                if (c.EnableHookDelivered) DeliverDisable(c);
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                c.Destroyed = true;
+                Routines.StopAll(c);
+                Routines.CancelInvokes(c);
+                if (c.Created)
+                {
+                    try { c.OnDestroy(); }
+                    catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
+                }
+            }
+            o.IsAlive = false;
+            o.DestroyPending = false;
+        }
+        root.Transform.DetachAllForDestroy();
+        if (root.Scene != null) root.Scene.HasDestroyedComponents = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnableHookDelivered) DeliverDisable(c);
+        c.Destroyed = true;
+        Routines.StopAll(c);
+        Routines.CancelInvokes(c);
+        if (c.Created)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
+        }
+        c.SceneObject.RemoveComponent(c);
+        if (c.SceneObject.Scene != null) c.SceneObject.Scene.HasDestroyedComponents = true;
+    }
+
+    // ---- objects --------------------------------------------------------------------------------
+
+    /// <summary>Makes an empty object in the active scene; it is live at once (components added to it get their hooks).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        _scene.Add(o);
+        o.Live = true;
+        return o;
+    }
+
+    /// <summary>An object not yet part of any scene; the scene loader fills it before making it live.</summary>
+    internal SceneObject CreateUnlinked(string name) => new(this, name);
+
+    /// <summary>Adds loaded objects (already parented) to the active scene and delivers creation and enable hooks in order.</summary>
+    internal void AddLoadedObjects(IReadOnlyList<SceneObject> objects) => AddLoadedObjects(_scene, objects);
+
+    internal void AddLoadedObjects(Scene scene, IReadOnlyList<SceneObject> objects)
+    {
+        foreach (var o in objects) scene.Add(o);
+        foreach (var o in objects) o.Live = true;
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray()) DeliverActivate(c);
+        }
+    }
+
+    internal void ReplaceScene(Scene next, IReadOnlyList<SceneObject> objects)
+    {
+        var old = _scene;
+        foreach (var o in old.Objects.ToArray())
+            if (o.IsAlive && o.Transform.Parent == null && !o.DestroyPending) { o.DestroyPending = true; _pendingDestroy.Add(o); }
+        _delayedDestroy.Clear();
+        ProcessDestroys();
+        _startQueue.Clear();
+        Routines.Clear();
+        Physics.Reset();
+        Navigation.Reset();
+        Animation.Reset();
+        Audio.Reset();
+        UI.Reset();
+        Input.ResetVirtualAxes();
+        _scene = next;
+        AddLoadedObjects(next, objects);
+        SceneChanged?.Invoke(next);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var o = c.SceneObject;
+        if (o.Scene != null) o.Scene.Components.Add(c);
+        if (o.Live && o.IsAlive && o.ActiveInHierarchy) DeliverActivate(c);
+    }
+
+    internal void OnActivationChanged(SceneObject root, bool active)
+    {
+        foreach (var o in root.SelfAndDescendants().ToList())
+        {
+            if (o.ActiveInHierarchy != active) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (active) DeliverActivate(c);
+                else if (c.EnableHookDelivered)
+                {
+                    DeliverDisable(c);
+                    // Routines belong to active objects; hiding an object ends them.
+                    Routines.StopAll(c);
+                }
+            }
+        }
+    }
+
+    private void DeliverActivate(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            try { c.OnCreate(); }
+            catch (Exception e) { Log.Exception(e, $"creation of {c}"); }
+        }
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy) DeliverEnable(c);
+    }
+
+    internal void DeliverEnable(Component c)
+    {
+        if (c.EnableHookDelivered || c.Destroyed) return;
+        if (!c.Created) { DeliverActivate(c); return; }
+        c.EnableHookDelivered = true;
+        try { c.OnEnable(); }
+        catch (Exception e) { Log.Exception(e, $"enable of {c}"); }
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+    }
+
+    internal void DeliverDisable(Component c)
+    {
+        if (!c.EnableHookDelivered) return;
+        c.EnableHookDelivered = false;
+        try { c.OnDisable(); }
+        catch (Exception e) { Log.Exception(e, $"disable of {c}"); }
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (!obj.IsAlive || obj.DestroyPending) return;
+        if (delay > 0f) { _delayedDestroy.Add((obj, Time.Now + delay)); return; }
+        obj.DestroyPending = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c is Transform) { Destroy(c.SceneObject); return; }
+        if (!c.Destroyed && !_pendingComponentDestroy.Contains(c)) _pendingComponentDestroy.Add(c);
+    }
+
+    // ---- finding ---------------------------------------------------------------------------------
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _scene.Objects)
+            if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) =>
+        _scene.Objects.Where(o => o.IsAlive && o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>The first active object of that name in scene order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _scene.Objects)
+            if (o.IsAlive && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _scene.Components)
+            if (c is T t && !c.Destroyed && c.SceneObject.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _scene.Components)
+            if (c is T t && !c.Destroyed && c.SceneObject.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    // ---- system ----------------------------------------------------------------------------------
+
+    /// <summary>Opens a web address through the system's opener; anything but an absolute https address is refused.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning($"Refused to open '{url}': only https addresses are opened.");
+            return false;
+        }
+        System.OpenUrl(uri.AbsoluteUri);
+        return true;
+    }
+
+    /// <summary>Places an instance of a prefab in the active scene (hooks run at once if it is active).</summary>
+    public SceneObject Instantiate(string prefabName, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Scenes.InstantiatePrefab(prefabName, position, rotation, parent);
+}

@@ -1,0 +1,35 @@
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Engine;
+
+/// <summary>How a runtime is set up: where content and the player's data live, and which devices it talks to.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The folder holding project.json, scenes/, prefabs/, clips/, animators/.</summary>
+    public string ContentRoot { get; set; } = ContentLocator.Find();
+    /// <summary>The persistent data folder (save file, preferences, log, screenshots); null: resolved by <see cref="Storage.DataFolder"/>.</summary>
+    public string? DataDirectory { get; set; }
+    public int Seed { get; set; } = Environment.TickCount;
+    public bool Headless { get; set; } = true;
+    public bool LogToConsole { get; set; }
+    /// <summary>Write the log file into the data folder.</summary>
+    public bool LogToFile { get; set; } = true;
+    public IInputDevice? InputDevice { get; set; }
+    public ISystemServices? System { get; set; }
+}
+
+/// <summary>Finds the content folder beside the program, or in the repository when run from a build folder.</summary>
+public static class ContentLocator
+{
+    public static string Find()
+    {
+        var env = Environment.GetEnvironmentVariable("HUSHWOOD_CONTENT");
+        if (!string.IsNullOrEmpty(env) && File.Exists(Path.Combine(env, "project.json"))) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+}

@@ -1,0 +1,38 @@
+namespace Hushwood.Engine;
+
+/// <summary>The objects of one loaded scene, in scene order (file order, depth first).</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> Objects = new();
+    internal readonly List<Component> Components = new();
+    internal readonly Dictionary<string, SceneObject> ById = new(StringComparer.Ordinal);
+    internal bool HasDestroyedComponents;
+
+    public Scene(string name) { Name = name; }
+
+    public string Name { get; }
+    /// <summary>Index of the scene in the project's scene list, or -1 for a scene built in code.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+
+    public IReadOnlyList<SceneObject> AllObjects => Objects;
+    public IEnumerable<SceneObject> RootObjects => Objects.Where(o => o.Transform.Parent == null);
+
+    public SceneObject? FindById(string id) => ById.TryGetValue(id, out var o) && o.IsAlive ? o : null;
+
+    internal void Add(SceneObject o)
+    {
+        o.Scene = this;
+        Objects.Add(o);
+        if (o.Id.Length > 0) ById[o.Id] = o;
+        foreach (var c in o.Components) Components.Add(c);
+    }
+
+    internal void CompactDestroyed()
+    {
+        if (!HasDestroyedComponents) return;
+        HasDestroyedComponents = false;
+        Components.RemoveAll(c => c.Destroyed);
+        Objects.RemoveAll(o => !o.IsAlive);
+        foreach (var kv in ById.Where(kv => !kv.Value.IsAlive).ToList()) ById.Remove(kv.Key);
+    }
+}

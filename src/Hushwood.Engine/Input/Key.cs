@@ -1,0 +1,23 @@
+namespace Hushwood.Engine.Input;
+
+/// <summary>Keyboard keys the game can bind or read raw. Names are what the settings files use.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Escape, Enter, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
+    Up, Down, Left, Right,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
+}
+
+public enum MouseButton { Left, Right, Middle }
+
+public enum GamepadButton { A, B, X, Y, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick, DPadUp, DPadDown, DPadLeft, DPadRight }
+
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>Which mouse movement an axis reads.</summary>
+public enum MouseAxis { None, X, Y }

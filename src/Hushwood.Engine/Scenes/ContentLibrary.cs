@@ -1,0 +1,61 @@
+using System.Text.RegularExpressions;
+
+namespace Hushwood.Engine.Scenes;
+
+/// <summary>
+/// Content files by kind and name (scenes, prefabs, clips, animators), with a cache for whatever a
+/// subsystem makes of them. Names are plain identifiers: they never become arbitrary paths.
+/// </summary>
+public sealed partial class ContentLibrary
+{
+    private readonly Runtime _rt;
+    private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+
+    public ContentLibrary(Runtime rt, string root)
+    {
+        _rt = rt;
+        Root = Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    [GeneratedRegex("^[A-Za-z0-9_][A-Za-z0-9_.-]{0,127}$")]
+    private static partial Regex NamePattern();
+
+    public static bool IsValidName(string? name) => name != null && NamePattern().IsMatch(name) && !name.Contains("..");
+
+    /// <summary>The file of a content item, e.g. PathOf("prefabs", "Player") → content/prefabs/Player.json; null for an invalid name.</summary>
+    public string? PathOf(string kind, string name, string extension = ".json")
+    {
+        if (!IsValidName(name) || kind.IndexOfAny(new[] { '/', '\\', '.' }) >= 0) return null;
+        return Path.Combine(Root, kind, name + extension);
+    }
+
+    public bool Exists(string kind, string name) => PathOf(kind, name) is { } p && File.Exists(p);
+
+    public string? ReadText(string kind, string name)
+    {
+        var p = PathOf(kind, name);
+        return p != null && File.Exists(p) ? File.ReadAllText(p) : null;
+    }
+
+    public IEnumerable<string> List(string kind)
+    {
+        var dir = Path.Combine(Root, kind);
+        return Directory.Exists(dir)
+            ? Directory.EnumerateFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+    }
+
+    /// <summary>A parsed asset, made once per key by <paramref name="make"/> and kept for the runtime's life.</summary>
+    public T GetOrAdd<T>(string key, Func<T> make) where T : class
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var o)) return (T)o;
+        }
+        var made = make();
+        lock (_cache) _cache[key] = made;
+        return made;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Engine.Scenes;
+
+/// <summary>content/project.json: layers, tags, the layer collision matrix, input bindings, the scene list, service settings.</summary>
+public sealed class ProjectSettings
+{
+    public const string FileName = "project.json";
+
+    /// <summary>32 layer names; unnamed layers are empty strings.</summary>
+    public string[] Layers { get; set; } = DefaultLayers();
+    public List<string> Tags { get; set; } = new() { "Untagged", "Player", "Enemy", "MainCamera" };
+    /// <summary>Pairs of layer names whose colliders never touch.</summary>
+    public List<string[]> IgnoreCollisions { get; set; } = new();
+    public InputBindings Input { get; set; } = InputBindings.Defaults();
+    /// <summary>The scenes that can be loaded, by name; the first is where a player's start begins.</summary>
+    public List<string> Scenes { get; set; } = new();
+    public string StorePageUrl { get; set; } = "";
+    /// <summary>Settings of the local ad networks, read by the ad manager.</summary>
+    public JsonObject? Ads { get; set; }
+    /// <summary>Settings of the local push service.</summary>
+    public JsonObject? Push { get; set; }
+    /// <summary>Anything else the game reads by name (tuning shared by scenes).</summary>
+    public JsonObject? Game { get; set; }
+
+    private static string[] DefaultLayers()
+    {
+        var l = new string[32];
+        Array.Fill(l, "");
+        l[0] = "Default"; l[1] = "TransparentFX"; l[2] = "IgnoreRaycast"; l[4] = "Water"; l[5] = "UI";
+        return l;
+    }
+
+    public int LayerIndex(string name)
+    {
+        for (int i = 0; i < Layers.Length; i++) if (Layers[i] == name && name.Length > 0) return i;
+        return -1;
+    }
+
+    /// <summary>The mask of the named layers; throws on an unknown name (a scene configuration error).</summary>
+    public LayerMask Mask(params string[] names)
+    {
+        int m = 0;
+        foreach (var n in names)
+        {
+            int i = LayerIndex(n);
+            if (i < 0) throw new ArgumentException($"unknown layer '{n}'");
+            m |= 1 << i;
+        }
+        return new LayerMask(m);
+    }
+
+    public bool LayersCollide(int a, int b)
+    {
+        foreach (var pair in IgnoreCollisions)
+        {
+            if (pair.Length != 2) continue;
+            int x = LayerIndex(pair[0]), y = LayerIndex(pair[1]);
+            if ((x == a && y == b) || (x == b && y == a)) return false;
+        }
+        return true;
+    }
+
+    internal static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>Reads the project file; a missing or broken one is logged and the defaults are used.</summary>
+    public static ProjectSettings Load(string contentRoot, Log log)
+    {
+        var path = Path.Combine(contentRoot, FileName);
+        if (!File.Exists(path))
+        {
+            log.Warning($"No project settings at {path}; using defaults (no scenes can load).");
+            return new ProjectSettings();
+        }
+        try
+        {
+            var s = JsonSerializer.Deserialize<ProjectSettings>(File.ReadAllText(path), JsonOptions) ?? new ProjectSettings();
+            if (s.Layers.Length != 32)
+            {
+                var l = DefaultLayers();
+                for (int i = 0; i < Math.Min(32, s.Layers.Length); i++) l[i] = s.Layers[i] ?? "";
+                s.Layers = l;
+            }
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            log.Error($"Project settings {path} could not be read: {e.Message}. Using defaults.");
+            return new ProjectSettings();
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Hushwood.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by name from the project's scene list. A change takes effect at the end of the frame:
+/// the old scene's objects and routines are gone before the new scene's creation hooks run. Names
+/// outside the list are refused with a log line and never turned into paths.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _rt;
+    private string? _pending;
+    private SceneLoadOperation? _async;
+
+    internal SceneManager(Runtime rt) { _rt = rt; }
+
+    public IReadOnlyList<string> SceneNames => _rt.Project.Scenes;
+    public string ActiveSceneName => _rt.ActiveScene.Name;
+    public bool IsInList(string? name) => name != null && _rt.Project.Scenes.Contains(name, StringComparer.Ordinal);
+    /// <summary>The asynchronous load in progress, if any.</summary>
+    public SceneLoadOperation? CurrentOperation => _async;
+
+    /// <summary>Replaces the scene at the end of this frame. False (and a log line) for a name outside the scene list.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!CheckName(name)) return false;
+        _pending = name;
+        return true;
+    }
+
+    /// <summary>Starts reading and parsing in the background; the scene replaces the old one at the end of the frame in which that is done.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        if (!CheckName(name)) return null;
+        var op = new SceneLoadOperation(name);
+        var content = _rt.Content;
+        op.ParseTask = Task.Run(() =>
+        {
+            var doc = SceneFileLoader.ParseScene(content, name);
+            op.Progress = 0.5f;
+            return doc;
+        });
+        _async = op;
+        return op;
+    }
+
+    /// <summary>Builds and activates a scene right away (tests and the headless runner's first scene); throws <see cref="SceneLoadException"/> on a broken file.</summary>
+    public Scene LoadImmediately(string name)
+    {
+        if (!CheckName(name)) throw new SceneLoadException($"Scene '{name}' is not in the scene list.");
+        var doc = SceneFileLoader.ParseScene(_rt.Content, name);
+        return Activate(doc, name);
+    }
+
+    /// <summary>Builds a scene from a document made in code (tests, benchmarks); it need not be in the scene list.</summary>
+    public Scene LoadDocument(SceneDocument doc) => Activate(doc, doc.Name);
+
+    private Scene Activate(SceneDocument doc, string name)
+    {
+        var scene = new Scene(name) { BuildIndex = _rt.Project.Scenes.IndexOf(name) };
+        var objects = SceneFileLoader.Build(_rt, doc);
+        _rt.ReplaceScene(scene, objects);
+        _rt.Log.Info($"Scene '{name}' loaded ({objects.Count} objects).");
+        return scene;
+    }
+
+    private bool CheckName(string? name)
+    {
+        if (IsInList(name)) return true;
+        _rt.Log.Error($"Scene '{name}' is not in the scene list; not loaded.");
+        return false;
+    }
+
+    public SceneObject InstantiatePrefab(string prefabName, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var objects = SceneFileLoader.BuildPrefabInstance(_rt, prefabName, prefabName + "#" + _instanceCounter++);
+        var root = objects[0];
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        _rt.AddLoadedObjects(objects);
+        return root;
+    }
+
+    private int _instanceCounter;
+
+    /// <summary>Frame step 9 (after deferred destroys): apply a pending blocking load or a finished asynchronous one.</summary>
+    internal void EndOfFrame()
+    {
+        if (_async is { } op)
+        {
+            var t = op.ParseTask!;
+            if (!t.IsCompleted)
+            {
+                op.Progress = Math.Max(op.Progress, 0.1f);
+            }
+            else
+            {
+                _async = null;
+                if (t.IsFaulted)
+                {
+                    var e = t.Exception!.GetBaseException();
+                    op.Error = e.Message;
+                    op.IsDone = true;
+                    _rt.Log.Error($"Loading scene '{op.SceneName}' failed: {e.Message}");
+                }
+                else
+                {
+                    op.Progress = 0.9f;
+                    try
+                    {
+                        Activate(t.Result, op.SceneName);
+                        op.Progress = 1f;
+                    }
+                    catch (SceneLoadException e)
+                    {
+                        op.Error = e.Message;
+                        _rt.Log.Error($"Loading scene '{op.SceneName}' failed: {e.Message}");
+                    }
+                    op.IsDone = true;
+                }
+                _pending = null;
+                return;
+            }
+        }
+        if (_pending is { } name)
+        {
+            _pending = null;
+            try { LoadImmediately(name); }
+            catch (SceneLoadException e) { _rt.Log.Error($"Loading scene '{name}' failed: {e.Message}"); }
+        }
+    }
+}
