@@ -92,6 +92,15 @@ public sealed class Runtime
         EndOfFrame();
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (headless runs and tests).</summary>
+    public void RunFrames(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(dt);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunSeconds(float seconds, float dt = 1f / 60f) => RunFrames((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
