@@ -1,51 +1,304 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Audio;
+using Hushwood.Engine.UI;
 
 namespace Hushwood.Game;
 
-/// <summary>Runs a level: intro, lives, catches, respawn, game over, win, pause and the in-game buttons.</summary>
+/// <summary>
+/// Runs a level: intro, lives, catches, respawn, game over, win, pause and the in-game buttons.
+/// One per level, on the controller object next to the <see cref="SaveGameManager"/>, which stands
+/// before it so that a restored <see cref="lifeCount"/> is what the lives display shows.
+/// </summary>
 public class GameControll : Component
 {
+    // Preference keys shared with the main menu and the save manager.
+    public const string HasSaveGameKey = "HasSaveGame";
+    public const string SceneNameKey = "SceneName";
+    public const string VolumeKey = "Volume";
+    public const string SensitivityKey = "Sensitivity";
+    public const string MainMenuSceneName = "MainMenu";
+    public const string LoadingSceneName = "LoadScene";
+
+    public const string FadeClipName = "Fade";
+    public const string LifesCountClipName = "LifesCount";
+    public const string PauseButtonName = "Pause";
+
+    public const float DefaultVolume = 1f;
+    public const float DefaultSensitivity = 50f;
+    /// <summary>Silence to full in 2 s while the enemy sees the player.</summary>
+    public const float DangerRiseRate = 0.5f;
+    /// <summary>Full to silence in 8 s once it has lost sight of the player.</summary>
+    public const float DangerFallRate = 0.125f;
+    public const float RespawnDelay = 3f;
+    public const float OpenCatchKillTime = 3f;
+    public const float BedCatchKillTime = 4f;
+    public const float AdPanelTime = 7f;
+    public const float AdButtonDelay = 30f;
+
     public int lifeCount = 3;
     public PlayerController player = null!;
     public Inventory inventory = null!;
     public Enemy enemy = null!;
+    public Transform playerSpawnPoint = null!;
+    public Transform enemySpawnPoint = null!;
+    public AudioSource dangerAmbient = null!;
+    public bool hideCursor;
+    public ClipPlayer fadeScreen = null!;
+    public ClipPlayer bloodScreen = null!;
+    public ClipPlayer lifesCountScreen = null!;
+    public string bloodPulsingAnimName = "";
+    public string bloodFadeAnimName = "";
+    public string fadeOutAnimName = "";
+    public string fadeInAnimName = "";
+    public string fadeDieAnimName = "";
+    public string fadeHideDieAnimName = "";
+    public SceneObject gameControllPanel = null!;
+    public SceneObject? mobileControllPanel;
+    public SceneObject pausePanel = null!;
+    public SceneObject gameOverPanel = null!;
+    public SceneObject gameWinPanel = null!;
+    public Slider volumeSlider = null!;
+    public Slider sensitivitySlider = null!;
+    public Image? dropImage;
+    public Image? standImage;
+    public Image? crouchImage;
+    public Image? hidePlaceExitImage;
+    public Image? interactImage;
+    public SceneObject btnAds = null!;
+    public SceneObject vantoly_1 = null!;
+    public SceneObject vantoly_2 = null!;
 
+    private bool paused;
+    private bool adButtonUsed;
+
+    /// <summary>Read-only view of the pause state for the HUD and tests.</summary>
+    public bool IsPaused => paused;
+
+    protected override void OnStart()
+    {
+        if (hideCursor) LockCursor();
+        Time.TimeScale = 1f;
+        player.locked = true;
+        enemy.SceneObject.SetActive(false);
+        pausePanel.SetActive(false);
+        fadeScreen.Play(FadeClipName);
+        ShowLifesCount();
+        StartRoutine(StartRespawn());
+
+        // The menu stores both settings; the level only reads them, so a first run without a menu keeps defaults.
+        float volume = Runtime.Prefs.HasKey(VolumeKey) ? Runtime.Prefs.GetFloat(VolumeKey, DefaultVolume) : DefaultVolume;
+        Runtime.Audio.ListenerVolume = volume;
+        volumeSlider.Value = volume;
+        float sensitivity = Runtime.Prefs.HasKey(SensitivityKey)
+            ? Runtime.Prefs.GetFloat(SensitivityKey, DefaultSensitivity)
+            : DefaultSensitivity;
+        player.mouseSensetivity = sensitivity;
+        sensitivitySlider.Value = sensitivity;
+
+        StartRoutine(AdsButtonDelay());
+    }
+
+    protected override void OnUpdate()
+    {
+        UpdateDangerAmbient();
+        PauseInput();
+    }
+
+    private void UpdateDangerAmbient()
+    {
+        float v = dangerAmbient.volume;
+        if (enemy.seePlayer)
+        {
+            if (v < 1f) v += Time.DeltaTime * DangerRiseRate;
+        }
+        else if (v > 0f) v -= Time.DeltaTime * DangerFallRate;
+        dangerAmbient.volume = Math.Clamp(v, 0f, 1f);
+    }
+
+    // ---- fades, blood and the kill sequence --------------------------------------------------
+
+    /// <summary>0 clears the screen, 1 darkens it, 2 and 3 start the kill sequence of a catch in the open and in a bed.</summary>
     public void ScreenFade(int mode)
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        switch (mode)
+        {
+            case 0: fadeScreen.Play(fadeOutAnimName); break;
+            case 1: fadeScreen.Play(fadeInAnimName); break;
+            case 2: StartRoutine(KillPlayer(OpenCatchKillTime)); break;
+            case 3: StartRoutine(KillPlayer(BedCatchKillTime)); break;
+        }
     }
 
+    /// <summary>1 starts the pulsing blood of broken legs, 0 lets the blood fade.</summary>
     public void ScreenBlood(int mode)
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        switch (mode)
+        {
+            case 1: bloodScreen.Play(bloodPulsingAnimName); break;
+            case 0: bloodScreen.Play(bloodFadeAnimName); break;
+        }
     }
 
-    public void MainMenuExit(int save)
+    private IEnumerator KillPlayer(float killTime)
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        yield return Wait.Seconds(killTime);
+        fadeScreen.Play(fadeInAnimName);
+        StartRoutine(LoseLife(fadeInAnimName));
     }
 
+    private IEnumerator LoseLife(string name)
+    {
+        RequestInterstitial();
+        yield return Wait.Seconds(fadeScreen.GetLength(name));
+        if (lifeCount < 2)
+        {
+            GameOver();
+            yield break;
+        }
+        lifeCount -= 1;
+        ShowLifesCount();
+        StartRoutine(StartRespawn());
+    }
+
+    private IEnumerator StartRespawn()
+    {
+        yield return Wait.Seconds(RespawnDelay);
+        lifesCountScreen.SceneObject.SetActive(false);
+        Respawn();
+    }
+
+    /// <summary>Puts player and enemy back at their spawn points and hands the player control again.</summary>
+    public void Respawn()
+    {
+        enemy.SceneObject.SetActive(true);
+        player.clampXaxis = new Vector2(-90f, 90f);
+        player.clampByY = false;
+        player.hidePlace = null;
+        player.Transform.SetPositionAndRotation(playerSpawnPoint.Position, playerSpawnPoint.Rotation);
+        enemy.Transform.SetPositionAndRotation(enemySpawnPoint.Position, enemySpawnPoint.Rotation);
+        player.locked = false;
+        player.lockedMovement = false;
+        player.cameraTransform.LocalRotation = Quaternion.Identity;
+        player.cameraAnimation.Play(player.cameraIdleAnimName);
+        enemy.RestartEnemyStats();
+        ScreenFade(0);
+    }
+
+    /// <summary>The last life is gone; the saved game is no longer continuable.</summary>
+    public void GameOver()
+    {
+        RequestInterstitial();
+        Runtime.Prefs.SetInt(HasSaveGameKey, 0);
+        gameOverPanel.SetActive(true);
+    }
+
+    /// <summary>Invoked by the level's goal (an event list or control).</summary>
     public void GameWin()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        RequestInterstitial();
+        gameControllPanel.SetActive(false);
+        gameWinPanel.SetActive(true);
+        player.SceneObject.SetActive(false);
+        enemy.SceneObject.SetActive(false);
+        Runtime.Prefs.SetInt(HasSaveGameKey, 0);
+    }
+
+    private void ShowLifesCount()
+    {
+        lifesCountScreen.SceneObject.SetActive(true);
+        lifesCountScreen.Play(LifesCountClipName);
+        lifesCountScreen.Transform.GetChild(0).SceneObject.GetRequiredComponent<Text>().text =
+            lifeCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- pause, settings, leaving ----------------------------------------------------------------
+
+    /// <summary>Every frame after the danger ambience; runs while paused too, since updates ignore the time scale.</summary>
+    public void PauseInput()
+    {
+        if (Input.GetButtonDown(PauseButtonName)) PauseGame();
     }
 
     public void PauseGame()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        paused = !paused;
+        if (paused)
+        {
+            pausePanel.SetActive(true);
+            Time.TimeScale = 0f;
+            Runtime.System.CursorVisible = true;
+            Runtime.System.CursorLocked = false;
+        }
+        else
+        {
+            pausePanel.SetActive(false);
+            Time.TimeScale = 1f;
+            // Resuming always returns the cursor to the look, whatever hideCursor said at the start.
+            LockCursor();
+        }
+    }
+
+    /// <summary>The window lost focus: pause, but never resume a game the player paused.</summary>
+    public void PauseOnFocusLost()
+    {
+        if (!paused) PauseGame();
     }
 
     public void ConfigureApply()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        Runtime.Prefs.SetFloat(VolumeKey, volumeSlider.Value);
+        Runtime.Prefs.SetFloat(SensitivityKey, sensitivitySlider.Value);
+        Runtime.Audio.ListenerVolume = Runtime.Prefs.GetFloat(VolumeKey, DefaultVolume);
+        player.mouseSensetivity = Runtime.Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
     }
+
+    /// <summary>1 leaves with a saved game (the save manager wrote it first), 0 without; other values only request the interstitial.</summary>
+    public void MainMenuExit(int saveFlag)
+    {
+        RequestInterstitial();
+        if (saveFlag == 1) Runtime.Prefs.SetInt(HasSaveGameKey, 1);
+        else if (saveFlag == 0) Runtime.Prefs.SetInt(HasSaveGameKey, 0);
+        else return;
+        Runtime.Prefs.SetString(SceneNameKey, MainMenuSceneName);
+        Runtime.Scenes.LoadScene(LoadingSceneName);
+    }
+
+    // ---- the hint (ad) button --------------------------------------------------------------------
 
     public void onclickBtnAds()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        btnAds.SetActive(false);
+        StartRoutine(ShowAdPanel());
+        StartRoutine(AdsButtonDelay());
+        adButtonUsed = true;
     }
+
+    private IEnumerator ShowAdPanel()
+    {
+        // Chosen in the first step, which runs inside onclickBtnAds before adButtonUsed is set.
+        var panel = adButtonUsed ? vantoly_2 : vantoly_1;
+        panel.SetActive(true);
+        yield return Wait.Seconds(AdPanelTime);
+        panel.SetActive(false);
+    }
+
+    private IEnumerator AdsButtonDelay()
+    {
+        yield return Wait.Seconds(AdButtonDelay);
+        btnAds.SetActive(true);
+    }
+
+    private void LockCursor()
+    {
+        Runtime.System.CursorVisible = false;
+        Runtime.System.CursorLocked = true;
+    }
+
+    // Nothing in the flow may wait for or depend on an advertisement, so a level without an ad
+    // manager still plays through.
+    private static void RequestInterstitial() => Vantoly2.Instance?.showInterstitial();
 }

@@ -14,8 +14,11 @@ public class Vantoly2 : Component
 
     protected override void OnCreate() => Instance = this;
 
+    /// <summary>How many interstitials the game flow asked for (tests read it).</summary>
+    public int interstitialRequests;
+
     public void showInterstitial()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        interstitialRequests++;
     }
 }
