@@ -1,26 +1,103 @@
-using System.Numerics;
-using System.Xml.Linq;
+using System.Collections;
 using Hushwood.Engine;
-using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
+using Hushwood.Engine.UI;
 
 namespace Hushwood.Game;
 
-/// <summary>The main menu: new game, continue, settings, more games, quit.</summary>
+/// <summary>
+/// The main menu: new game, continue, settings, more games and (on desktop) quit. It hands over to
+/// the level through the preferences and the loading scene; the level applies the settings itself.
+/// </summary>
 public class MainMenu : Component
 {
-    public void StartGame(int mode)
+    public const string LoadSceneName = "LoadScene";
+    private const float StartDelay = 2f;
+    private const float DefaultVolume = 1f;
+    private const float DefaultSensitivity = 50f;
+
+    public string levelSceneName = "House";
+    public Button continueButton = null!;
+    public Slider volumeSlider = null!;
+    public Slider sensitivitySlider = null!;
+
+    // The continue button is decided once, here: the menu has no state beyond its controls.
+    protected override void OnCreate()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        SceneLoader.NoteMenuReached(Runtime);
+        Time.TimeScale = 1f;
+        continueButton.interactable = false;
+
+        var prefs = Runtime.Prefs;
+        if (prefs.HasKey("Sensitivity")) sensitivitySlider.Value = prefs.GetFloat("Sensitivity", DefaultSensitivity);
+        else
+        {
+            sensitivitySlider.Value = DefaultSensitivity;
+            prefs.SetFloat("Sensitivity", DefaultSensitivity);
+        }
+
+        if (prefs.HasKey("Volume")) volumeSlider.Value = prefs.GetFloat("Volume", DefaultVolume);
+        else
+        {
+            volumeSlider.Value = DefaultVolume;
+            prefs.SetFloat("Volume", DefaultVolume);
+        }
+
+        // The key exists once any play-through has ended; a first launch shows no advertisement.
+        if (prefs.HasKey("HasSaveGame"))
+        {
+            RequestInterstitial();
+            if (prefs.GetInt("HasSaveGame") == 1) continueButton.interactable = true;
+        }
     }
 
+    /// <summary>The settings panel's Apply: stores both values; the level applies them when it starts.</summary>
     public void Configure()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        Runtime.Prefs.SetFloat("Volume", volumeSlider.Value);
+        Runtime.Prefs.SetFloat("Sensitivity", sensitivitySlider.Value);
     }
 
+    /// <summary>0: new game, 1: continue; any other value only asks for the advertisement.</summary>
+    public void StartGame(int mode)
+    {
+        RequestInterstitial();
+        if (mode == 0) StartRoutine(StartNewGame());
+        else if (mode == 1) StartRoutine(ContinueGame());
+    }
+
+    public IEnumerator StartNewGame()
+    {
+        yield return Wait.Seconds(StartDelay);
+        HandOver(0);
+    }
+
+    public IEnumerator ContinueGame()
+    {
+        yield return Wait.Seconds(StartDelay);
+        HandOver(1);
+    }
+
+    private void HandOver(int loadGame)
+    {
+        Runtime.Prefs.SetString("SceneName", levelSceneName);
+        Runtime.Prefs.SetInt("LoadGame", loadGame);
+        Runtime.Scenes.LoadScene(LoadSceneName);
+    }
+
+    /// <summary>The "More games" button: the maker's store page. The game keeps running.</summary>
     public void QuitGame()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        RequestInterstitial();
+        // The address comes from the project settings; the runtime opens https addresses only.
+        Runtime.OpenUrl(Runtime.Project.StorePageUrl);
+    }
+
+    /// <summary>The desktop Quit button: ends the program after this frame.</summary>
+    public void ExitProgram() => Runtime.System.RequestQuit();
+
+    private void RequestInterstitial()
+    {
+        if (Vantoly2.Instance is { } ads) ads.showInterstitial();
+        else Log.Error($"{this}: no ad manager (Vantoly2) has been created; put one first in this scene.");
     }
 }
