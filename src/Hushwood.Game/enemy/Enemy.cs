@@ -1,39 +1,504 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Audio;
+using Hushwood.Engine.Navigation;
 
 namespace Hushwood.Game;
 
-/// <summary>The enemy: senses, patrol, investigation, chase, hiding-place check and catch.</summary>
-public class Enemy : Component
+/// <summary>
+/// The enemy: senses, patrol, investigation, chase, hiding-place check and catch. Everything it does
+/// comes from six steps run in a fixed order each frame; they talk only through the fields below,
+/// and the last <see cref="MoveTo"/> of a frame decides where the agent goes.
+/// </summary>
+public class Enemy : Component, IDebugInfo
 {
-    public PlayerController player = null!;
-    public bool seePlayer;
+    // Radii of the navigation-mesh fits: a noise or a remembered position is pulled onto the mesh
+    // within 1.0; the point being walked to is re-fitted within 1.5 every frame.
+    private const float PointFitRadius = 1f;
+    private const float InvestigateFitRadius = 1.5f;
+    // Fixed arrival radius of an investigation, independent of the agent's stopping distance.
+    private const float InvestigateArrivalDistance = 2f;
+    // The strike lands once the caught player's camera faces the head this closely.
+    private const float StrikeAngle = 4f;
+    private const float DoorRayLength = 1f;
+    // The platform's vector equality: a point this close to the origin counts as none.
+    private const float ZeroPointSquared = 1e-10f;
 
+    private const string MagnitudeParam = "Magnitude";
+    private const string PatrolParam = "Patrol";
+    private const string HitIdParam = "HitID";
+    private const string HitPlayerParam = "HitPlayer";
+
+    // ---- configuration (set on the scene object) ----------------------------------------------
+
+    public PlayerController player = null!;
+    public Transform head = null!;
+    public LayerMask doorsLayer;
+    public float seeDistance;
+    public Vector2 enemyFOV;
+    public float closeDistance;
+    public float lostTime;
+    public float patrolTime;
+    public float walkSpeed;
+    /// <summary>The player is in sight in this frame. Written only by <see cref="SensePlayer"/>.</summary>
+    public bool seePlayer;
+    public AudioClip[] footSteps = null!;
+    public AudioClip catchSound = null!;
+    public AudioClip hitSound = null!;
+    public Transform[] wayPoints = null!;
+    public float wayPointWaitTime;
+    public float playerLookSpeed;
+    public float catchDistance;
+
+    // ---- private state ---------------------------------------------------------------------------
+
+    private NavMeshAgent agent = null!;
+    private Animator animator = null!;
+    private AudioSource audioSource = null!;
+    private IKControl ik = null!;
+    private bool chasing;
+    private bool losingPlayer;
+    private int investigateState;
+    private HidePlace? targetHidePlace;
+    private int currentWayPoint = -1;
+    private int catchState;
+    private Vector3 investigatePoint;
+
+    private readonly EnemyWaits waits = new();
+    private Routine? waitPump;
+    private List<Vector3>? debugPath;
+
+    // ---- read-only view (debug overlay, tests) ----------------------------------------------------
+
+    public bool Chasing => chasing;
+    public bool LosingPlayer => losingPlayer;
+    public int InvestigateState => investigateState;
+    public HidePlace? TargetHidePlace => targetHidePlace;
+    public int CurrentWayPoint => currentWayPoint;
+    public int CatchState => catchState;
+    public Vector3 InvestigatePoint => investigatePoint;
+    public bool IsWaiting(EnemyRoutine routine) => waits.IsPending(routine);
+    public int PendingWaits => waits.Count;
+
+    /// <summary>The mode the fields add up to (several can be pending; this is the one that moves the enemy).</summary>
+    public EnemyMode Mode
+    {
+        get
+        {
+            if (catchState == 1) return EnemyMode.Catching;
+            if (catchState == 2) return EnemyMode.Struck;
+            if (catchState is 3 or 4) return catchState == 3 ? EnemyMode.CheckingHidePlace : EnemyMode.BedAttack;
+            if (investigateState == 2)
+                return targetHidePlace != null ? EnemyMode.CheckingHidePlace : EnemyMode.StandingAfterCheck;
+            if (targetHidePlace != null) return EnemyMode.GoingToHidePlace;
+            if (seePlayer) return EnemyMode.ChasingInSight;
+            if (chasing) return EnemyMode.FollowingWithoutSight;
+            if (investigateState == 1) return EnemyMode.LookingAround;
+            if (!IsZero(investigatePoint)) return EnemyMode.Investigating;
+            return EnemyMode.Patrolling;
+        }
+    }
+
+    // ---- hooks -------------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        audioSource = GetRequiredComponent<AudioSource>();
+        agent = GetRequiredComponent<NavMeshAgent>();
+        animator = GetRequiredComponent<Animator>();
+        ik = GetRequiredComponent<IKControl>();
+        agent.speed = walkSpeed;
+        investigatePoint = Vector3.Zero;
+        currentWayPoint = -1;
+    }
+
+    protected override void OnEnable()
+    {
+        // Hiding the object ends its routines, our waits with them; a plain disable leaves them running.
+        if (waitPump is { IsRunning: true }) return;
+        waits.CancelAll();
+        waitPump = StartRoutine(RunWaits());
+    }
+
+    protected override void OnUpdate()
+    {
+        SensePlayer();
+        UpdateCatch();
+        OpenDoors();
+        Investigate();
+        PatrolWayPoints();
+        SearchHidePlace();
+        animator.SetFloat(MagnitudeParam, agent.Enabled ? agent.Velocity.Length() : 0f);
+    }
+
+    // ---- step 1 --------------------------------------------------------------------------------------
+
+    private void SensePlayer()
+    {
+        var playerPos = player.Transform.Position;
+        bool hidden = player.hidePlace.Exists();
+        // Both tests below read the same ray; cast it at most once per frame.
+        int lineOfSight = -1;
+
+        if (!seePlayer)
+        {
+            float d = Vector3.Distance(Transform.Position, playerPos);
+            float reach = player.crouch ? closeDistance * 0.5f : closeDistance;
+            if (d <= reach && !hidden && player.playerMoving && LineOfSight(ref lineOfSight))
+                investigatePoint = FitToMesh(playerPos, PointFitRadius);
+        }
+
+        if (!hidden && PlayerInFieldOfView() && LineOfSight(ref lineOfSight))
+        {
+            seePlayer = true;
+            chasing = true;
+            ResetPatrol();
+            CancelTimedRoutines();
+        }
+        else if (seePlayer)
+        {
+            losingPlayer = true;
+            seePlayer = false;
+            StartTimed(EnemyRoutine.ForgetPlayer, 0, lostTime);
+        }
+
+        if (seePlayer || chasing) MoveTo(playerPos);
+    }
+
+    private bool LineOfSight(ref int cached)
+    {
+        if (cached < 0) cached = PlayerInLineOfSight() ? 1 : 0;
+        return cached == 1;
+    }
+
+    /// <summary>The ray starts at the enemy's own position, not its head: low cover hides the player from it.</summary>
+    private bool PlayerInLineOfSight()
+    {
+        var origin = Transform.Position;
+        var dir = player.Transform.Position - origin;
+        if (dir.LengthSquared() < 1e-12f) return false;
+        if (!Runtime.Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, seeDistance)) return false;
+        return hit.Transform.SceneObject == player.SceneObject;
+    }
+
+    private bool PlayerInFieldOfView()
+    {
+        float a = MathX.Angle(player.Transform.Position - head.Position, head.Forward);
+        return enemyFOV.X <= a && a <= enemyFOV.Y;
+    }
+
+    // ---- step 2 --------------------------------------------------------------------------------------
+
+    private void UpdateCatch()
+    {
+        if (catchState == 0 && seePlayer && player.canBeCatchen &&
+            Vector3.Distance(Transform.Position, player.Transform.Position) <= catchDistance)
+            BeginCatch();
+
+        if (catchState == 1) TurnCaughtPlayer();
+
+        if (catchState == 3) AttackAtHidePlace();
+    }
+
+    /// <summary>Turns the caught player's view onto the head; strikes once it is there.</summary>
+    private void TurnCaughtPlayer()
+    {
+        var cam = player.cameraTransform;
+        var target = MathX.LookRotation(head.Position - cam.Position, Vector3.UnitY);
+        cam.Rotation = MathX.RotateTowards(cam.Rotation, target, playerLookSpeed * Time.DeltaTime);
+        if (MathX.Angle(cam.Rotation, target) > StrikeAngle) return;
+
+        var h = Flat(player.Transform.Position - Transform.Position);
+        Transform.Rotation = MathX.LookRotation(h, Vector3.UnitY);
+        player.Transform.Rotation = MathX.LookRotation(-h, Vector3.UnitY);
+        // After both turns: the head and the camera have moved with their parents.
+        cam.Rotation = MathX.LookRotation(head.Position - cam.Position, Vector3.UnitY);
+        animator.SetInteger(HitIdParam, 0);
+        animator.SetTrigger(HitPlayerParam);
+        catchState = 2;
+        player.CatchPlayer(2, "");
+    }
+
+    /// <summary>The check that the wait at the hiding place made due.</summary>
+    private void AttackAtHidePlace()
+    {
+        CancelTimedRoutines();
+        var place = targetHidePlace;
+        if (place == null || player.hidePlace != place || !place.Exists())
+        {
+            agent.Enabled = true;
+            targetHidePlace = null;
+            catchState = 0;
+            return;
+        }
+
+        if (place.hidePlaceType == HidePlaceType.bed)
+        {
+            ik.ikActive = true;
+            var stand = place.enemyPosition;
+            Transform.SetPositionAndRotation(stand.Position, stand.Rotation);
+            var h = Flat(player.Transform.Position - Transform.Position);
+            var facing = MathX.LookRotation(-h, Vector3.UnitY);
+            player.Transform.Rotation = facing;
+            player.cameraTransform.Rotation = facing;
+            animator.SetInteger(HitIdParam, place.enemyAnimationState);
+            animator.SetTrigger(HitPlayerParam);
+            player.CatchPlayer(3, place.cameraAnimationName);
+            catchState = 4;
+        }
+        else if (place.hidePlaceType == HidePlaceType.chest)
+        {
+            // The camera turn starts with the next frame's catch step.
+            BeginCatch();
+            if (place.hidePlaceAnimation.Exists()) place.hidePlaceAnimation!.Play(place.hidePlaceUnhideAnimationName);
+        }
+    }
+
+    private void BeginCatch()
+    {
+        Runtime.Audio.PlayClipAtPoint(catchSound, Transform.Position);
+        player.CatchPlayer(1, "");
+        catchState = 1;
+        agent.Enabled = false;
+    }
+
+    // ---- step 3 --------------------------------------------------------------------------------------
+
+    /// <summary>Opens a closed door right in front of the head, in every mode.</summary>
+    private void OpenDoors()
+    {
+        if (!Runtime.Physics.Raycast(head.Position, head.Forward, out var hit, DoorRayLength, doorsLayer)) return;
+        var side = hit.Collider.SceneObject.GetComponent<DoorSiders>() ?? hit.Transform.SceneObject.GetComponent<DoorSiders>();
+        if (side == null) return;
+        var door = side.genDoor;
+        if (door.state != 0) return;
+        if (door.locked) door.UnlockDoor();
+        side.InteractWithDoor();
+    }
+
+    // ---- step 4 --------------------------------------------------------------------------------------
+
+    private void Investigate()
+    {
+        if (seePlayer || IsZero(investigatePoint) || investigateState != 0) return;
+
+        investigatePoint = FitToMesh(investigatePoint, InvestigateFitRadius);
+        MoveTo(investigatePoint);
+
+        if (Vector3.Distance(Transform.Position, investigatePoint) > InvestigateArrivalDistance) return;
+        MoveTo(Transform.Position);
+        investigatePoint = Vector3.Zero;
+        investigateState = 1;
+        animator.SetBool(PatrolParam, true);
+        StartTimed(EnemyRoutine.WaitAtPoint, 1, patrolTime);
+    }
+
+    // ---- step 5 --------------------------------------------------------------------------------------
+
+    private void PatrolWayPoints()
+    {
+        if (!seePlayer && !losingPlayer && currentWayPoint == -1)
+        {
+            CancelTimedRoutines();
+            // Entry 0 is the spawn point and never chosen; the point just left may come again.
+            int i = Runtime.Random.Range(1, wayPoints.Length);
+            MoveTo(wayPoints[i].Position);
+            currentWayPoint = i;
+        }
+
+        if (currentWayPoint == -1) return;
+
+        if (Vector3.Distance(Transform.Position, wayPoints[currentWayPoint].Position) <= agent.stoppingDistance)
+        {
+            // One wait per frame at the point; the first to end frees the patrol, the next choice cancels the rest.
+            MoveTo(Transform.Position);
+            StartTimed(EnemyRoutine.WaitAtPoint, 0, patrolTime);
+        }
+    }
+
+    // ---- step 6 --------------------------------------------------------------------------------------
+
+    private void SearchHidePlace()
+    {
+        if (targetHidePlace == null || investigateState == 2) return;
+
+        if (!player.hidePlace.Exists() || seePlayer || player.hidePlace != targetHidePlace)
+        {
+            targetHidePlace = null;
+            return;
+        }
+
+        var stand = targetHidePlace.enemyPosition;
+        // The last step that moves the enemy: this wins over the chase destination of step 1.
+        MoveTo(stand.Position);
+
+        if (Vector3.Distance(Transform.Position, stand.Position) > agent.stoppingDistance) return;
+        StartTimed(EnemyRoutine.WaitAtHidePlace, 0, wayPointWaitTime);
+        investigateState = 2;
+        Transform.Rotation = stand.Rotation;
+        agent.Enabled = false;
+    }
+
+    // ---- helpers of the steps -------------------------------------------------------------------------
+
+    /// <summary>A disabled agent ignores destinations, and then "Patrol" is left alone too.</summary>
+    private void MoveTo(Vector3 position)
+    {
+        if (!agent.Enabled) return;
+        animator.SetBool(PatrolParam, false);
+        agent.SetDestination(position);
+    }
+
+    private void ResetPatrol()
+    {
+        investigateState = 0;
+        currentWayPoint = -1;
+        losingPlayer = false;
+        animator.SetBool(PatrolParam, false);
+    }
+
+    /// <summary>The nearest navigation-mesh point within the radius, or the point itself when there is none.</summary>
+    private Vector3 FitToMesh(Vector3 point, float radius) =>
+        Runtime.Navigation.SamplePosition(point, out var onMesh, radius) ? onMesh : point;
+
+    private static bool IsZero(Vector3 v) => v.LengthSquared() < ZeroPointSquared;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // ---- timed routines ----------------------------------------------------------------------------------
+
+    private void StartTimed(EnemyRoutine routine, int state, float seconds) => waits.Start(routine, state, seconds, Time);
+
+    private void CancelTimedRoutines() => waits.CancelAll();
+
+    /// <summary>Lives as long as the object is shown; ends the waits whose time ran out, after the frame's updates.</summary>
+    private IEnumerator RunWaits()
+    {
+        while (true)
+        {
+            waits.BeginPass();
+            while (waits.TakeDue(Time, out var routine, out int state))
+            {
+                switch (routine)
+                {
+                    case EnemyRoutine.ForgetPlayer: ForgetPlayer(); break;
+                    case EnemyRoutine.WaitAtPoint: WaitAtPoint(state); break;
+                    case EnemyRoutine.WaitAtHidePlace: WaitAtHidePlace(); break;
+                }
+            }
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>End of <c>lostTime</c> after sight was lost: search where the player is now.</summary>
+    private void ForgetPlayer()
+    {
+        investigatePoint = FitToMesh(player.Transform.Position, PointFitRadius);
+        chasing = false;
+    }
+
+    /// <summary>End of <c>patrolTime</c> at a patrol point (state 0) or of the look-around at an investigation point (state 1).</summary>
+    private void WaitAtPoint(int state)
+    {
+        if (state == 1) investigatePoint = Vector3.Zero;
+        ResetPatrol();
+    }
+
+    /// <summary>End of <c>wayPointWaitTime</c> at a hiding place: the check is due only if the player is still inside.</summary>
+    private void WaitAtHidePlace()
+    {
+        if (player.hidePlace.Exists() && player.hidePlace == targetHidePlace)
+        {
+            catchState = 3;
+            return;
+        }
+        agent.Enabled = true;
+        targetHidePlace = null;
+    }
+
+    // ---- public operations --------------------------------------------------------------------------------
+
+    /// <summary>A noise at <paramref name="position"/>; ignored while the player is in sight.</summary>
     public void CallEnemy(Vector3 position)
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        if (seePlayer) return;
+        investigatePoint = FitToMesh(position, PointFitRadius);
+        investigateState = 0;
     }
 
+    /// <summary>Called by the player's hide while this enemy sees them: follow them to the hiding place.</summary>
     public void SendHidePlace()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        investigatePoint = Vector3.Zero;
+        targetHidePlace = player.hidePlace;
     }
 
+    /// <summary>Called by the respawn after the enemy was put at its spawn point; sight and chase carry over.</summary>
     public void RestartEnemyStats()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        CancelTimedRoutines();
+        ik.ikActive = false;
+        agent.Enabled = true;
+        catchState = 0;
     }
 
+    /// <summary>Animation event: the blow of an attack lands.</summary>
     public void PlayAnimationSound()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        Runtime.Audio.PlayClipAtPoint(hitSound, Transform.Position);
+        player.CatchPlayer(4, "");
     }
 
+    /// <summary>Animation event at each footfall; entry 0 is never played.</summary>
     public void FootStepPlay()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        int i = Runtime.Random.Range(1, footSteps.Length);
+        audioSource.PlayOneShot(footSteps[i]);
     }
+
+    // ---- debug overlay --------------------------------------------------------------------------------------
+
+    public void AppendDebugLines(List<string> lines)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        lines.Add(string.Format(inv, "Enemy: {0}  catch {1}  sees {2}  chasing {3}  losing {4}  investigate {5}",
+            ModeName(Mode), catchState, seePlayer, chasing, losingPlayer, investigateState));
+        if (!IsZero(investigatePoint)) lines.Add("Enemy investigate point " + Format(investigatePoint));
+        if (currentWayPoint >= 0) lines.Add(string.Format(inv, "Enemy way point {0}", currentWayPoint));
+        if (!agent.Enabled)
+        {
+            lines.Add("Enemy agent disabled");
+            return;
+        }
+        lines.Add(string.Format(inv, "Enemy destination {0}  speed {1:0.00}", Format(agent.Destination), agent.Velocity.Length()));
+        debugPath ??= new List<Vector3>();
+        if (Runtime.Navigation.CalculatePath(Transform.Position, agent.Destination, debugPath))
+        {
+            var path = new System.Text.StringBuilder("Enemy path");
+            foreach (var c in debugPath) path.Append(' ').Append(Format(c));
+            lines.Add(path.ToString());
+        }
+        else lines.Add("Enemy path: none");
+    }
+
+    private static string Format(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0}, {2:0.0})", v.X, v.Y, v.Z);
+
+    public static string ModeName(EnemyMode mode) => mode switch
+    {
+        EnemyMode.Patrolling => "Patrolling",
+        EnemyMode.Investigating => "Investigating",
+        EnemyMode.LookingAround => "Looking around",
+        EnemyMode.ChasingInSight => "Chasing in sight",
+        EnemyMode.FollowingWithoutSight => "Following without sight",
+        EnemyMode.GoingToHidePlace => "Going to a hiding place",
+        EnemyMode.CheckingHidePlace => "Checking a hiding place",
+        EnemyMode.StandingAfterCheck => "Standing after a failed check",
+        EnemyMode.Catching => "Catching",
+        EnemyMode.Struck => "Struck",
+        EnemyMode.BedAttack => "Bed attack",
+        _ => mode.ToString(),
+    };
 }

@@ -1,0 +1,9 @@
+namespace Hushwood.Game;
+
+/// <summary>The enemy's three timed routines.</summary>
+public enum EnemyRoutine
+{
+    ForgetPlayer,
+    WaitAtPoint,
+    WaitAtHidePlace,
+}
