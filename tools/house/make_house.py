@@ -1,0 +1,122 @@
+#!/usr/bin/env python3
+"""Builds content/scenes/House.json from the floor plan below.
+
+The plan is data: rooms, walls with their openings, stairs, lights and the places of gameplay objects.
+Run it after changing the plan; the scene file it writes is committed, so the game never needs Python.
+    python3 tools/house/make_house.py
+"""
+import json, math, os, sys
+
+H = 3.0          # storey height (floor to floor)
+T = 0.2          # wall thickness
+SLAB = 0.2       # floor slab thickness
+DOOR_H = 2.1     # height of door openings
+WIN_LOW, WIN_HIGH = 0.9, 2.1
+
+objects = []
+geometry = []    # children of the static "house" root
+counter = {}
+
+def uid(prefix):
+    counter[prefix] = counter.get(prefix, 0) + 1
+    return f"{prefix}{counter[prefix]}"
+
+def box(prefix, cx, cy, cz, sx, sy, sz, material, color=None, collide=True, layer=None, extra=None):
+    comps = [{"type": "MeshRenderer", "fields": {"shape": "Box", "size": [sx, sy, sz], "material": material,
+                                                 **({"color": color} if color else {})}}]
+    if collide:
+        comps.append({"type": "BoxCollider", "fields": {"size": [sx, sy, sz]}})
+    o = {"id": uid(prefix), "position": [round(cx, 3), round(cy, 3), round(cz, 3)], "components": comps}
+    if layer: o["layer"] = layer
+    if extra: o.update(extra)
+    geometry.append(o)
+    return o
+
+# ---- walls ------------------------------------------------------------------------------------------
+# A wall runs along x (axis "x", at z=const) or along z (axis "z", at x=const) from a to b on a storey,
+# with openings (from, to, bottom, top) along its length.
+def wall(axis, at, a, b, storey, openings=(), material="wallpaper", height=H):
+    y0 = storey * H
+    cuts = sorted(openings)
+    pieces = []
+    cur = a
+    for (o0, o1, lo, hi) in cuts:
+        if o0 > cur: pieces.append((cur, o0, 0.0, height))
+        if lo > 0: pieces.append((o0, o1, 0.0, lo))
+        if hi < height: pieces.append((o0, o1, hi, height))
+        cur = o1
+    if cur < b: pieces.append((cur, b, 0.0, height))
+    for (p0, p1, lo, hi) in pieces:
+        length, h = p1 - p0, hi - lo
+        if length <= 1e-3 or h <= 1e-3: continue
+        mid, cy = (p0 + p1) / 2, y0 + (lo + hi) / 2
+        if axis == "x": box("wall", mid, cy, at, length, h, T, material)
+        else: box("wall", at, cy, mid, T, h, length, material)
+
+def door(at0, at1):   return (at0, at1, 0.0, DOOR_H)
+def window(at0, at1): return (at0, at1, WIN_LOW, WIN_HIGH)
+
+# Ground floor (storey 0): hall 4-8 x 0-8, living 0-4 x 0-8, kitchen 8-12 x 0-8,
+# corridor 4-8 x 8-16, bedroom 0-4 x 8-16, store room 8-12 x 8-16.
+# Upper floor (storey 1): landing 4-8 x 4-8 (gap over the hall's front half), corridor 4-8 x 8-16,
+# study 0-4 x 8-16, attic 8-12 x 8-16. Living room and kitchen are single storey.
+FRONT_DOOR = (5.4, 6.6)
+# exterior, ground
+wall("x", 0, 0, 12, 0, [window(1.2, 2.8), door(*FRONT_DOOR), window(9.2, 10.8)])
+wall("x", 16, 0, 12, 0, [window(1.5, 2.5), window(9.5, 10.5)])
+wall("z", 0, 0, 16, 0, [window(3.0, 5.0), window(11.0, 12.5)])
+wall("z", 12, 0, 16, 0, [window(2.5, 4.0), window(11.5, 12.5)])
+# interior, ground
+wall("z", 4, 0, 8, 0, [door(5.0, 6.0)])                 # hall | living
+wall("z", 8, 0, 8, 0, [door(6.9, 7.9)])                 # hall | kitchen (past the stair foot)
+wall("x", 8, 0, 4, 0)                                   # living | bedroom
+wall("x", 8, 8, 12, 0)                                  # kitchen | store
+wall("x", 8, 4, 8, 0, [door(4.6, 6.4)])                 # hall | corridor (archway)
+wall("z", 4, 8, 16, 0, [door(11.0, 12.0)])              # corridor | bedroom
+wall("z", 8, 8, 16, 0, [door(13.0, 14.0)])              # corridor | store
+# exterior, upper (over z 4-16 for the middle, z 8-16 for the sides)
+wall("x", 16, 0, 12, 1, [window(1.5, 2.5), window(5.5, 6.5), window(9.5, 10.5)])
+wall("z", 0, 8, 16, 1, [window(11.0, 12.5)])
+wall("z", 12, 8, 16, 1, [window(11.5, 12.5)])
+wall("x", 8, 0, 4, 1)                                   # study's south wall (over the living-room roof)
+wall("x", 8, 8, 12, 1)                                  # attic's south wall
+wall("z", 4, 0, 8, 1)                                   # west side of the tall hall and the landing
+wall("z", 8, 0, 8, 1)                                   # east side of the tall hall and the landing
+wall("x", 0, 4, 8, 1, [window(5.2, 6.8)])               # the hall's tall window above the front door
+wall("z", 4, 8, 16, 1, [door(11.0, 12.0)])              # corridor | study
+wall("z", 8, 8, 16, 1, [door(13.0, 14.0)])              # corridor | attic
+
+# ---- floors and ceilings ------------------------------------------------------------------------------
+def slab(x0, x1, z0, z1, top, material, prefix="floor"):
+    box(prefix, (x0 + x1) / 2, top - SLAB / 2, (z0 + z1) / 2, x1 - x0, SLAB, z1 - z0, material)
+
+slab(0, 12, 0, 16, 0.0, "wood")                          # ground floor
+slab(0, 12, -1.5, 0, 0.0, "stone", "porch")              # porch outside the front door
+# upper floor: landing (4-8 x 4-8) without the stairwell (7-8 x 4-7), and everything north of z=8
+slab(4, 7, 4, 8, H, "wood")
+slab(7, 8, 7, 8, H, "wood")
+slab(0, 12, 8, 16, H, "wood")
+# ceilings: single-storey rooms and the hall's front half (roof), the upper floor's roof
+slab(0, 4, 0, 8, H + SLAB, "plaster", "ceiling")
+slab(8, 12, 0, 8, H + SLAB, "plaster", "ceiling")
+slab(4, 8, 0, 4, 2 * H + SLAB, "plaster", "ceiling")
+slab(4, 8, 4, 8, 2 * H + SLAB, "plaster", "ceiling")
+slab(0, 12, 8, 16, 2 * H + SLAB, "plaster", "ceiling")
+
+# ---- stairs: along the hall's east wall, foot at z=0.8, top at z=7 (rise 3 m over 6.2 m) ----------------
+STEPS = 12
+run0, run1, sx0, sx1 = 0.8, 7.0, 7.0, 7.9
+tread = (run1 - run0) / STEPS
+rise = H / STEPS
+for i in range(STEPS):
+    top = rise * (i + 1)
+    z0 = run0 + tread * i
+    box("step", (sx0 + sx1) / 2, top / 2, z0 + tread / 2, sx1 - sx0, top, tread, "wood")
+# banisters: along the landing's south edge with the gap over the hall, and along the stairwell
+def rail(x0, x1, z0, z1, y, prefix="banister"):
+    box(prefix, (x0 + x1) / 2, y + 0.5, (z0 + z1) / 2, max(x1 - x0, 0.06), 1.0, max(z1 - z0, 0.06), "darkwood")
+rail(4.0, 4.9, 3.97, 4.03, H)      # the gap is 4.9 .. 6.1
+rail(6.1, 7.0, 3.97, 4.03, H)
+rail(6.97, 7.03, 4.0, 7.0, H)      # stairwell side
+
+house = {"id": "house", "components": [], "children": geometry}
