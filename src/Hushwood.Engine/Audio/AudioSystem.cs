@@ -1,0 +1,182 @@
+using System.Numerics;
+using Hushwood.Engine.Rendering;
+
+namespace Hushwood.Engine.Audio;
+
+/// <summary>
+/// Clips by name, everything that was played (headless tests read <see cref="Played"/>), captions for
+/// the sounds that matter, and the hand-off to a real output when the desktop sets one. The sound
+/// bank's clips are registered when the runtime is made, so scene files that name them load headless too.
+/// </summary>
+public sealed class AudioSystem
+{
+    /// <summary>Below this heard volume a sound is too faint to caption.</summary>
+    public const float CaptionThreshold = 0.08f;
+    /// <summary>How long a caption stands after its sound last played.</summary>
+    public const float CaptionSeconds = 2.5f;
+
+    private readonly Runtime _rt;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly List<Caption> _captions = new();
+    private float _listenerVolume = 1f;
+
+    internal AudioSystem(Runtime rt)
+    {
+        _rt = rt;
+        SoundBank.RegisterAll(this);
+    }
+
+    /// <summary>Global listener volume, 0..1.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public List<PlayedSound> Played { get; } = new();
+    /// <summary>Keep at most this many entries in <see cref="Played"/> (a long desktop session would grow it forever); 0 keeps all.</summary>
+    public int PlayedLimit { get; set; }
+
+    /// <summary>The device the desktop plays through; null plays nothing (headless runs, or no sound device).</summary>
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>Whether captions are raised (the desktop setting; on by default).</summary>
+    public bool CaptionsEnabled { get; set; } = true;
+    /// <summary>Raised when an important sound is heard loudly enough to caption.</summary>
+    public event Action<Caption>? CaptionRaised;
+
+    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
+
+    public void RegisterClip(AudioClip clip) => _clips[clip.Name] = clip;
+    public AudioClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+
+    /// <summary>A free-standing one-shot at a world position.</summary>
+    public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
+    {
+        float v = Clamp01(volume);
+        float heard = v * Attenuation(Vector3.Distance(position, ListenerPosition), 1f, 25f);
+        Add(new PlayedSound(clip.Name, position, v, null, _rt.Time.FrameCount) { Heard = heard });
+        if (Output is { IsReady: true } o) o.Play(clip, heard * _listenerVolume, PanOf(position), false);
+        RaiseCaption(clip, heard);
+    }
+
+    /// <summary>Captions still standing now, oldest first.</summary>
+    public IReadOnlyList<Caption> ActiveCaptions
+    {
+        get
+        {
+            double now = _rt.Time.UnscaledNow;
+            _captions.RemoveAll(c => c.Until <= now);
+            return _captions;
+        }
+    }
+
+    /// <summary>Where the listener is: an active <see cref="AudioListener"/>, else the MainCamera-tagged camera, else the origin.</summary>
+    public Vector3 ListenerPosition => ListenerTransform?.Position ?? Vector3.Zero;
+
+    private Transform? ListenerTransform
+    {
+        get
+        {
+            var l = _rt.FindObjectOfType<AudioListener>();
+            if (l != null && l.IsActiveAndEnabled) return l.Transform;
+            foreach (var cam in _rt.FindObjectsOfType<Camera>())
+                if (cam.Tag == "MainCamera" && cam.IsActiveAndEnabled) return cam.Transform;
+            return null;
+        }
+    }
+
+    /// <summary>Volume factor at a distance: 1 up to <paramref name="min"/>, falling smoothly to 0 at <paramref name="max"/>.</summary>
+    public static float Attenuation(float distance, float min, float max)
+    {
+        if (distance <= min) return 1f;
+        if (distance >= max || max <= min) return 0f;
+        float t = 1f - (distance - min) / (max - min);
+        return t * t;
+    }
+
+    /// <summary>Desktop host, after each frame: keeps placed loops following their sources and lets the output tidy up.</summary>
+    public void UpdateOutput() => Output?.Update();
+
+    // ---- voices of audio sources --------------------------------------------------------------
+
+    private int _nextHeadlessVoice = 1_000_000;
+
+    internal int StartVoice(AudioClip clip, float volume, AudioSource source, bool loop)
+    {
+        float heard = HeardFrom(source, volume);
+        Add(new PlayedSound(clip.Name, source.spatialBlend > 0f ? source.WorldPosition : null, Clamp01(volume), source.Name, _rt.Time.FrameCount)
+            { Heard = heard, Looping = loop });
+        RaiseCaption(clip, heard);
+        if (Output is { IsReady: true } o) return o.Play(clip, heard * _listenerVolume, source.spatialBlend > 0f ? PanOf(source.WorldPosition) : 0f, loop);
+        return _nextHeadlessVoice++;
+    }
+
+    internal void UpdateVoice(int voice, float volume, AudioSource source)
+    {
+        float heard = HeardFrom(source, volume);
+        if (source.clip != null) KeepCaption(source.clip, heard);
+        if (Output is { IsReady: true } o)
+            o.SetVoice(voice, heard * _listenerVolume, source.spatialBlend > 0f ? PanOf(source.WorldPosition) : 0f);
+    }
+
+    /// <summary>A loop that grows loud (the drone as the enemy comes into sight) raises its caption once and keeps it standing while loud.</summary>
+    private void KeepCaption(AudioClip clip, float heard)
+    {
+        if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
+        int i = _captions.FindIndex(c => c.Text == clip.Caption);
+        if (i < 0) { RaiseCaption(clip, heard); return; }
+        _captions[i] = _captions[i] with { Until = _rt.Time.UnscaledNow + CaptionSeconds };
+    }
+
+    internal void StopVoice(int voice)
+    {
+        if (Output is { IsReady: true } o) o.Stop(voice);
+    }
+
+    private float HeardFrom(AudioSource s, float volume)
+    {
+        float v = Clamp01(volume);
+        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        if (blend <= 0f) return v;
+        float att = Attenuation(Vector3.Distance(s.WorldPosition, ListenerPosition), s.minDistance, s.maxDistance);
+        return v * (1f - blend + blend * att);
+    }
+
+    private float PanOf(Vector3 position)
+    {
+        var t = ListenerTransform;
+        if (t == null) return 0f;
+        var d = position - t.Position;
+        if (d.LengthSquared() < 1e-6f) return 0f;
+        return Math.Clamp(Vector3.Dot(Vector3.Normalize(d), t.Right), -1f, 1f);
+    }
+
+    internal void Record(AudioClip clip, Vector3? at, float volume, string? source) =>
+        Add(new PlayedSound(clip.Name, at, Clamp01(volume), source, _rt.Time.FrameCount) { Heard = Clamp01(volume) });
+
+    private void Add(PlayedSound s)
+    {
+        Played.Add(s);
+        if (PlayedLimit > 0 && Played.Count > PlayedLimit) Played.RemoveRange(0, Played.Count - PlayedLimit);
+    }
+
+    private void RaiseCaption(AudioClip clip, float heard)
+    {
+        if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
+        double until = _rt.Time.UnscaledNow + CaptionSeconds;
+        // The same sound again (steps, a drone) keeps its one line standing rather than stacking copies.
+        int i = _captions.FindIndex(c => c.Text == clip.Caption);
+        if (i >= 0) _captions.RemoveAt(i);
+        var caption = new Caption(clip.Caption, until, clip.Name);
+        _captions.Add(caption);
+        CaptionRaised?.Invoke(caption);
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    internal void Reset()
+    {
+        _captions.Clear();
+    }
+}

@@ -1,0 +1,281 @@
+using static Hushwood.Engine.Audio.Synth;
+
+namespace Hushwood.Engine.Audio;
+
+/// <summary>
+/// Every sound of the game, synthesised in code (noise bursts, filtered sweeps, tones) the first time
+/// it is played. Scene files name clips by the constants below; docs/audio.md lists them with what
+/// they sound like.
+/// </summary>
+public static class SoundBank
+{
+    public const string PlayerStep1 = "player_step_1", PlayerStep2 = "player_step_2", PlayerStep3 = "player_step_3", PlayerStep4 = "player_step_4";
+    public const string EnemyStep1 = "enemy_step_1", EnemyStep2 = "enemy_step_2", EnemyStep3 = "enemy_step_3", EnemyStep4 = "enemy_step_4";
+    public const string DoorOpen = "door_open", DoorClose = "door_close", DoorRefuse = "door_refuse", DoorUnlock = "door_unlock";
+    public const string LockOpen = "lock_open";
+    public const string PickUp = "pick_up";
+    public const string HideCreak = "hide_creak", UnhideCreak = "unhide_creak";
+    public const string CatchSting = "catch_sting", Hit = "hit", LegBreak = "leg_break";
+    public const string DangerDrone = "danger_drone";
+    public const string CollisionGlass = "collision_glass", CollisionPlate = "collision_plate", CollisionWood = "collision_wood", CollisionMetal = "collision_metal";
+    public const string Scare = "scare";
+    public const string HouseAmbience = "house_ambience";
+
+    public static readonly string[] PlayerSteps = { PlayerStep1, PlayerStep2, PlayerStep3, PlayerStep4 };
+    public static readonly string[] EnemySteps = { EnemyStep1, EnemyStep2, EnemyStep3, EnemyStep4 };
+
+    private const float DroneLoop = 4f, AmbienceLoop = 8f, LoopFade = 0.25f;
+
+    /// <summary>Registers every clip (cheap: nothing is synthesised until a clip's samples are asked for).</summary>
+    public static void RegisterAll(AudioSystem audio)
+    {
+        foreach (var c in Create()) audio.RegisterClip(c);
+    }
+
+    public static IEnumerable<AudioClip> Create()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            int k = i;
+            yield return new AudioClip(PlayerSteps[i], 0.22f, () => PlayerStepSound(k));
+            yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "[heavy footsteps nearby]");
+        }
+        yield return new AudioClip(DoorOpen, 1.0f, DoorOpenSound, "[a door creaks open]");
+        yield return new AudioClip(DoorClose, 0.6f, DoorCloseSound, "[a door closes]");
+        yield return new AudioClip(DoorRefuse, 0.5f, DoorRefuseSound, "[the door will not open]");
+        yield return new AudioClip(DoorUnlock, 0.5f, DoorUnlockSound, "[a lock clicks]");
+        yield return new AudioClip(LockOpen, 0.7f, LockOpenSound, "[a lock snaps open]");
+        yield return new AudioClip(PickUp, 0.25f, PickUpSound);
+        yield return new AudioClip(HideCreak, 0.7f, () => Creak(0.7f, 170f, 120f, 11));
+        yield return new AudioClip(UnhideCreak, 0.6f, () => Creak(0.6f, 210f, 290f, 12));
+        yield return new AudioClip(CatchSting, 1.6f, CatchStingSound);
+        yield return new AudioClip(Hit, 0.35f, HitSound);
+        yield return new AudioClip(LegBreak, 0.5f, LegBreakSound);
+        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "[a low drone swells]", loops: true);
+        yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "[glass shatters]");
+        yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "[a plate clatters]");
+        yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "[something falls]");
+        yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "[a pan clangs]");
+        yield return new AudioClip(Scare, 1.4f, ScareSound, "[a door slams upstairs]");
+        yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true);
+    }
+
+    // ---- the sounds ---------------------------------------------------------------------------
+
+    private static float[] PlayerStepSound(int variant)
+    {
+        var b = Buffer(0.22f);
+        Noise(b, 100 + variant, 1f, Hit(0.004f, 0.035f));
+        LowPass(b, 900f + variant * 150f);
+        Tone(b, _ => 90f + variant * 6f, 0.6f, Hit(0.003f, 0.04f));
+        return Finish(b, 0.7f);
+    }
+
+    private static float[] EnemyStepSound(int variant)
+    {
+        var b = Buffer(0.4f);
+        Noise(b, 200 + variant, 1f, Hit(0.006f, 0.06f));
+        LowPass(b, 500f + variant * 80f);
+        Tone(b, t => 60f - t * 40f + variant * 3f, 1.1f, Hit(0.005f, 0.08f));
+        // The floorboard gives a little under the weight.
+        Saw(b, t => 140f + variant * 12f + t * 60f, 0.12f, Swell(0.05f, 0.3f, 0.15f), 0.06f, 0.3f);
+        LowPass(b, 1400f);
+        return Finish(b, 0.9f);
+    }
+
+    private static float[] Creak(float length, float fromHz, float toHz, int seed)
+    {
+        var b = Buffer(length);
+        var wobble = new Random(seed);
+        float w1 = 5f + (float)wobble.NextDouble() * 4f;
+        Saw(b, t => fromHz + (toHz - fromHz) * t / length + 18f * MathF.Sin(t * w1 * 6.283f), 0.6f, Swell(0.05f, length, 0.2f));
+        Noise(b, seed, 0.15f, Swell(0.05f, length, 0.2f));
+        LowPass(b, 1800f);
+        HighPass(b, 90f);
+        return Finish(b, 0.55f);
+    }
+
+    private static float[] DoorOpenSound()
+    {
+        var b = Creak(1.0f, 260f, 430f, 21);
+        var latch = Buffer(1.0f);
+        Noise(latch, 22, 1f, Hit(0.001f, 0.012f), 0f, 0.05f);
+        HighPass(latch, 2000f);
+        for (int i = 0; i < b.Length; i++) b[i] += latch[i] * 0.5f;
+        return Finish(b, 0.7f);
+    }
+
+    private static float[] DoorCloseSound()
+    {
+        var b = Buffer(0.6f);
+        Tone(b, t => 75f - t * 30f, 1f, Hit(0.004f, 0.12f));
+        Noise(b, 31, 0.8f, Hit(0.002f, 0.05f));
+        LowPass(b, 1200f);
+        var click = Buffer(0.6f);
+        Noise(click, 32, 1f, Hit(0.001f, 0.01f), 0.09f, 0.04f);
+        HighPass(click, 2500f);
+        for (int i = 0; i < b.Length; i++) b[i] += click[i] * 0.6f;
+        return Finish(b, 0.85f);
+    }
+
+    private static float[] DoorRefuseSound()
+    {
+        var b = Buffer(0.5f);
+        for (int k = 0; k < 4; k++)
+        {
+            Noise(b, 40 + k, 1f, Hit(0.001f, 0.015f), k * 0.1f, 0.08f);
+            Tone(b, _ => 1400f + k * 90f, 0.25f, Hit(0.001f, 0.02f), k * 0.1f, 0.08f);
+        }
+        HighPass(b, 400f);
+        return Finish(b, 0.7f);
+    }
+
+    private static float[] DoorUnlockSound()
+    {
+        var b = Buffer(0.5f);
+        foreach (var (at, f) in new[] { (0.02f, 2300f), (0.26f, 1700f) })
+        {
+            Noise(b, (int)f, 1f, Hit(0.001f, 0.01f), at, 0.06f);
+            Tone(b, _ => f, 0.5f, Hit(0.001f, 0.04f), at, 0.2f);
+        }
+        HighPass(b, 600f);
+        return Finish(b, 0.7f);
+    }
+
+    private static float[] LockOpenSound()
+    {
+        var b = Buffer(0.7f);
+        Noise(b, 50, 1f, Hit(0.001f, 0.02f), 0f, 0.1f);
+        Tone(b, _ => 880f, 0.5f, Hit(0.002f, 0.18f));
+        Tone(b, _ => 1320f * 1.07f, 0.3f, Hit(0.002f, 0.12f));
+        Tone(b, t => 120f - t * 50f, 0.6f, Hit(0.003f, 0.06f), 0.12f);
+        return Finish(b, 0.75f);
+    }
+
+    private static float[] PickUpSound()
+    {
+        var b = Buffer(0.25f);
+        Noise(b, 60, 1f, Swell(0.06f, 0.25f, 0.15f));
+        HighPass(b, 1500f);
+        LowPass(b, 6000f);
+        return Finish(b, 0.45f);
+    }
+
+    private static float[] CatchStingSound()
+    {
+        var b = Buffer(1.6f);
+        foreach (var f in new[] { 185f, 196f, 277f, 392f, 415f })
+            Tone(b, t => f * (1f + 0.02f * t), 0.5f, Hit(0.01f, 0.6f));
+        Noise(b, 70, 0.6f, Hit(0.005f, 0.25f));
+        Saw(b, t => 90f + 400f * t, 0.3f, Hit(0.01f, 0.5f));
+        LowPass(b, 4000f);
+        return Finish(b, 0.95f);
+    }
+
+    private static float[] HitSound()
+    {
+        var b = Buffer(0.35f);
+        Tone(b, t => 70f - 50f * t, 1f, Hit(0.002f, 0.07f));
+        Noise(b, 80, 0.9f, Hit(0.001f, 0.03f));
+        LowPass(b, 2500f);
+        return Finish(b, 0.95f);
+    }
+
+    private static float[] LegBreakSound()
+    {
+        var b = Buffer(0.5f);
+        foreach (var at in new[] { 0f, 0.025f, 0.06f })
+            Noise(b, (int)(at * 1000) + 90, 1f, Hit(0.0005f, 0.008f), at, 0.05f);
+        HighPass(b, 1200f);
+        var thud = Buffer(0.5f);
+        Tone(thud, t => 65f - 30f * t, 1f, Hit(0.003f, 0.1f), 0.01f);
+        for (int i = 0; i < b.Length; i++) b[i] += thud[i] * 0.8f;
+        return Finish(b, 0.95f);
+    }
+
+    private static float[] DroneSound()
+    {
+        // Whole numbers of cycles over the loop (plus the cross-fade) so the beat does not jump at the seam.
+        float total = DroneLoop + LoopFade;
+        var b = Buffer(total);
+        Tone(b, _ => 55f, 0.6f, _ => 1f);
+        Tone(b, _ => 57.5f, 0.5f, _ => 1f);
+        Tone(b, _ => 110.5f, 0.2f, t => 0.6f + 0.4f * MathF.Sin(t * MathF.PI * 2f / DroneLoop));
+        var n = Buffer(total);
+        Noise(n, 100, 0.5f, _ => 1f);
+        LowPass(n, 300f);
+        for (int i = 0; i < b.Length; i++) b[i] += n[i];
+        return MakeLoop(Finish(b, 0.7f, 0f), LoopFade);
+    }
+
+    private static float[] GlassSound()
+    {
+        var b = Buffer(0.9f);
+        Noise(b, 110, 1f, Hit(0.001f, 0.12f));
+        HighPass(b, 2500f);
+        var rng = new Random(111);
+        for (int k = 0; k < 9; k++)
+        {
+            float at = (float)rng.NextDouble() * 0.5f, f = 2500f + (float)rng.NextDouble() * 3500f;
+            Tone(b, _ => f, 0.25f, Hit(0.001f, 0.05f + (float)rng.NextDouble() * 0.1f), at, 0.3f);
+        }
+        return Finish(b, 0.8f);
+    }
+
+    private static float[] PlateSound()
+    {
+        var b = Buffer(0.6f);
+        Noise(b, 120, 0.8f, Hit(0.001f, 0.04f));
+        HighPass(b, 1200f);
+        foreach (var (at, f) in new[] { (0f, 1850f), (0.08f, 2620f), (0.17f, 2150f) })
+            Tone(b, _ => f, 0.4f, Hit(0.001f, 0.08f), at, 0.35f);
+        return Finish(b, 0.75f);
+    }
+
+    private static float[] WoodThudSound()
+    {
+        var b = Buffer(0.35f);
+        Tone(b, t => 140f - 60f * t, 1f, Hit(0.002f, 0.05f));
+        Noise(b, 130, 0.7f, Hit(0.001f, 0.03f));
+        LowPass(b, 1500f);
+        return Finish(b, 0.8f);
+    }
+
+    private static float[] PanSound()
+    {
+        var b = Buffer(1.3f);
+        foreach (var (f, a, d) in new[] { (420f, 0.6f, 0.5f), (1130f, 0.45f, 0.35f), (1870f, 0.3f, 0.25f), (2710f, 0.2f, 0.15f) })
+            Tone(b, t => f * (1f + 0.003f * MathF.Sin(t * 37f)), a, Hit(0.001f, d));
+        Noise(b, 140, 0.5f, Hit(0.001f, 0.02f));
+        return Finish(b, 0.85f);
+    }
+
+    private static float[] ScareSound()
+    {
+        var b = Buffer(1.4f);
+        Tone(b, t => 60f - 20f * t, 1f, Hit(0.002f, 0.15f));
+        Noise(b, 150, 1f, Hit(0.001f, 0.06f));
+        LowPass(b, 1800f);
+        var screech = Buffer(1.4f);
+        Saw(screech, t => 400f + 700f * t, 0.5f, Swell(0.15f, 1.2f, 0.5f), 0.2f);
+        Noise(screech, 151, 0.2f, Swell(0.15f, 1.2f, 0.5f), 0.2f);
+        LowPass(screech, 3500f);
+        for (int i = 0; i < b.Length; i++) b[i] += screech[i] * 0.6f;
+        return Finish(b, 0.95f);
+    }
+
+    private static float[] AmbienceSound()
+    {
+        float total = AmbienceLoop + LoopFade;
+        var b = Buffer(total);
+        Noise(b, 160, 1f, t => 0.5f + 0.5f * MathF.Sin(t * MathF.PI * 2f * 2f / AmbienceLoop));
+        LowPass(b, 250f);
+        LowPass(b, 400f);
+        var creaks = Buffer(total);
+        Saw(creaks, t => 150f + 20f * t, 0.08f, Swell(0.1f, 0.6f, 0.3f), 2.3f, 0.6f);
+        Saw(creaks, t => 210f - 30f * t, 0.06f, Swell(0.1f, 0.5f, 0.3f), 5.9f, 0.5f);
+        LowPass(creaks, 1200f);
+        for (int i = 0; i < b.Length; i++) b[i] += creaks[i];
+        return MakeLoop(Finish(b, 0.35f, 0f), LoopFade);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Hushwood.Engine.UI;
+
+/// <summary>Linear RGBA, each 0..1. Used by images, text, materials and lights.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Reflection;
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Engine.UI;
+
+/// <summary>
+/// Routes pointers and menu navigation to the UI elements of the active scene. The runtime calls
+/// <see cref="ProcessPointer"/> right after input is sampled (frame step 1), so components see this
+/// frame's pointer events before their own update. The desktop host draws the same elements in the
+/// same order (<see cref="CollectDrawList"/>); the last one drawn is the topmost and takes the pointer.
+/// </summary>
+public sealed class UISystem
+{
+    private const int MousePointerId = -1;
+    private static readonly Dictionary<Type, bool> HandlesPointerCache = new();
+
+    private readonly Runtime _rt;
+    private readonly Dictionary<int, PointerState> _pointers = new();
+    private readonly List<RectTransform> _drawList = new();
+    private readonly HashSet<int> _seenTouches = new();
+    private bool _mouseWasDown;
+
+    internal UISystem(Runtime rt) { _rt = rt; }
+
+    private sealed class PointerState
+    {
+        public SceneObject? Target;
+        public Vector2 Last;
+        public Vector2 Press;
+    }
+
+    /// <summary>Window size the canvases scale to; tests may set it, otherwise the input device's.</summary>
+    public Vector2? ScreenSizeOverride { get; set; }
+    public Vector2 ScreenSize => ScreenSizeOverride ?? _rt.Input.Device.ScreenSize;
+
+    /// <summary>The button or slider chosen by keyboard or gamepad navigation; null until a navigation key is pressed.</summary>
+    public Component? Selected { get; private set; }
+
+    /// <summary>True when the mouse or a finger was over an element that takes the pointer in the last processed frame.</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>Whether any pointer is down on a UI element now (the look-by-drag code skips those fingers).</summary>
+    public bool IsPointerCaptured(int pointerId) => _pointers.TryGetValue(pointerId, out var s) && s.Target != null;
+
+    // ---- frame step 1 -------------------------------------------------------------------------
+
+    internal void ProcessPointer()
+    {
+        var input = _rt.Input;
+        PointerOverUI = false;
+        if (input.DevicesEnabled)
+        {
+            // A locked cursor sits in the middle of the window and belongs to looking around.
+            if (!_rt.System.CursorLocked) ProcessMouse(input);
+            else if (_mouseWasDown) { PointerUp(MousePointerId, input.MousePosition); _mouseWasDown = false; }
+            ProcessTouches(input);
+        }
+        Navigate(input);
+    }
+
+    private void ProcessMouse(InputSystem input)
+    {
+        bool down = input.GetMouseButton(MouseButton.Left);
+        var pos = input.MousePosition;
+        if (down && !_mouseWasDown) PointerDown(MousePointerId, pos);
+        else if (down) PointerDrag(MousePointerId, pos);
+        else if (_mouseWasDown) PointerUp(MousePointerId, pos);
+        _mouseWasDown = down;
+        if (HitTest(pos) != null) PointerOverUI = true;
+        if (down && Selected != null) Selected = null;
+    }
+
+    private void ProcessTouches(InputSystem input)
+    {
+        var touches = input.Touches;
+        var now = new HashSet<int>();
+        foreach (var t in touches)
+        {
+            now.Add(t.Id);
+            if (_seenTouches.Contains(t.Id)) PointerDrag(t.Id, t.Position);
+            else PointerDown(t.Id, t.Position);
+            if (HitTest(t.Position) != null) PointerOverUI = true;
+        }
+        foreach (var id in _seenTouches)
+            if (!now.Contains(id)) PointerUp(id, _pointers.TryGetValue(id, out var s) ? s.Last : Vector2.Zero);
+        _seenTouches.Clear();
+        _seenTouches.UnionWith(now);
+    }
+
+    // ---- pointer routing ----------------------------------------------------------------------
+
+    /// <summary>Headless tests: a pointer goes down at a window position (delivered at once).</summary>
+    public void SimulatePointerDown(Vector2 screenPosition, int pointerId = 0) => PointerDown(pointerId, screenPosition);
+    /// <summary>Headless tests: a pointer that is down moves to a window position.</summary>
+    public void SimulatePointerDrag(Vector2 screenPosition, int pointerId = 0) => PointerDrag(pointerId, screenPosition);
+    /// <summary>Headless tests: a pointer goes up at a window position.</summary>
+    public void SimulatePointerUp(Vector2 screenPosition, int pointerId = 0) => PointerUp(pointerId, screenPosition);
+    /// <summary>Headless tests: down and up at one position, as a tap or a click.</summary>
+    public void SimulateClick(Vector2 screenPosition, int pointerId = 0)
+    {
+        PointerDown(pointerId, screenPosition);
+        PointerUp(pointerId, screenPosition);
+    }
+
+    private void PointerDown(int id, Vector2 pos)
+    {
+        var hit = HitTest(pos);
+        var target = hit == null ? null : FindHandler(hit.SceneObject);
+        _pointers[id] = new PointerState { Target = target, Last = pos, Press = pos };
+        if (target != null) Deliver(target, Hook.Down, new PointerEvent { Position = pos, PointerId = id, PressPosition = pos });
+    }
+
+    private void PointerDrag(int id, Vector2 pos)
+    {
+        if (!_pointers.TryGetValue(id, out var s)) return;
+        var delta = pos - s.Last;
+        s.Last = pos;
+        // Drags go to the element that took the press, even once the pointer has left it (a joystick finger).
+        if (s.Target != null && delta != Vector2.Zero)
+            Deliver(s.Target, Hook.Drag, new PointerEvent { Position = pos, Delta = delta, PointerId = id, PressPosition = s.Press });
+    }
+
+    private void PointerUp(int id, Vector2 pos)
+    {
+        if (!_pointers.Remove(id, out var s)) return;
+        if (s.Target != null)
+            Deliver(s.Target, Hook.Up, new PointerEvent { Position = pos, Delta = pos - s.Last, PointerId = id, PressPosition = s.Press });
+    }
+
+    private enum Hook { Down, Drag, Up }
+
+    private void Deliver(SceneObject target, Hook hook, PointerEvent e)
+    {
+        if (!target.IsAlive) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Down: c.OnPointerDown(e); break;
+                    case Hook.Drag: c.OnPointerDrag(e); break;
+                    default: c.OnPointerUp(e); break;
+                }
+            }
+            catch (Exception ex) { _rt.Log.Exception(ex, $"pointer {hook} of {c}"); }
+        }
+    }
+
+    /// <summary>The topmost element under a window position that takes the pointer, or null.</summary>
+    public RectTransform? HitTest(Vector2 screenPosition)
+    {
+        var list = CollectDrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var rt = list[i];
+            if (TakesPointer(rt.SceneObject) && rt.ContainsScreenPoint(screenPosition)) return rt;
+        }
+        return null;
+    }
+
+    private static bool TakesPointer(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Image img) { if (img.raycastTarget) return true; continue; }
+            if (HandlesPointer(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The hit object or the nearest parent that has a component listening to pointers; the hit object itself when none does.</summary>
+    private static SceneObject FindHandler(SceneObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+                if (c.IsActiveAndEnabled && HandlesPointer(c)) return t.SceneObject;
+        }
+        return hit;
+    }
+
+    private static bool HandlesPointer(Component c)
+    {
+        var type = c.GetType();
+        lock (HandlesPointerCache)
+        {
+            if (HandlesPointerCache.TryGetValue(type, out var yes)) return yes;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            yes = new[] { nameof(Component.OnPointerDown), nameof(Component.OnPointerDrag), nameof(Component.OnPointerUp) }
+                .Any(n => type.GetMethod(n, flags, new[] { typeof(PointerEvent) })?.DeclaringType != typeof(Component));
+            HandlesPointerCache[type] = yes;
+            return yes;
+        }
+    }
+
+    // ---- drawing order ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every active element of the active scene in drawing order: canvases by sort order (then scene
+    /// order), each canvas's elements parents before children, siblings in order. The list is reused.
+    /// </summary>
+    public IReadOnlyList<RectTransform> CollectDrawList()
+    {
+        _drawList.Clear();
+        var roots = _rt.FindObjectsOfType<Canvas>()
+            .Where(c => c.IsActiveAndEnabled && (c.Transform.Parent == null || c.Transform.Parent.SceneObject.GetComponentInParent<Canvas>() == null))
+            .Select((c, i) => (c, i))
+            .OrderBy(p => p.c.sortOrder).ThenBy(p => p.i)
+            .Select(p => p.c);
+        foreach (var canvas in roots) Walk(canvas.Transform);
+        return _drawList;
+    }
+
+    private void Walk(Transform t)
+    {
+        if (!t.SceneObject.ActiveInHierarchy || !t.SceneObject.IsAlive) return;
+        var rt = t.SceneObject.GetComponent<RectTransform>();
+        if (rt != null) _drawList.Add(rt);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+    }
+
+    // ---- keyboard and gamepad navigation ------------------------------------------------------
+
+    private void Navigate(InputSystem input)
+    {
+        Vector2 dir = Vector2.Zero;
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) dir = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) dir = new Vector2(1, 0);
+        else if (input.GetKeyDown(Key.Tab)) dir = new Vector2(0, -1);
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
+
+        if (Selected != null && (!Selected.IsAlive || !Selected.IsActiveAndEnabled)) Selected = null;
+        if (dir != Vector2.Zero) Move(dir);
+        else if (submit && Selected is Button b) b.Click();
+    }
+
+    /// <summary>Moves the selection to the nearest selectable in a direction (+Y up); a slider takes left and right itself.</summary>
+    public void Move(Vector2 direction)
+    {
+        if (Selected is Slider s && direction.Y == 0f) { s.Step(direction.X > 0 ? 1 : -1); return; }
+        var candidates = CollectDrawList().Where(rt => SelectableOn(rt.SceneObject) != null).ToList();
+        if (candidates.Count == 0) { Selected = null; return; }
+        if (Selected == null) { Selected = SelectableOn(FirstInReadingOrder(candidates).SceneObject); return; }
+        var from = Selected.GetComponent<RectTransform>()?.CanvasRect.Center ?? Vector2.Zero;
+        RectTransform? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var rt in candidates)
+        {
+            if (rt.SceneObject == Selected.SceneObject) continue;
+            var d = rt.CanvasRect.Center - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = rt; }
+        }
+        if (best != null) Selected = SelectableOn(best.SceneObject);
+    }
+
+    /// <summary>Selects a button or slider (a menu that opens can choose its first entry).</summary>
+    public void Select(Component? selectable) => Selected = selectable is Button or Slider ? selectable : null;
+
+    private static RectTransform FirstInReadingOrder(List<RectTransform> list) =>
+        list.OrderByDescending(r => r.CanvasRect.Max.Y).ThenBy(r => r.CanvasRect.Min.X).First();
+
+    private static Component? SelectableOn(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Button { interactable: true } b && b.IsActiveAndEnabled) return b;
+            if (c is Slider { interactable: true } s && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    internal void Reset()
+    {
+        _pointers.Clear();
+        _seenTouches.Clear();
+        _mouseWasDown = false;
+        Selected = null;
+        PointerOverUI = false;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Hushwood.Engine.UI;
+
+namespace Hushwood.Engine.Tests.UI;
+
+public class PointerRoutingTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Events = new();
+        protected internal override void OnPointerDown(PointerEvent e) => Events.Add("down");
+        protected internal override void OnPointerDrag(PointerEvent e) => Events.Add($"drag {e.Delta.X}");
+        protected internal override void OnPointerUp(PointerEvent e) => Events.Add("up");
+    }
+
+    [Fact]
+    public void TheTopmostElementTakesThePointer_AndSeesItsDragAndUpEvenOutsideIt()
+    {
+        var ui = new UIFixture();
+        var back = ui.Rect("back", new Vector2(400, 400), Vector2.Zero);
+        back.SceneObject.AddComponent<Image>();
+        var backRec = back.SceneObject.AddComponent<Recorder>();
+        // Drawn later (a later sibling), so it lies over the middle of the back panel.
+        var front = ui.Rect("front", new Vector2(100, 100), Vector2.Zero);
+        front.SceneObject.AddComponent<Image>();
+        var frontRec = front.SceneObject.AddComponent<Recorder>();
+
+        var centre = UIFixture.Screen(640, 360);
+        ui.Rt.UI.SimulatePointerDown(centre);
+        ui.Rt.UI.SimulatePointerDrag(centre + new Vector2(300, 0));
+        ui.Rt.UI.SimulatePointerUp(centre + new Vector2(300, 0));
+
+        Assert.Equal(new[] { "down", "drag 300", "up" }, frontRec.Events);
+        Assert.Empty(backRec.Events);
+
+        // Beside the front panel the back one is the topmost.
+        ui.Rt.UI.SimulateClick(UIFixture.Screen(640 + 150, 360));
+        Assert.Equal(new[] { "down", "up" }, backRec.Events);
+    }
+
+    [Fact]
+    public void HiddenOrNonTargetElementsLetThePointerThrough_AndAHigherCanvasWins()
+    {
+        var ui = new UIFixture();
+        var back = ui.Rect("back", new Vector2(400, 400), Vector2.Zero);
+        back.SceneObject.AddComponent<Image>();
+        var backRec = back.SceneObject.AddComponent<Recorder>();
+        var glass = ui.Rect("glass", new Vector2(400, 400), Vector2.Zero);
+        glass.SceneObject.AddComponent<Image>().raycastTarget = false;
+        var hidden = ui.Rect("hidden", new Vector2(400, 400), Vector2.Zero);
+        hidden.SceneObject.AddComponent<Image>();
+        hidden.SceneObject.SetActive(false);
+
+        ui.Rt.UI.SimulateClick(UIFixture.Screen(640, 360));
+        Assert.Equal(new[] { "down", "up" }, backRec.Events);
+
+        // A second canvas with a higher sort order stands above, even though it was made earlier in no particular order.
+        var overlay = ui.Rt.CreateObject("overlay").AddComponent<Canvas>();
+        overlay.sortOrder = 5;
+        var cover = ui.Rect("cover", new Vector2(1280, 720), Vector2.Zero, overlay.Transform);
+        cover.SceneObject.AddComponent<Image>();
+        ui.Canvas.sortOrder = 1;
+        Assert.Same(cover, ui.Rt.UI.HitTest(UIFixture.Screen(640, 360)));
+    }
+
+    [Fact]
+    public void AButtonClicksOnlyWhenReleasedOverIt_AndNotWhileUninteractable()
+    {
+        var ui = new UIFixture();
+        var rt = ui.Rect("button", new Vector2(200, 60), Vector2.Zero);
+        rt.SceneObject.AddComponent<Image>();
+        var button = rt.SceneObject.AddComponent<Button>();
+        // The label child takes no pointer; the press still reaches the button.
+        var label = ui.Rect("label", new Vector2(200, 60), Vector2.Zero, rt.Transform);
+        label.SceneObject.AddComponent<Text>().text = "New game";
+        int clicks = 0;
+        button.onClick.Add(() => clicks++);
+
+        ui.Rt.UI.SimulateClick(UIFixture.Screen(640, 360));
+        Assert.Equal(1, clicks);
+
+        ui.Rt.UI.SimulatePointerDown(UIFixture.Screen(640, 360));
+        ui.Rt.UI.SimulatePointerDrag(UIFixture.Screen(640, 100));
+        ui.Rt.UI.SimulatePointerUp(UIFixture.Screen(640, 100));
+        Assert.Equal(1, clicks);
+
+        button.interactable = false;
+        ui.Rt.UI.SimulateClick(UIFixture.Screen(640, 360));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void KeyboardNavigationMovesDownTheMenuAndSubmitClicks()
+    {
+        var ui = new UIFixture();
+        var clicked = new List<string>();
+        foreach (var (name, y) in new[] { ("New game", 100f), ("Continue", 0f), ("Quit", -100f) })
+        {
+            var rt = ui.Rect(name, new Vector2(200, 60), new Vector2(0, y));
+            var b = rt.SceneObject.AddComponent<Button>();
+            b.onClick.Add(() => clicked.Add(name));
+            if (name == "Continue") b.interactable = false;
+        }
+
+        ui.Rt.UI.Move(new Vector2(0, -1));
+        Assert.Equal("New game", ui.Rt.UI.Selected!.Name);
+        ui.Rt.UI.Move(new Vector2(0, -1));
+        Assert.Equal("Quit", ui.Rt.UI.Selected!.Name); // the disabled Continue is skipped
+        ((Button)ui.Rt.UI.Selected).Click();
+        Assert.Equal(new[] { "Quit" }, clicked);
+    }
+}
