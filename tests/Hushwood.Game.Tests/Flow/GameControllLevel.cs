@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Audio;
+using Hushwood.Engine.Navigation;
 using Hushwood.Engine.UI;
 using Hushwood.Game.Tests.Support;
 
@@ -39,6 +40,9 @@ public sealed class GameControllLevel
         var playerObj = Hidden("player");
         Player = playerObj.AddComponent<PlayerController>();
         Player.Enabled = false;
+        Player.imageStand = HudImage("hud.stand");
+        Player.imageCrouch = HudImage("hud.crouch");
+        Player.imageExitHidePlace = HudImage("hud.unhide");
         playerObj.AddComponent<Inventory>().Enabled = false;
         var cam = Rt.CreateObject("player.camera", playerObj.Transform);
         cam.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
@@ -48,6 +52,10 @@ public sealed class GameControllLevel
         playerObj.Transform.Position = new Vector3(5, 0, 5);
 
         var enemyObj = Hidden("enemy");
+        enemyObj.AddComponent<AudioSource>();
+        enemyObj.AddComponent<NavMeshAgent>();
+        enemyObj.AddComponent<Animator>();
+        enemyObj.AddComponent<IKControl>().Enabled = false;
         Enemy = enemyObj.AddComponent<Enemy>();
         Enemy.Enabled = false;
         Enemy.player = Player;
@@ -153,6 +161,8 @@ public sealed class GameControllLevel
         Rt.Input.PressVirtualButton("Pause");
         Rt.RunFrames(1);
     }
+
+    private Image HudImage(string name) => Rt.CreateObject(name).AddComponent<Image>();
 
     private SceneObject Hidden(string name)
     {
