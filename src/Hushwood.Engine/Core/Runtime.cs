@@ -27,6 +27,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        foreach (var a in Options.ComponentAssemblies) ComponentTypes.Shared.Register(a);
         Log = new Log { ToConsole = Options.LogToConsole };
         Time = new GameTime();
         Random = new GameRandom(Options.Seed);

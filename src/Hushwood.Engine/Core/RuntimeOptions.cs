@@ -1,3 +1,4 @@
+using System.Reflection;
 using Hushwood.Engine.Input;
 
 namespace Hushwood.Engine;
@@ -16,6 +17,8 @@ public sealed class RuntimeOptions
     public bool LogToFile { get; set; } = true;
     public IInputDevice? InputDevice { get; set; }
     public ISystemServices? System { get; set; }
+    /// <summary>Assemblies whose component types scene files may name (the game's: <c>Hushwood.Game.GameAssembly.Assembly</c>); the engine's are always known.</summary>
+    public List<Assembly> ComponentAssemblies { get; } = new();
 }
 
 /// <summary>Finds the content folder beside the program, or in the repository when run from a build folder.</summary>

@@ -61,9 +61,10 @@ public sealed class SceneObject
         if (Live && IsAlive && wasActive != ActiveInHierarchy) Runtime.OnActivationChanged(this, ActiveInHierarchy);
     }
 
-    internal void OnParentChanged()
+    /// <param name="wasActive">Active in the hierarchy under the old parent; read before the change, since the cached flag may be stale.</param>
+    internal void OnParentChanged(bool wasActive)
     {
-        bool was = _activeInHierarchy && !_hierarchyDirty;
+        bool was = wasActive;
         InvalidateHierarchy();
         if (Live && IsAlive && was != ActiveInHierarchy) Runtime.OnActivationChanged(this, ActiveInHierarchy);
     }

@@ -130,6 +130,7 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -140,7 +141,7 @@ public sealed class Transform : Component
             Rotation = rot;
         }
         MarkDirty();
-        SceneObject.OnParentChanged();
+        SceneObject.OnParentChanged(wasActive);
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Head/Eyes").</summary>

@@ -29,18 +29,19 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>Starts reading and parsing in the background; the scene replaces the old one at the end of the frame in which that is done.</summary>
+    /// <summary>Starts reading and parsing in the background; the scene replaces the old one at the end of the frame after that is done.</summary>
     public SceneLoadOperation? LoadSceneAsync(string name)
     {
         if (!CheckName(name)) return null;
         var op = new SceneLoadOperation(name);
         var content = _rt.Content;
-        op.ParseTask = Task.Run(() =>
+        var project = _rt.Project;
+        op.ParseTask = Task.Run(() => SceneFileLoader.ParseScene(content, project, name));
+        if (_async != null)
         {
-            var doc = SceneFileLoader.ParseScene(content, name);
-            op.Progress = 0.5f;
-            return doc;
-        });
+            _async.Error = $"replaced by the load of '{name}'";
+            _async.IsDone = true;
+        }
         _async = op;
         return op;
     }
@@ -49,7 +50,7 @@ public sealed class SceneManager
     public Scene LoadImmediately(string name)
     {
         if (!CheckName(name)) throw new SceneLoadException($"Scene '{name}' is not in the scene list.");
-        var doc = SceneFileLoader.ParseScene(_rt.Content, name);
+        var doc = SceneFileLoader.ParseScene(_rt.Content, _rt.Project, name);
         return Activate(doc, name);
     }
 
@@ -60,8 +61,11 @@ public sealed class SceneManager
     {
         var scene = new Scene(name) { BuildIndex = _rt.Project.Scenes.IndexOf(name) };
         var objects = SceneFileLoader.Build(_rt, doc);
+        // Checked before the hooks run: the rules judge the scene as its file configured it.
+        var problems = SceneValidator.Validate(name, objects);
         _rt.ReplaceScene(scene, objects);
         _rt.Log.Info($"Scene '{name}' loaded ({objects.Count} objects).");
+        foreach (var p in problems) _rt.Log.Warning($"Scene configuration: {p}");
         return scene;
     }
 
@@ -91,38 +95,33 @@ public sealed class SceneManager
         if (_async is { } op)
         {
             var t = op.ParseTask!;
-            if (!t.IsCompleted)
-            {
-                op.Progress = Math.Max(op.Progress, 0.1f);
-            }
-            else
+            // Headless runs wait for the parse here, so the frame in which a load lands never depends on thread timing.
+            if (_rt.Headless && !t.IsCompleted) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
+            if (!t.IsCompleted) return;
+            if (t.IsFaulted)
             {
                 _async = null;
-                if (t.IsFaulted)
-                {
-                    var e = t.Exception!.GetBaseException();
-                    op.Error = e.Message;
-                    op.IsDone = true;
-                    _rt.Log.Error($"Loading scene '{op.SceneName}' failed: {e.Message}");
-                }
-                else
-                {
-                    op.Progress = 0.9f;
-                    try
-                    {
-                        Activate(t.Result, op.SceneName);
-                        op.Progress = 1f;
-                    }
-                    catch (SceneLoadException e)
-                    {
-                        op.Error = e.Message;
-                        _rt.Log.Error($"Loading scene '{op.SceneName}' failed: {e.Message}");
-                    }
-                    op.IsDone = true;
-                }
-                _pending = null;
+                var e = t.Exception!.GetBaseException();
+                Fail(op, e.Message);
                 return;
             }
+            if (!op.Parsed)
+            {
+                // Shown for one frame, so a loading screen can draw its bar before the build stalls the frame.
+                op.Parsed = true;
+                op.Progress = 0.9f;
+                return;
+            }
+            _async = null;
+            _pending = null;
+            try
+            {
+                Activate(t.Result, op.SceneName);
+                op.Progress = 1f;
+                op.IsDone = true;
+            }
+            catch (SceneLoadException e) { Fail(op, e.Message); }
+            return;
         }
         if (_pending is { } name)
         {
@@ -130,5 +129,12 @@ public sealed class SceneManager
             try { LoadImmediately(name); }
             catch (SceneLoadException e) { _rt.Log.Error($"Loading scene '{name}' failed: {e.Message}"); }
         }
+    }
+
+    private void Fail(SceneLoadOperation op, string message)
+    {
+        op.Error = message;
+        op.IsDone = true;
+        _rt.Log.Error($"Loading scene '{op.SceneName}' failed: {message}");
     }
 }

@@ -2,12 +2,14 @@ using Hushwood.Engine;
 
 namespace Hushwood.Game.Tests.Support;
 
-/// <summary>A headless runtime over the repository's content with a throw-away data folder.</summary>
+/// <summary>A headless runtime over the repository's content with a throw-away data folder; scene files may name the game's components.</summary>
 public static class TestRuntime
 {
     public static Runtime Create(int seed = 1, string? dataDir = null)
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
-        return new Runtime(new RuntimeOptions { DataDirectory = dataDir, Seed = seed, LogToFile = false, Headless = true });
+        var options = new RuntimeOptions { DataDirectory = dataDir, Seed = seed, LogToFile = false, Headless = true };
+        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        return new Runtime(options);
     }
 }

@@ -1,0 +1,11 @@
+namespace Hushwood.Engine.Scenes;
+
+/// <summary>
+/// A configuration rule the scene validator runs over a loaded scene. Public classes implementing it
+/// with a parameterless constructor are found in the engine assembly and in every assembly registered
+/// with <see cref="ComponentTypes"/>; others can be added with <see cref="SceneValidator.AddRule"/>.
+/// </summary>
+public interface ISceneRule
+{
+    void Check(SceneCheck scene);
+}

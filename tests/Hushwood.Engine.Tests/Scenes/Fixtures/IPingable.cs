@@ -1,0 +1,3 @@
+namespace Hushwood.Engine.Tests.Scenes.Fixtures;
+
+public interface IPingable { void Ping(); }
