@@ -69,6 +69,8 @@ public class SceneLoader : Component
         if (fromPreference && !Runtime.Prefs.HasKey("SceneName")) reason = "no \"SceneName\" preference is stored";
         else if (string.IsNullOrEmpty(sceneName)) reason = "the scene name is empty";
         else if (!Runtime.Scenes.IsInList(sceneName)) reason = $"'{sceneName}' is not in the scene list";
+        // Loading the loading scene again would go round for ever.
+        else if (sceneName == SceneObject.Scene?.Name) reason = $"'{sceneName}' is this loading scene itself";
         if (reason == null) return sceneName;
 
         var menu = MenuName();
