@@ -72,16 +72,19 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void BetweenMenuAndLevel_TheLoaderLoadsTheStoredScene()
+    public void BackFromALevel_TheLoaderLoadsTheStoredScene()
     {
         var rt = TestRuntime.Create();
         ReachMenuOnce(rt);
-        rt.Prefs.SetString("SceneName", "House");
+        rt.Prefs.SetString("SceneName", "MainMenu"); // what leaving a level stores
+        rt.Log.ClearKept();
 
         rt.Scenes.LoadImmediately("LoadScene");
         var bar = rt.FindObjectOfType<SceneLoader>()!.loadingBar;
-        RunUntilScene(rt, "House");
+        RunUntilScene(rt, "MainMenu");
+
         Assert.False(bar.IsAlive);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     /// <summary>The loading scene's start flag only holds until the program has shown the menu once.</summary>

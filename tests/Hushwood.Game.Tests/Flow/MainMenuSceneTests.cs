@@ -1,0 +1,92 @@
+using Hushwood.Engine;
+using Hushwood.Engine.Scenes;
+using Hushwood.Engine.UI;
+using Hushwood.Game.Tests.Support;
+
+namespace Hushwood.Game.Tests.Flow;
+
+/// <summary>The shipped menu and loading scenes, loaded from content as the program loads them.</summary>
+public class MainMenuSceneTests
+{
+    [Fact]
+    public void EveryScene_ThatAsksForAdvertisements_CreatesItsAdManagerFirst()
+    {
+        var rt = TestRuntime.Create();
+        foreach (var name in rt.Project.Scenes.Where(n => rt.Content.Exists("scenes", n)))
+        {
+            // Whether a scene loads at all is the content validator's concern; here only the order counts.
+            try { rt.Scenes.LoadImmediately(name); }
+            catch (SceneLoadException) { continue; }
+            var objects = rt.ActiveScene.AllObjects;
+            int firstAsker = IndexOf(objects, o => o.GetComponent<MainMenu>() != null || o.GetComponent<GameControll>() != null);
+            if (firstAsker < 0) continue;
+            int ads = IndexOf(objects, o => o.GetComponent<Vantoly2>() != null);
+            Assert.True(ads >= 0 && ads < firstAsker, $"scene '{name}' asks for advertisements before it has a Vantoly2");
+        }
+    }
+
+    [Fact]
+    public void TheMenuScene_OffersItsButtons_WithContinueLockedOnAFirstLaunch()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("MainMenu");
+        rt.RunFrames(1);
+
+        var labels = rt.FindObjectsOfType<Button>().Select(b => b.SceneObject.GetComponentInChildren<Text>()?.text).ToList();
+        Assert.Equal(new[] { "New game", "Continue", "Settings", "More games", "Quit" }, labels);
+        var cont = rt.FindObjectsOfType<Button>()[1];
+        Assert.False(cont.interactable);
+        Assert.Equal(0, Vantoly2.Instance!.interstitialRequests);
+        Assert.Contains(rt.FindObjectsOfType<Text>(), t => t.text == "HUSHWOOD");
+    }
+
+    [Fact]
+    public void TheSettingsPanel_StoresTheSlidersOnApply_AndReturnsToTheButtons()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("MainMenu");
+        rt.RunFrames(1);
+        var settings = rt.ActiveScene.FindById("settingsButton")!.GetComponent<Button>()!;
+
+        settings.Click();
+        var volume = rt.FindObjectsOfType<Slider>()[0];
+        var sensitivity = rt.FindObjectsOfType<Slider>()[1];
+        Assert.Equal((1f, 50f), (volume.Value, sensitivity.Value));
+        volume.Value = 0.3f;
+        sensitivity.Value = 75f;
+        rt.ActiveScene.FindById("applyButton")!.GetComponent<Button>()!.Click();
+
+        Assert.Equal(0.3f, rt.Prefs.GetFloat("Volume"));
+        Assert.Equal(75f, rt.Prefs.GetFloat("Sensitivity"));
+        Assert.False(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
+        Assert.True(rt.ActiveScene.FindById("buttons")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMenuButtons_ReachTheMenusOperations()
+    {
+        var rt = TestRuntime.Create();
+        var system = (HeadlessSystem)rt.System;
+        rt.Scenes.LoadImmediately("MainMenu");
+        rt.RunFrames(1);
+
+        Click(rt, "moreGamesButton");
+        Assert.Equal(rt.Project.StorePageUrl, Assert.Single(system.OpenedUrls));
+        Click(rt, "continueButton"); // locked on a first launch: nothing happens
+        Assert.Equal(1, Vantoly2.Instance!.interstitialRequests);
+        Click(rt, "quitButton");
+        Assert.True(system.QuitRequested);
+
+        Click(rt, "newGameButton");
+        SceneLoaderTests.RunUntilScene(rt, "LoadScene");
+        Assert.Equal(0, rt.Prefs.GetInt("LoadGame", -1));
+    }
+
+    private static void Click(Runtime rt, string id) => rt.ActiveScene.FindById(id)!.GetComponent<Button>()!.Click();
+
+    private static int IndexOf(IReadOnlyList<SceneObject> list, Func<SceneObject, bool> test)
+    {
+        for (int i = 0; i < list.Count; i++) if (test(list[i])) return i;
+        return -1;
+    }
+}
