@@ -16,9 +16,9 @@ public class MainMenu : Component
     private const float DefaultSensitivity = 50f;
 
     public string levelSceneName = "House";
-    public Button continueButton = null!;
-    public Slider volumeSlider = null!;
-    public Slider sensitivitySlider = null!;
+    [Required] public Button continueButton = null!;
+    [Required] public Slider volumeSlider = null!;
+    [Required] public Slider sensitivitySlider = null!;
 
     // The continue button is decided once, here: the menu has no state beyond its controls.
     protected override void OnCreate()

@@ -23,7 +23,7 @@ public class SceneLoader : Component
     public bool isStartScene;
     public string sceneName = "";
     public string mainMenuSceneName = FallbackMenuName;
-    public Image loadingBar = null!;
+    [Required] public Image loadingBar = null!;
 
     private bool fromPreference;
 

@@ -25,6 +25,16 @@ public class MainMenuSceneTests
         }
     }
 
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("LoadScene")]
+    public void TheMenuAndLoadingScenes_PassTheSceneValidator(string name)
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately(name);
+        Assert.Empty(SceneValidator.Validate(rt.ActiveScene));
+    }
+
     [Fact]
     public void TheMenuScene_OffersItsButtons_WithContinueLockedOnAFirstLaunch()
     {
