@@ -123,4 +123,29 @@ public class JoystickTests
         Assert.Equal(0f, s.Horizontal());
         Assert.Equal(0.3f, s.Joystick.InputVector.X, 5); // the stick keeps its value until the next pointer event
     }
+
+    [Fact]
+    public void TheHudPrefab_SitsBottomLeft_AndFeedsTheMovementAxes()
+    {
+        var rt = TestRuntime.Create();
+        rt.UI.ScreenSizeOverride = new Vector2(1280, 720);
+        var canvas = rt.CreateObject("hud");
+        canvas.AddComponent<Canvas>();
+        var pad = rt.Instantiate("Joystick", Vector3.Zero, Quaternion.Identity, canvas.Transform);
+        rt.RunFrames(1);
+
+        var rect = pad.GetComponent<RectTransform>()!;
+        var centre = rect.ScreenRect.Center;
+        Assert.True(centre.X < 640 && centre.Y > 360, $"the stick should sit bottom left, not at {centre}");
+
+        rt.UI.SimulatePointerDown(centre);
+        rt.UI.SimulatePointerDrag(centre + new Vector2(rect.Size.X / 2, 0));
+        rt.RunFrames(1);
+        Assert.Equal(0.5f, rt.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(rect.Size.X / 4, pad.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!.anchoredPosition.X, 3);
+
+        rt.UI.SimulatePointerUp(centre);
+        rt.RunFrames(1);
+        Assert.Equal(0f, rt.Input.GetAxis("Horizontal"));
+    }
 }
