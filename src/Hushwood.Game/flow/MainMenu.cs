@@ -42,6 +42,10 @@ public class MainMenu : Component
             prefs.SetFloat("Volume", DefaultVolume);
         }
 
+        // A level leaves the cursor locked to the look; the menu is worked with the pointer.
+        Runtime.System.CursorLocked = false;
+        Runtime.System.CursorVisible = true;
+
         // The key exists once any play-through has ended; a first launch shows no advertisement.
         if (prefs.HasKey("HasSaveGame"))
         {

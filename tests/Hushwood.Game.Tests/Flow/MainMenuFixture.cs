@@ -18,13 +18,13 @@ internal sealed class MainMenuFixture
     public required Slider Sensitivity { get; init; }
     public HeadlessSystem System => (HeadlessSystem)Runtime.System;
 
-    /// <summary>Runtime over <paramref name="dataDir"/> (a fresh one when null); <paramref name="prefs"/> runs before the menu exists.</summary>
+    /// <summary>Runtime over <paramref name="dataDir"/> (a fresh one when null); <paramref name="prefs"/> and <paramref name="before"/> run before the menu exists.</summary>
     public static MainMenuFixture Create(string? dataDir = null, Action<Engine.Storage.Preferences>? prefs = null,
-        bool withAdManager = true, float timeScale = 1f)
+        bool withAdManager = true, Action<Runtime>? before = null)
     {
         var rt = TestRuntime.Create(dataDir: dataDir);
         prefs?.Invoke(rt.Prefs);
-        rt.Time.TimeScale = timeScale;
+        before?.Invoke(rt);
 
         Vantoly2? ads = null;
         if (withAdManager) ads = rt.CreateObject("ads").AddComponent<Vantoly2>();

@@ -9,7 +9,7 @@ public class MainMenuTests
     public void FirstLaunch_ShowsDefaultSettings_StoresThem_AndAsksForNoAdvertisement()
     {
         var dir = MainMenuFixture.NewDataDir();
-        var f = MainMenuFixture.Create(dir, timeScale: 0f);
+        var f = MainMenuFixture.Create(dir, before: rt => rt.Time.TimeScale = 0f);
 
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.Equal(50f, f.Sensitivity.Value);
@@ -34,7 +34,10 @@ public class MainMenuTests
             p.SetInt("HasSaveGame", hasSaveGame);
             p.SetFloat("Volume", 0.25f);
             p.SetFloat("Sensitivity", 80f);
-        });
+        }, before: rt => rt.System.CursorLocked = true); // as the level left it
+
+        Assert.False(f.Runtime.System.CursorLocked);
+        Assert.True(f.Runtime.System.CursorVisible);
 
         Assert.Equal(continueEnabled, f.Continue.interactable);
         Assert.Equal(1, f.Ads.interstitialRequests);
