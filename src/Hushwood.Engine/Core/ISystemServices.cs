@@ -11,6 +11,10 @@ public interface ISystemServices
     bool CaptureScreen(string path, int sizeFactor);
     /// <summary>Asks the program to end after this frame (a desktop Quit button).</summary>
     void RequestQuit();
+    /// <summary>Whether the window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    bool HasFocus { get; }
+    /// <summary>Raised at the start of a frame when the window gains (true) or loses (false) focus; the game pauses on false.</summary>
+    event Action<bool>? FocusChanged;
 }
 
 /// <summary>The headless stand-in: remembers what was asked so tests can check it.</summary>
@@ -31,4 +35,15 @@ public sealed class HeadlessSystem : ISystemServices
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    public bool HasFocus { get; private set; } = true;
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Tests: the window gains or loses focus.</summary>
+    public void SimulateFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
 }

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Hushwood.Engine;
+using Hushwood.Engine.Rendering;
+using Raylib_cs;
+using Camera = Hushwood.Engine.Rendering.Camera;
+using EColor = Hushwood.Engine.UI.Color;
+
+namespace Hushwood.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene's mesh renderers through every camera, lowest depth first. The world is
+/// left-handed as seen on screen and OpenGL is right-handed, so everything handed to raylib has its z
+/// mirrored (<see cref="Mirror"/>); mirrored models wind the other way, so front faces are culled
+/// instead of back faces while the world is drawn.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly LightingShader _shader;
+    private readonly Mesh _cube, _sphere, _cylinder, _plane;
+    private Material _material;
+    private readonly List<Light> _lights = new();
+    private readonly GpuLight[] _gpuLights = new GpuLight[LightingShader.MaxLights];
+    private readonly List<Camera> _cameras = new();
+
+    public SceneRenderer()
+    {
+        _shader = new LightingShader();
+        _cube = Raylib.GenMeshCube(1, 1, 1);
+        _sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Vertical field of view for the player's view (the desktop setting); null keeps each camera's own.</summary>
+    public float? FieldOfView { get; set; }
+    public float Brightness { get; set; } = 1f;
+    /// <summary>Meshes drawn in the last frame (after layer and view culling).</summary>
+    public int DrawnMeshes { get; private set; }
+    public int CameraCount { get; private set; }
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Draws the scene; returns false when there is no camera to draw with (the caller says so on screen).</summary>
+    public bool Draw(Runtime rt)
+    {
+        _cameras.Clear();
+        foreach (var c in rt.FindObjectsOfType<Camera>()) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
+        CameraCount = _cameras.Count;
+        DrawnMeshes = 0;
+        if (_cameras.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
+
+        var settings = rt.FindObjectOfType<RenderSettings>();
+        var ambient = settings?.ambientColor ?? new EColor(0.05f, 0.05f, 0.07f);
+        var fog = settings?.fogColor ?? new EColor(0.02f, 0.02f, 0.03f);
+        float fogDensity = settings?.fogDensity ?? 0.06f;
+        var renderers = rt.FindObjectsOfType<MeshRenderer>();
+
+        bool cleared = false;
+        foreach (var cam in _cameras)
+        {
+            if (!cam.clearDepthOnly || !cleared) { Raylib.ClearBackground(ToRaylib(cam.background)); cleared = true; }
+            else GlDepth.Clear();
+
+            var t = cam.Transform;
+            var pos = t.Position;
+            float fov = cam.useSettingsFieldOfView && !cam.clearDepthOnly && FieldOfView is { } f ? f : cam.fieldOfView;
+            var view = new Camera3D(Mirror(pos), Mirror(pos + t.Forward), Mirror(t.Up), Math.Clamp(fov, 1f, 170f), CameraProjection.Perspective);
+            CollectLights(rt, pos);
+            _shader.SetFrame(Mirror(pos), Vec(ambient), Vec(fog), fogDensity, Brightness);
+            _shader.SetLights(_gpuLights.AsSpan(0, Math.Min(_lights.Count, LightingShader.MaxLights)));
+
+            Rlgl.SetClipPlanes(Math.Max(cam.nearClip, 0.001f), Math.Max(cam.farClip, cam.nearClip + 0.01f));
+            Raylib.BeginMode3D(view);
+            Rlgl.SetCullFace(CullFront);
+            var worldToView = cam.WorldToView;
+            float tanY = MathF.Tan(fov * MathF.PI / 360f);
+            float tanX = tanY * Raylib.GetScreenWidth() / Math.Max(1f, Raylib.GetScreenHeight());
+            foreach (var r in renderers)
+            {
+                if (!r.IsActiveAndEnabled || !cam.cullingMask.Contains(r.SceneObject.Layer)) continue;
+                var world = r.Transform.LocalToWorld;
+                var scale = r.size * r.Transform.LossyScale;
+                float radius = 0.5f * scale.Length();
+                var v = Vector3.Transform(world.Translation, worldToView);
+                if (v.Z < -radius || v.Z > cam.farClip + radius) continue;
+                if (MathF.Abs(v.X) > v.Z * tanX + radius * 1.5f || MathF.Abs(v.Y) > v.Z * tanY + radius * 1.5f) continue;
+                DrawRenderer(r, world);
+                DrawnMeshes++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+        }
+        return true;
+    }
+
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.color);
+        _shader.SetSurface(Vec(r.emission), (int)r.Texture, r.textureScale <= 0f ? 1f : r.textureScale);
+        var s = r.size;
+        switch (r.shape)
+        {
+            case MeshShape.Sphere: Draw(_sphere, Matrix4x4.CreateScale(s), world); break;
+            case MeshShape.Cylinder: Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s), world); break;
+            case MeshShape.Plane: Draw(_plane, Matrix4x4.CreateScale(s.X, 1, s.Z), world); break;
+            case MeshShape.Capsule:
+            {
+                // Two half-sphere ends (whole spheres, hidden inside) on a cylinder of the remaining height.
+                float d = MathF.Max(s.X, s.Z), body = MathF.Max(0f, s.Y - d);
+                Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, body, s.Z), world);
+                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, body / 2f, 0), world);
+                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, -body / 2f, 0), world);
+                break;
+            }
+            default: Draw(_cube, Matrix4x4.CreateScale(s), world); break;
+        }
+    }
+
+    private void Draw(Mesh mesh, Matrix4x4 local, Matrix4x4 world)
+    {
+        // Row-vector numerics: local, then the object's world matrix, then the z mirror; raylib wants the transpose.
+        var m = local * world * MirrorZ;
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+    }
+
+    private void CollectLights(Runtime rt, Vector3 eye)
+    {
+        _lights.Clear();
+        foreach (var l in rt.FindObjectsOfType<Light>()) if (l.IsActiveAndEnabled && l.intensity > 0f) _lights.Add(l);
+        // The sun-like lights and the ones nearest the eye matter most when there are more than the shader takes.
+        _lights.Sort((a, b) =>
+        {
+            int da = a.type == LightType.Directional ? 0 : 1, db = b.type == LightType.Directional ? 0 : 1;
+            if (da != db) return da.CompareTo(db);
+            return Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye));
+        });
+        double now = rt.Time.UnscaledNow;
+        int n = Math.Min(_lights.Count, LightingShader.MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lights[i];
+            var c = Vec(l.color) * l.IntensityAt(now);
+            _gpuLights[i] = new GpuLight(l.type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 },
+                Mirror(l.Transform.Position), Mirror(l.Transform.Forward), c, MathF.Max(l.range, 0.01f),
+                MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f));
+        }
+    }
+
+    private static Vector3 Vec(EColor c) => new(c.R, c.G, c.B);
+
+    public static Raylib_cs.Color ToRaylib(EColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_cylinder);
+        Raylib.UnloadMesh(_plane);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Hushwood.Engine;
+using Hushwood.Engine.UI;
+using Raylib_cs;
+using EColor = Hushwood.Engine.UI.Color;
+using RColor = Raylib_cs.Color;
+using Image = Hushwood.Engine.UI.Image;
+
+namespace Hushwood.Desktop.Rendering;
+
+/// <summary>Draws the UI model in the order <see cref="UISystem.CollectDrawList"/> gives (so what is drawn last is what takes the pointer).</summary>
+public sealed class UIRenderer : IDisposable
+{
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSans.ttf",
+        "C:/Windows/Fonts/segoeui.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+    };
+
+    private readonly Font _font;
+    private readonly bool _ownFont;
+
+    public UIRenderer()
+    {
+        var path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path != null)
+        {
+            _font = Raylib.LoadFontEx(path, 64, null!, 0);
+            _ownFont = _font.Texture.Id != 0;
+        }
+        if (!_ownFont) _font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    public Font Font => _font;
+
+    public void Draw(Runtime rt)
+    {
+        var screen = rt.UI.ScreenSize;
+        foreach (var rect in rt.UI.CollectDrawList())
+        {
+            var o = rect.SceneObject;
+            var r = rect.ScreenRect;
+            float scale = rect.Canvas?.ScaleFor(screen) ?? 1f;
+            var button = o.GetComponent<Button>();
+            foreach (var c in o.Components)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                switch (c)
+                {
+                    case Image img: DrawImage(img, r, Tint(button, rt)); break;
+                    case Slider s: DrawSlider(s, r, scale, rt.UI.Selected == s); break;
+                    case Text t: DrawText(t.text, t.fontSize * scale, t.color, t.alignment, r); break;
+                }
+            }
+            if (button != null && button.IsActiveAndEnabled && rt.UI.Selected == button)
+                Raylib.DrawRectangleLinesEx(ToRect(r), MathF.Max(2f, 3f * scale), new RColor(255, 240, 200, 230));
+        }
+    }
+
+    private static EColor Tint(Button? b, Runtime rt)
+    {
+        if (b == null || !b.IsActiveAndEnabled) return EColor.White;
+        if (!b.interactable) return b.disabledColor;
+        return b.IsPressed || rt.UI.Selected == b ? b.highlightColor : EColor.White;
+    }
+
+    private static void DrawImage(Image img, UIRect r, EColor tint)
+    {
+        var c = new EColor(img.color.R * tint.R, img.color.G * tint.G, img.color.B * tint.B, img.color.A * tint.A);
+        if (c.A <= 0f) return;
+        var col = SceneRenderer.ToRaylib(c);
+        float fill = img.FillAmount;
+        if (fill <= 0f) return;
+        var sprite = img.sprite ?? "";
+        if (sprite == "vignette") { DrawVignette(r, col); return; }
+        if (sprite == "blood") { DrawBlood(r, col); return; }
+        if (img.fillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            float radius = MathF.Min(r.Size.X, r.Size.Y) / 2f;
+            Raylib.DrawCircleSector(r.Center, radius, -90f, -90f + 360f * fill, 48, col);
+            return;
+        }
+        var area = r;
+        if (fill < 1f)
+            area = img.fillMethod == FillMethod.Vertical
+                ? new UIRect(new Vector2(r.Min.X, r.Max.Y - r.Size.Y * fill), new Vector2(r.Size.X, r.Size.Y * fill))
+                : new UIRect(r.Min, new Vector2(r.Size.X * fill, r.Size.Y));
+        if (sprite == "circle") Raylib.DrawEllipse((int)area.Center.X, (int)area.Center.Y, area.Size.X / 2f, area.Size.Y / 2f, col);
+        else if (sprite == "ring")
+        {
+            float outer = MathF.Min(area.Size.X, area.Size.Y) / 2f;
+            Raylib.DrawRing(area.Center, outer * 0.8f, outer, 0, 360, 48, col);
+        }
+        else if (sprite.StartsWith("icon:", StringComparison.Ordinal))
+        {
+            float outer = MathF.Min(area.Size.X, area.Size.Y) / 2f;
+            Raylib.DrawRing(area.Center, outer * 0.9f, outer, 0, 360, 48, col);
+            Raylib.DrawCircleV(area.Center, outer * 0.85f, new RColor(col.R / 4, col.G / 4, col.B / 4, (byte)(col.A / 2)));
+        }
+        else Raylib.DrawRectangleRec(ToRect(area), col);
+    }
+
+    private static void DrawVignette(UIRect r, RColor col)
+    {
+        var clear = new RColor(col.R, col.G, col.B, (byte)0);
+        int w = (int)(r.Size.X * 0.3f), h = (int)(r.Size.Y * 0.3f);
+        int x = (int)r.Min.X, y = (int)r.Min.Y, W = (int)r.Size.X, H = (int)r.Size.Y;
+        Raylib.DrawRectangleGradientH(x, y, w, H, col, clear);
+        Raylib.DrawRectangleGradientH(x + W - w, y, w, H, clear, col);
+        Raylib.DrawRectangleGradientV(x, y, W, h, col, clear);
+        Raylib.DrawRectangleGradientV(x, y + H - h, W, h, clear, col);
+    }
+
+    private static void DrawBlood(UIRect r, RColor col)
+    {
+        var rng = new Random(7);
+        for (int i = 0; i < 14; i++)
+        {
+            // Splashes gather at the edges of the view.
+            float ex = rng.NextSingle(), ey = rng.NextSingle();
+            if (i % 2 == 0) ex = ex < 0.5f ? ex * 0.25f : 1f - (1f - ex) * 0.25f; else ey = ey < 0.5f ? ey * 0.25f : 1f - (1f - ey) * 0.25f;
+            var c = new Vector2(r.Min.X + ex * r.Size.X, r.Min.Y + ey * r.Size.Y);
+            Raylib.DrawCircleV(c, (0.05f + rng.NextSingle() * 0.12f) * r.Size.Y, col);
+        }
+    }
+
+    private void DrawSlider(Slider s, UIRect r, float scale, bool selected)
+    {
+        float h = MathF.Max(4f, r.Size.Y * 0.35f);
+        var track = new Rectangle(r.Min.X, r.Center.Y - h / 2f, r.Size.X, h);
+        Raylib.DrawRectangleRec(track, SceneRenderer.ToRaylib(s.trackColor));
+        float t = s.NormalizedValue;
+        Raylib.DrawRectangleRec(new Rectangle(track.X, track.Y, track.Width * t, track.Height), SceneRenderer.ToRaylib(s.fillColor));
+        var knob = new Vector2(r.Min.X + r.Size.X * t, r.Center.Y);
+        Raylib.DrawCircleV(knob, MathF.Max(6f, r.Size.Y * 0.45f), SceneRenderer.ToRaylib(s.interactable ? s.handleColor : s.handleColor * 0.5f));
+        if (selected) Raylib.DrawRectangleLinesEx(ToRect(r), MathF.Max(2f, 2f * scale), new RColor(255, 240, 200, 230));
+    }
+
+    /// <summary>Draws text inside a screen rectangle, wrapped at word breaks to its width.</summary>
+    public void DrawText(string text, float size, EColor color, TextAlignment align, UIRect r)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f || color.A <= 0f) return;
+        float spacing = size / 16f;
+        var lines = Wrap(text, size, spacing, r.Size.X);
+        float lineH = size * 1.15f;
+        float total = lines.Count * lineH;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => r.Min.Y, 1 => r.Center.Y - total / 2f, _ => r.Max.Y - total };
+        var tint = SceneRenderer.ToRaylib(color);
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(_font, line, size, spacing);
+            float x = col switch { 0 => r.Min.X, 1 => r.Center.X - m.X / 2f, _ => r.Max.X - m.X };
+            Raylib.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+            y += lineH;
+        }
+    }
+
+    private List<string> Wrap(string text, float size, float spacing, float width)
+    {
+        var result = new List<string>();
+        foreach (var para in text.Split('\n'))
+        {
+            var words = para.Split(' ');
+            var line = "";
+            foreach (var w in words)
+            {
+                var candidate = line.Length == 0 ? w : line + " " + w;
+                if (line.Length > 0 && width > 0 && Raylib.MeasureTextEx(_font, candidate, size, spacing).X > width)
+                {
+                    result.Add(line);
+                    line = w;
+                }
+                else line = candidate;
+            }
+            result.Add(line);
+        }
+        return result;
+    }
+
+    public static Rectangle ToRect(UIRect r) => new(r.Min.X, r.Min.Y, r.Size.X, r.Size.Y);
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

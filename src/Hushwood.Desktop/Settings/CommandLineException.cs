@@ -1,0 +1,7 @@
+namespace Hushwood.Desktop.Settings;
+
+/// <summary>A bad option or value on the command line; the program prints the message and exits with 2.</summary>
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message) : base(message) { }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json.Serialization;
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Desktop.Settings;
+
+/// <summary>What the player can set for the desktop window (desktop-settings.json in the data folder; the command line overrides it).</summary>
+public sealed class DesktopSettings
+{
+    public const int MinWidth = 320, MinHeight = 200, MaxSide = 16384;
+
+    [JsonPropertyName("windowWidth")] public int WindowWidth { get; set; } = 1280;
+    [JsonPropertyName("windowHeight")] public int WindowHeight { get; set; } = 720;
+    [JsonPropertyName("fullscreen")] public bool Fullscreen { get; set; }
+    [JsonPropertyName("vsync")] public bool Vsync { get; set; } = true;
+    /// <summary>Frames per second at most; 0 leaves it to vsync (or runs as fast as it can without).</summary>
+    [JsonPropertyName("frameCap")] public int FrameCap { get; set; } = 120;
+    /// <summary>Vertical field of view of the player's view in degrees, 40..110.</summary>
+    [JsonPropertyName("fieldOfView")] public float FieldOfView { get; set; } = 65f;
+    /// <summary>0.5..2, 1 is as the level was lit.</summary>
+    [JsonPropertyName("brightness")] public float Brightness { get; set; } = 1f;
+    [JsonPropertyName("invertLook")] public bool InvertLook { get; set; }
+    [JsonPropertyName("headBob")] public bool HeadBob { get; set; } = true;
+    [JsonPropertyName("cameraShake")] public bool CameraShake { get; set; } = true;
+    [JsonPropertyName("captions")] public bool Captions { get; set; } = true;
+    /// <summary>Switches on the screenshot key (A, which also walks left).</summary>
+    [JsonPropertyName("screenshots")] public bool Screenshots { get; set; }
+    /// <summary>Interstitials of the local ad network.</summary>
+    [JsonPropertyName("ads")] public bool Ads { get; set; } = true;
+    /// <summary>Replaces the project's input bindings when set.</summary>
+    [JsonPropertyName("bindings")] public InputBindings? Bindings { get; set; }
+
+    /// <summary>Values a hand-edited file may have put out of range fall back to their defaults, each with a line in <paramref name="problems"/>.</summary>
+    public void Sanitize(List<string> problems)
+    {
+        var d = new DesktopSettings();
+        if (WindowWidth is < MinWidth or > MaxSide) { problems.Add($"windowWidth {WindowWidth} is out of range ({MinWidth}..{MaxSide})"); WindowWidth = d.WindowWidth; }
+        if (WindowHeight is < MinHeight or > MaxSide) { problems.Add($"windowHeight {WindowHeight} is out of range ({MinHeight}..{MaxSide})"); WindowHeight = d.WindowHeight; }
+        if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000)"); FrameCap = d.FrameCap; }
+        if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110)"); FieldOfView = d.FieldOfView; }
+        if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2)"); Brightness = d.Brightness; }
+    }
+}

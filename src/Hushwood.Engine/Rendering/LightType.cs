@@ -1,0 +1,3 @@
+namespace Hushwood.Engine.Rendering;
+
+public enum LightType { Point, Spot, Directional }
