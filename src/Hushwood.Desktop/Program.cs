@@ -7,7 +7,6 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--headless")) return HeadlessRunner.Run(args, Console.Out);
-        Console.WriteLine("Hushwood: the window host is not built yet; try --headless.");
-        return 0;
+        return DesktopHost.Run(args, Console.Out, Console.Error);
     }
 }

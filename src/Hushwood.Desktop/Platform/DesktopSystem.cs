@@ -108,6 +108,8 @@ public sealed class DesktopSystem : ISystemServices
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Draw calls wait in raylib's batch until EndDrawing; flush them so the capture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             try
             {

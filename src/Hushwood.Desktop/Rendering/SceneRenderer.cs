@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly GpuLight[] _gpuLights = new GpuLight[LightingShader.MaxLights];
     private readonly List<Camera> _cameras = new();
+    private (Camera3D View, float Near, float Far)? _mainView;
 
     public SceneRenderer()
     {
@@ -53,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
         CameraCount = _cameras.Count;
         DrawnMeshes = 0;
+        _mainView = null;
         if (_cameras.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
 
         var settings = rt.FindObjectOfType<RenderSettings>();
@@ -71,6 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var pos = t.Position;
             float fov = cam.useSettingsFieldOfView && !cam.clearDepthOnly && FieldOfView is { } f ? f : cam.fieldOfView;
             var view = new Camera3D(Mirror(pos), Mirror(pos + t.Forward), Mirror(t.Up), Math.Clamp(fov, 1f, 170f), CameraProjection.Perspective);
+            if (!cam.clearDepthOnly) _mainView = (view, cam.nearClip, cam.farClip);
             CollectLights(rt, pos);
             _shader.SetFrame(Mirror(pos), Vec(ambient), Vec(fog), fogDensity, Brightness);
             _shader.SetLights(_gpuLights.AsSpan(0, Math.Min(_lights.Count, LightingShader.MaxLights)));
@@ -99,6 +102,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         return true;
     }
+
+    /// <summary>Enters 3D with the last frame's main view (world-space debug drawing, in mirrored coordinates); false without one.</summary>
+    public bool BeginMainView()
+    {
+        if (_mainView is not { } v) return false;
+        Rlgl.SetClipPlanes(Math.Max(v.Near, 0.001f), Math.Max(v.Far, v.Near + 0.01f));
+        Raylib.BeginMode3D(v.View);
+        return true;
+    }
+
+    public void EndMainView() => Raylib.EndMode3D();
 
     private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
     {

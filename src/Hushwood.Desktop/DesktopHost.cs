@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using Hushwood.Desktop.Platform;
+using Hushwood.Desktop.Rendering;
+using Hushwood.Desktop.Settings;
+using Hushwood.Engine;
+using Hushwood.Engine.Storage;
+using Hushwood.Engine.UI;
+using Hushwood.Game;
+using Raylib_cs;
+using Color = Hushwood.Engine.UI.Color;
+
+namespace Hushwood.Desktop;
+
+/// <summary>
+/// The program a player starts: opens the window, runs one runtime frame per drawn frame (input,
+/// time, physics, start, update, routines, navigation, animation, end of frame, then drawing), and
+/// closes cleanly when the window is closed or the game asks to quit.
+/// </summary>
+public static class DesktopHost
+{
+    public const int BadUsage = 2, Failure = 1;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"Hushwood: {e.Message} (see --help)");
+            return BadUsage;
+        }
+        if (cl.ShowHelp) { stdout.WriteLine(CommandLine.Help); return 0; }
+
+        string dataDir = DataFolder.Resolve(cl.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Hushwood: cannot use the data folder '{dataDir}': {e.Message}");
+            return Failure;
+        }
+        var warnings = new List<string>();
+        bool hadSettingsFile = File.Exists(Path.Combine(dataDir, SettingsFile.FileName));
+        var settings = SettingsFile.Load(dataDir, warnings);
+        cl.ApplyTo(settings);
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, "Hushwood");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("Hushwood: could not open a window (no display, or no OpenGL 3.3 driver). Is DISPLAY set? Try xvfb-run for a virtual display.");
+            return Failure;
+        }
+        // Esc is the game's pause key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
+        Raylib.SetTargetFPS(settings.FrameCap);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var input = new RaylibInputDevice();
+        var system = new DesktopSystem(input);
+        var options = new RuntimeOptions
+        {
+            Headless = false,
+            DataDirectory = dataDir,
+            LogToConsole = true,
+            InputDevice = input,
+            System = system,
+            HeadBob = settings.HeadBob,
+            CameraShake = settings.CameraShake,
+            AdsEnabled = settings.Ads,
+            Screenshots = settings.Screenshots,
+        };
+        if (cl.Seed is { } seed) options.Seed = seed;
+        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        var rt = new Runtime(options);
+        foreach (var w in warnings) rt.Log.Warning(w);
+        if (!hadSettingsFile || cl.SaveSettings) TrySave(rt, dataDir, settings);
+        system.CaptureFolder = rt.Data.Root;
+        system.Log = rt.Log;
+        ApplySettings(rt, settings);
+
+        RaylibAudioOutput? audio = null;
+        if (!cl.NoAudio)
+        {
+            audio = new RaylibAudioOutput(rt.Log);
+            if (audio.IsReady) rt.Audio.Output = audio;
+        }
+        rt.Audio.PlayedLimit = 4096;
+
+        SceneRenderer? scene = null;
+        UIRenderer? ui = null;
+        int code = 0;
+        try
+        {
+            scene = new SceneRenderer();
+            ui = new UIRenderer();
+            var overlay = new DebugOverlay();
+            rt.SceneChanged += _ => ApplyScreenshotKey(rt, settings.Screenshots);
+            string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
+            if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
+            ApplyScreenshotKey(rt, settings.Screenshots);
+            code = Loop(rt, system, settings, cl, scene, ui, overlay, loadProblem, dataDir);
+        }
+        catch (Exception e)
+        {
+            rt.Log.Exception(e, "the desktop host");
+            stderr.WriteLine($"Hushwood: stopped by an error: {e.Message}");
+            code = Failure;
+        }
+        finally
+        {
+            rt.Prefs.FlushIfDirty();
+            rt.Audio.Output = null;
+            audio?.Dispose();
+            ui?.Dispose();
+            scene?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    private static int Loop(Runtime rt, DesktopSystem system, DesktopSettings settings, CommandLine cl,
+        SceneRenderer scene, UIRenderer ui, DebugOverlay overlay, string? loadProblem, string dataDir)
+    {
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        bool everFocused = false;
+        while (!Raylib.WindowShouldClose() && !system.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                settings.Fullscreen = !settings.Fullscreen;
+                TrySave(rt, dataDir, settings);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+
+            // A window that never had focus (a virtual display without a window manager) is not "lost".
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            if (everFocused)
+            {
+                rt.Input.DevicesEnabled = focused;
+                system.UpdateFocus(focused);
+            }
+
+            float dt = Raylib.GetFrameTime();
+            rt.Frame(dt);
+            rt.Audio.UpdateOutput();
+            overlay.RecordFrame(dt);
+
+            scene.FieldOfView = settings.FieldOfView;
+            scene.Brightness = settings.Brightness;
+            Raylib.BeginDrawing();
+            bool drew = scene.Draw(rt);
+            if (overlay.Visible && scene.BeginMainView())
+            {
+                overlay.DrawWorld(rt);
+                scene.EndMainView();
+            }
+            ui.Draw(rt);
+            DrawCaptions(rt, ui, settings.Captions);
+            if (loadProblem != null) DrawNotice(ui, loadProblem);
+            else if (!drew && rt.UI.CollectDrawList().Count == 0) DrawNotice(ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
+            overlay.DrawText(rt, ui, scene);
+
+            frames++;
+            bool last = (cl.Frames > 0 && frames >= cl.Frames) || (cl.Seconds > 0 && clock.Elapsed.TotalSeconds >= cl.Seconds);
+            if (last && cl.ScreenshotPath != null && !DesktopSystem.Capture(Path.GetFullPath(cl.ScreenshotPath), 1, rt.Log))
+                return Failure;
+            system.FlushCaptures();
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        rt.Log.Info($"Closed after {frames} frames.");
+        return 0;
+    }
+
+    /// <summary>Loads the start scene; returns a problem to show on screen, or null. A name not in the scene list is a usage error.</summary>
+    private static string? StartScene(Runtime rt, string? requested, out bool badName)
+    {
+        badName = false;
+        var names = rt.Scenes.SceneNames;
+        if (requested != null && !rt.Scenes.IsInList(requested))
+        {
+            badName = true;
+            return $"--scene: '{requested}' is not in the scene list ({string.Join(", ", names)})";
+        }
+        string? name = requested ?? (names.Count > 0 ? names[0] : null);
+        if (name == null)
+        {
+            rt.Log.Error("The scene list in project.json is empty; nothing to start.");
+            return "No scenes to start: the scene list in project.json is empty.";
+        }
+        try
+        {
+            rt.Scenes.LoadImmediately(name);
+            return null;
+        }
+        catch (Exception e)
+        {
+            rt.Log.Error($"Could not load scene '{name}': {e.Message}");
+            return $"Could not load scene '{name}': {e.Message}";
+        }
+    }
+
+    private static void ApplySettings(Runtime rt, DesktopSettings s)
+    {
+        if (s.Bindings != null) rt.Input.Apply(s.Bindings);
+        if (s.InvertLook && rt.Input.GetAxisBinding("Mouse Y") is { } look) look.Multiplier = -1f;
+        rt.Audio.CaptionsEnabled = s.Captions;
+    }
+
+    /// <summary>The screenshot key also walks left, so its objects only run when the player asked for screenshots.</summary>
+    private static void ApplyScreenshotKey(Runtime rt, bool on)
+    {
+        foreach (var key in rt.FindObjectsOfType<Binance>(includeInactive: true))
+        {
+            key.Enabled = on;
+            if (on && !key.SceneObject.ActiveSelf) key.SceneObject.SetActive(true);
+        }
+    }
+
+    private static void TrySave(Runtime rt, string dataDir, DesktopSettings s)
+    {
+        try { SettingsFile.Save(dataDir, s); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            rt.Log.Warning($"Could not write the settings file: {e.Message}");
+        }
+    }
+
+    private static void DrawCaptions(Runtime rt, UIRenderer ui, bool on)
+    {
+        if (!on) return;
+        var captions = rt.Audio.ActiveCaptions;
+        if (captions.Count == 0) return;
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float size = MathF.Max(16f, h / 30f), y = h - size * 1.6f * captions.Count - size;
+        foreach (var c in captions.TakeLast(3))
+        {
+            float tw = Raylib.MeasureTextEx(ui.Font, c.Text, size, size / 16f).X + size;
+            Raylib.DrawRectangle((int)((w - tw) / 2f), (int)(y - size * 0.2f), (int)tw, (int)(size * 1.4f), new Raylib_cs.Color(0, 0, 0, 160));
+            ui.DrawText(c.Text, size, new Color(0.95f, 0.95f, 0.9f), TextAlignment.Top, new UIRect(new System.Numerics.Vector2(0, y), new System.Numerics.Vector2(w, size * 1.2f)));
+            y += size * 1.6f;
+        }
+    }
+
+    private static void DrawNotice(UIRenderer ui, string text)
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, (int)(h / 2 - 40), (int)w, 80, new Raylib_cs.Color(0, 0, 0, 200));
+        ui.DrawText(text, 22f, new Color(1f, 0.85f, 0.7f), TextAlignment.Center, new UIRect(new System.Numerics.Vector2(20, h / 2 - 40), new System.Numerics.Vector2(w - 40, 80)));
+    }
+}
