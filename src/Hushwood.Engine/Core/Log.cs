@@ -14,6 +14,8 @@ public sealed class Log
     private StreamWriter? _file;
 
     public bool ToConsole { get; set; }
+    /// <summary>Where console lines go (standard output unless set; the headless runner hands its own writer).</summary>
+    public TextWriter? ConsoleOutput { get; set; }
     public event Action<LogLevel, string>? LineWritten;
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -29,7 +31,7 @@ public sealed class Log
         {
             _lines.Add((level, message));
             if (_lines.Count > MaxKept) _lines.RemoveRange(0, _lines.Count - MaxKept);
-            if (ToConsole) Console.Out.WriteLine(prefix + message);
+            if (ToConsole) (ConsoleOutput ?? Console.Out).WriteLine(prefix + message);
             try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
             catch (IOException) { _file = null; }
         }

@@ -28,7 +28,7 @@ public sealed class Runtime
     {
         Options = options ?? new RuntimeOptions();
         foreach (var a in Options.ComponentAssemblies) ComponentTypes.Shared.Register(a);
-        Log = new Log { ToConsole = Options.LogToConsole };
+        Log = new Log { ToConsole = Options.LogToConsole, ConsoleOutput = Options.LogOutput };
         Time = new GameTime();
         Random = new GameRandom(Options.Seed);
         System = Options.System ?? new HeadlessSystem();

@@ -13,6 +13,8 @@ public sealed class RuntimeOptions
     public int Seed { get; set; } = Environment.TickCount;
     public bool Headless { get; set; } = true;
     public bool LogToConsole { get; set; }
+    /// <summary>The writer console log lines go to; null is standard output.</summary>
+    public TextWriter? LogOutput { get; set; }
     /// <summary>Write the log file into the data folder.</summary>
     public bool LogToFile { get; set; } = true;
     public IInputDevice? InputDevice { get; set; }
