@@ -85,9 +85,10 @@ public static class MathX
     /// <summary>Angle between two rotations in degrees, 0..180.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)));
-        if (dot > 1f) dot = 1f;
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // atan2 of the relative rotation's halves stays exact for small angles, where acos of a dot product loses them.
+        var d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W)) * Rad2Deg;
     }
 
     /// <summary>Angle between two directions in degrees, 0..180.</summary>

@@ -1,0 +1,83 @@
+using Hushwood.Engine.Tests.Scenes.Fixtures;
+
+namespace Hushwood.Engine.Tests.Scenes;
+
+public class SceneManagerTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Fact]
+    public void AsyncLoad_ReportsProgress_ThenReplacesTheSceneWhenDone()
+    {
+        var rt = EngineTestRuntime.Create();
+        var log = HookRecorder.For(rt);
+        rt.Scenes.LoadImmediately("Start");
+        rt.Frame(Dt);
+        var op = rt.Scenes.LoadSceneAsync("Second")!;
+        Assert.Equal(0f, op.Progress);
+        Assert.False(op.IsDone);
+
+        rt.Frame(Dt);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal("Start", rt.ActiveScene.Name);
+
+        log.Clear();
+        rt.Frame(Dt);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Null(op.Error);
+        Assert.Equal("Second", rt.ActiveScene.Name);
+        Assert.Equal(2, rt.ActiveScene.BuildIndex);
+        // The old scene is gone, hooks and all, before the new one's creation hooks run.
+        int lastOld = log.FindLastIndex(l => !l.StartsWith("only:"));
+        int firstNew = log.IndexOf("only:Create");
+        Assert.True(lastOld < firstNew, string.Join(", ", log));
+        Assert.Contains("first:Destroy", log);
+        Assert.Null(rt.Find("first"));
+    }
+
+    [Fact]
+    public void AsyncLoad_OfABrokenScene_EndsWithAnErrorAndKeepsTheOldScene()
+    {
+        var rt = EngineTestRuntime.Create();
+        rt.Scenes.LoadImmediately("Start");
+        var op = rt.Scenes.LoadSceneAsync("Broken")!;
+        rt.RunFrames(3, Dt);
+        Assert.True(op.IsDone);
+        Assert.Contains("object 'bad'", op.Error);
+        Assert.Equal("Start", rt.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void BlockingLoad_TakesEffectAtTheEndOfTheFrame()
+    {
+        var rt = EngineTestRuntime.Create();
+        var log = HookRecorder.For(rt);
+        rt.Scenes.LoadImmediately("Start");
+        Assert.True(rt.Scenes.LoadScene("Second"));
+        Assert.Equal("Start", rt.ActiveScene.Name);
+        rt.Frame(Dt);
+        Assert.Equal("Second", rt.ActiveScene.Name);
+        Assert.Contains("first:Update", log); // the old scene still ran its frame
+        Assert.DoesNotContain("only:Start", log);
+        rt.Frame(Dt);
+        Assert.Contains("only:Start", log);
+    }
+
+    [Theory]
+    [InlineData("Elsewhere")]
+    [InlineData("../TestContent/scenes/Start")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void NamesOutsideTheSceneList_AreRefusedWithALogLine(string name)
+    {
+        var rt = EngineTestRuntime.Create();
+        rt.Scenes.LoadImmediately("Start");
+        Assert.False(rt.Scenes.LoadScene(name));
+        Assert.Null(rt.Scenes.LoadSceneAsync(name));
+        rt.Frame(Dt);
+        Assert.Equal("Start", rt.ActiveScene.Name);
+        Assert.Contains(rt.Log.Entries, l => l.Level == LogLevel.Error && l.Text.Contains("not in the scene list"));
+    }
+}
