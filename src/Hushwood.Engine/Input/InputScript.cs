@@ -48,6 +48,8 @@ public sealed class InputScript
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A misspelt key ("buton") must fail the run, not silently press nothing.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter<Key>(allowIntegerValues: false) },
     };
 
@@ -55,7 +57,12 @@ public sealed class InputScript
     public static InputScript Parse(string json)
     {
         List<Entry>? entries;
-        try { entries = JsonSerializer.Deserialize<List<Entry>>(json, JsonOptions); }
+        try
+        {
+            using (var d = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+                if (d.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("input script: expected a JSON list of entries [ ... ]");
+            entries = JsonSerializer.Deserialize<List<Entry>>(json, JsonOptions);
+        }
         catch (JsonException e) { throw new FormatException($"input script: {e.Message}", e); }
         if (entries == null) throw new FormatException("input script: expected a JSON list of entries");
         for (int i = 0; i < entries.Count; i++)

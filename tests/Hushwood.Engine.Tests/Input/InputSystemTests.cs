@@ -1,0 +1,119 @@
+using System.Numerics;
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Engine.Tests.Input;
+
+public class InputSystemTests
+{
+    private const float Dt = 0.1f;
+    private readonly FakeInputDevice _device = new();
+    private readonly InputSystem _input;
+
+    public InputSystemTests() { _input = new InputSystem(InputBindings.Defaults(), _device); }
+
+    private void Frames(int n) { for (int i = 0; i < n; i++) _input.BeginFrame(Dt); }
+
+    [Fact]
+    public void KeyboardAxis_RisesAndFallsAtThreeUnitsPerSecond_AndSnapsWhenReversing()
+    {
+        _device.Down.Add(Key.W);
+        Frames(1);
+        Assert.Equal(0.3f, _input.GetAxis("Vertical"), 4);
+        Assert.Equal(1f, _input.GetAxisRaw("Vertical"));
+        Frames(5);
+        Assert.Equal(1f, _input.GetAxis("Vertical"), 4);
+        _device.Down.Clear();
+        Frames(1);
+        Assert.Equal(0.7f, _input.GetAxis("Vertical"), 4);
+        _device.Down.Add(Key.S);
+        Frames(1);
+        Assert.Equal(-0.3f, _input.GetAxis("Vertical"), 4); // snapped to 0, then one step down
+    }
+
+    [Fact]
+    public void MouseAxis_IsPointerSpeed_SoTheLookStepDoesNotDependOnFrameRate()
+    {
+        var scale = _input.GetAxisBinding("Mouse X")!.MouseScale;
+        _device.NextMouseDelta = new Vector2(10, 0);
+        _input.BeginFrame(0.1f);
+        float slow = _input.GetAxis("Mouse X");
+        _device.NextMouseDelta = new Vector2(5, 0);
+        _input.BeginFrame(0.05f);
+        Assert.Equal(slow, _input.GetAxis("Mouse X"), 4);
+        Assert.Equal(10 / 0.1f * scale, slow, 4);
+    }
+
+    [Fact]
+    public void Button_WentDownOnlyInTheFirstFrameOfAPress_AndRawKeysLikewise()
+    {
+        _device.Down.Add(Key.E);
+        Frames(1);
+        Assert.True(_input.GetButtonDown("Interact"));
+        Assert.True(_input.GetKeyDown(Key.E));
+        Frames(1);
+        Assert.False(_input.GetButtonDown("Interact"));
+        Assert.True(_input.GetButton("Interact"));
+        Assert.False(_input.GetKeyDown(Key.E));
+        _device.Down.Clear();
+        Frames(1);
+        Assert.True(_input.GetButtonUp("Interact"));
+        Assert.False(_input.GetButton("Interact"));
+    }
+
+    [Fact]
+    public void VirtualAxis_TakesOverItsNameUntilUnregistered()
+    {
+        _device.Down.Add(Key.D);
+        Frames(10);
+        Assert.Equal(1f, _input.GetAxis("Horizontal"));
+        _input.RegisterVirtualAxis("Horizontal");
+        _input.SetVirtualAxis("Horizontal", -0.5f);
+        Assert.Equal(-0.5f, _input.GetAxis("Horizontal"));
+        Assert.Throws<InvalidOperationException>(() => _input.RegisterVirtualAxis("Horizontal"));
+        _input.UnregisterVirtualAxis("Horizontal");
+        Assert.Equal(1f, _input.GetAxis("Horizontal"));
+        _input.SetVirtualAxis("Horizontal", 0.2f); // unknown now: ignored
+        Assert.Equal(1f, _input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void Script_DrivesAxesButtonsAndKeysFrameByFrame()
+    {
+        _input.Script = InputScript.Parse("""
+            [
+              { "from": 2, "to": 4, "axes": { "Vertical": 1, "Joy": 0.5 } },
+              { "frame": 3, "buttons": ["Interact"], "keys": ["A"] },
+              { "from": 5, "to": 6, "hold": ["Crouch"] }
+            ]
+            """);
+        var seen = new List<string>();
+        for (int f = 1; f <= 7; f++)
+        {
+            _input.BeginFrame(1f / 60f);
+            seen.Add($"{f}:{_input.GetAxis("Vertical")}:{_input.GetAxis("Joy")}:{_input.GetButtonDown("Interact")}:{_input.GetKeyDown(Key.A)}:{_input.GetButtonDown("Crouch")}:{_input.GetButton("Crouch")}");
+        }
+        Assert.Equal(new[]
+        {
+            "1:0:0:False:False:False:False",
+            "2:1:0.5:False:False:False:False",
+            "3:1:0.5:True:True:False:False",
+            "4:1:0.5:False:False:False:False",
+            "5:0:0:False:False:True:True",
+            "6:0:0:False:False:False:True",
+            "7:0:0:False:False:False:False",
+        }, seen);
+    }
+
+    [Theory]
+    [InlineData("{}", "list")]
+    [InlineData("[ { \"axes\": {} } ]", "\"frame\" or \"from\"")]
+    [InlineData("[ { \"frame\": 0 } ]", "start at 1")]
+    [InlineData("[ { \"from\": 5, \"to\": 3 } ]", "before")]
+    [InlineData("[ { \"frame\": 1, \"keys\": [\"NoSuchKey\"] } ]", "input script")]
+    [InlineData("[ { \"frame\": 1, \"jump\": true } ]", "jump")]
+    public void BrokenScript_IsRefusedWithAReason(string json, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(json));
+        Assert.Contains(reason, e.Message);
+    }
+}
