@@ -1,0 +1,84 @@
+using Hushwood.Desktop.Headless;
+using Hushwood.Engine.Scenes;
+
+namespace Hushwood.Game.Tests.Support;
+
+public class HeadlessRunnerTests
+{
+    private static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    /// <summary>A content folder of two empty scenes, so the runner is tested apart from the shipped content.</summary>
+    private static string TinyContent()
+    {
+        var root = TempDir();
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "project.json"), """{ "scenes": ["Begin", "Other"] }""");
+        File.WriteAllText(Path.Combine(root, "scenes", "Begin.json"), """{ "objects": [ { "id": "a" } ] }""");
+        File.WriteAllText(Path.Combine(root, "scenes", "Other.json"), """{ "objects": [ { "id": "b", "components": [ { "type": "Nope" } ] } ] }""");
+        return root;
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--frames N is required")]
+    [InlineData(new[] { "--headless", "--frames", "-3" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--dt", "fast" }, "--dt needs")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--colour", "red" }, "unknown option '--colour'")]
+    public void BadOption_ExitsWithTwoAndSaysWhy(string[] args, string message)
+    {
+        var output = new StringWriter();
+        Assert.Equal(HeadlessRunner.ExitBadOption, HeadlessRunner.Run(args, output));
+        Assert.Contains(message, output.ToString());
+        Assert.Contains("usage:", output.ToString());
+    }
+
+    [Fact]
+    public void UnknownScene_ExitsWithOneAndSaysWhy()
+    {
+        var output = new StringWriter();
+        int rc = HeadlessRunner.Run(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "1", "--data-dir", TempDir() }, output);
+        Assert.Equal(HeadlessRunner.ExitLoadError, rc);
+        Assert.Contains("'NoSuchScene' is not in the scene list", output.ToString());
+    }
+
+    [Fact]
+    public void Create_StartsAtTheFirstListedScene_FeedsTheScript_AndLogsToTheWriter()
+    {
+        var data = TempDir();
+        var input = Path.Combine(data, "input.json");
+        File.WriteAllText(input, """[ { "frame": 2, "buttons": ["Interact"] }, { "from": 1, "to": 3, "axes": { "Vertical": 1 } } ]""");
+        var log = new StringWriter();
+        var rt = HeadlessRunner.Create(new HeadlessOptions { ContentRoot = TinyContent(), DataDir = data, InputFile = input, Frames = 3, Seed = 9 }, log);
+        Assert.Equal("Begin", rt.ActiveScene.Name);
+        Assert.Equal(9, rt.Random.Seed);
+        Assert.Contains("Scene 'Begin' loaded", log.ToString());
+        rt.Frame(HeadlessOptions.DefaultDt);
+        Assert.False(rt.Input.GetButtonDown("Interact"));
+        Assert.Equal(1f, rt.Input.GetAxis("Vertical"));
+        rt.Frame(HeadlessOptions.DefaultDt);
+        Assert.True(rt.Input.GetButtonDown("Interact"));
+        rt.Log.CloseFile();
+        Assert.True(File.Exists(Path.Combine(data, "hushwood.log")));
+    }
+
+    [Fact]
+    public void Create_RefusesABrokenSceneOrScript()
+    {
+        var content = TinyContent();
+        var e = Assert.Throws<SceneLoadException>(() =>
+            HeadlessRunner.Create(new HeadlessOptions { ContentRoot = content, DataDir = TempDir(), Scene = "Other" }));
+        Assert.Contains("scenes/Other.json: object 'b'", e.Message);
+
+        var data = TempDir();
+        var input = Path.Combine(data, "input.json");
+        File.WriteAllText(input, """[ { "frame": 0 } ]""");
+        var f = Assert.Throws<FormatException>(() =>
+            HeadlessRunner.Create(new HeadlessOptions { ContentRoot = content, DataDir = data, InputFile = input }));
+        Assert.Contains("input.json", f.Message);
+    }
+}
