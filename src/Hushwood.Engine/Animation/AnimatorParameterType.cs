@@ -1,0 +1,3 @@
+namespace Hushwood.Engine.Animation;
+
+public enum AnimatorParameterType { Bool, Float, Int, Trigger }
