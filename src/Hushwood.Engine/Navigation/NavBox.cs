@@ -13,7 +13,7 @@ internal readonly record struct NavBox(
 
     public bool Contains(float x, float z) => x > MinX && x < MaxX && z > MinZ && z < MaxZ;
 
-    /// <summary>Whether this obstacle stands on (or over) a surface at height <paramref name="surfaceY"/>.</summary>
+    /// <summary>Whether this obstacle (a box centred at CenterY) stands on, or reaches down into, a surface at <paramref name="surfaceY"/>.</summary>
     public bool Blocks(float surfaceY, float climb) =>
-        surfaceY >= CenterY - climb && surfaceY <= CenterY + MathF.Max(ObstacleHeight, climb);
+        surfaceY >= CenterY - ObstacleHeight * 0.5f - climb && surfaceY <= CenterY + ObstacleHeight * 0.5f;
 }

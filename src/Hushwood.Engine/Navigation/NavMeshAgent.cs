@@ -13,6 +13,7 @@ namespace Hushwood.Engine.Navigation;
 public sealed class NavMeshAgent : Component
 {
     private const float RepathDistance = 1e-3f;
+    private const float StopMargin = 0.05f;
 
     public float speed = 3.5f;
     public float angularSpeed = 360f;
@@ -115,11 +116,17 @@ public sealed class NavMeshAgent : Component
         return true;
     }
 
+    /// <summary>Length of the rest of the path in x/z (the walked distance; heights follow the surface).</summary>
     private float PathLength(Vector3 from)
     {
         float d = 0f;
-        var p = from;
-        for (int i = _nextCorner; i < _corners.Count; i++) { d += Vector3.Distance(p, _corners[i]); p = _corners[i]; }
+        var p = new Vector2(from.X, from.Z);
+        for (int i = _nextCorner; i < _corners.Count; i++)
+        {
+            var c = new Vector2(_corners[i].X, _corners[i].Z);
+            d += Vector2.Distance(p, c);
+            p = c;
+        }
         return d;
     }
 
@@ -135,7 +142,9 @@ public sealed class NavMeshAgent : Component
         var start = Transform.Position;
         var feet = start - new Vector3(0f, baseOffset, 0f);
         float remaining = PathLength(feet);
-        float toStop = remaining - stoppingDistance;
+        // Aim a little inside the stopping distance, so that a caller's "within stopping distance" test
+        // holds even with a few centimetres of height between the goal and the floor.
+        float toStop = remaining - MathF.Max(0f, stoppingDistance - MathF.Min(StopMargin, stoppingDistance * 0.5f));
         if (toStop <= 1e-4f)
         {
             // Arrived: the path stays (as the destination), the agent stands.
@@ -150,16 +159,17 @@ public sealed class NavMeshAgent : Component
         _currentSpeed = acceleration > 0f ? MathX.MoveTowards(_currentSpeed, desired, acceleration * dt) : desired;
         float step = MathF.Min(_currentSpeed * dt, toStop);
 
+        // Walk the corners in x/z; the height comes from the surface underneath (stairs, small steps).
         var pos = feet;
         var heading = Vector2.Zero;
         while (step > 1e-7f && _nextCorner < _corners.Count)
         {
             var target = _corners[_nextCorner];
             var flat = new Vector2(target.X - pos.X, target.Z - pos.Z);
-            float seg = Vector3.Distance(pos, target);
-            if (flat.LengthSquared() > 1e-10f) heading = flat;
+            float seg = flat.Length();
+            if (seg > 1e-5f) heading = flat;
             if (seg <= step) { pos = target; step -= seg; _nextCorner++; }
-            else { pos += (target - pos) * (step / seg); step = 0f; }
+            else { pos += new Vector3(flat.X, 0f, flat.Y) * (step / seg); step = 0f; }
         }
         if (heading == Vector2.Zero && _nextCorner < _corners.Count)
             heading = new Vector2(_corners[_nextCorner].X - pos.X, _corners[_nextCorner].Z - pos.Z);

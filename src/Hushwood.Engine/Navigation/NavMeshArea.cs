@@ -6,8 +6,8 @@ namespace Hushwood.Engine.Navigation;
 /// A box of walkable floor authored in the scene: its footprint is <see cref="size"/> (x wide, z long)
 /// centred on the object, turned by the object's yaw in steps of 90°. A ramp rises by <see cref="rise"/>
 /// along the object's forward axis across its length (its centre is at the object's height), which is
-/// how stairs join two floors. With <see cref="obstacle"/> set the box instead blocks walking on any
-/// floor from its base up to size.y (furniture, a wall inside a large room).
+/// how stairs join two floors. With <see cref="obstacle"/> set the box (size.y high, centred on the
+/// object) instead blocks the floors it stands on or passes through (furniture, a wall inside a room).
 /// Boxes that touch or overlap at the same height join into one surface; the system erodes the union
 /// by each agent's radius, so areas are authored wall to wall.
 /// </summary>

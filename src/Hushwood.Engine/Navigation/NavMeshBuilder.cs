@@ -75,12 +75,24 @@ internal static class NavMeshBuilder
         return unique.ToArray();
     }
 
-    /// <summary>Two boxes at one height over the same spot are one surface; the first of them owns the cell.</summary>
+    /// <summary>
+    /// Two boxes at one height over the same spot are one surface with one owner: a ramp before a flat box
+    /// (so a staircase keeps its slope down to its foot and meets the floor without a step), else the first.
+    /// </summary>
     private static bool HasEarlierOwner(List<NavBox> walk, int o, float x, float z)
     {
-        float h = walk[o].HeightAt(x, z);
-        for (int k = 0; k < o; k++)
-            if (walk[k].Contains(x, z) && MathF.Abs(walk[k].HeightAt(x, z) - h) <= MaxClimb) return true;
+        var me = walk[o];
+        float h = me.HeightAt(x, z);
+        bool meSloped = me.SlopeX != 0f || me.SlopeZ != 0f;
+        for (int k = 0; k < walk.Count; k++)
+        {
+            if (k == o) continue;
+            var other = walk[k];
+            if (!other.Contains(x, z) || MathF.Abs(other.HeightAt(x, z) - h) > MaxClimb) continue;
+            bool sloped = other.SlopeX != 0f || other.SlopeZ != 0f;
+            if (sloped && !meSloped) return true;
+            if (sloped == meSloped && k < o) return true;
+        }
         return false;
     }
 
