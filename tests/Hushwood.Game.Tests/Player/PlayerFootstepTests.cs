@@ -1,0 +1,46 @@
+using Hushwood.Engine;
+
+namespace Hushwood.Game.Tests.Player;
+
+public class PlayerFootstepTests
+{
+    [Theory]
+    [InlineData(6f, 1f)]
+    [InlineData(3f, 0.5f)]
+    [InlineData(1.5f, 0.25f)]
+    public void Footstep_volume_follows_the_speed_and_entry_0_is_never_played(float speed, float volume)
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.walkSpeed = speed });
+        for (int i = 0; i < 300; i++) rig.Player.FootStepPlay();
+
+        var steps = rig.Rt.Audio.Played.Where(s => PlayerRig.FootStepNames.Contains(s.Clip)).ToList();
+        Assert.Equal(300, steps.Count);
+        Assert.All(steps, s => Assert.Equal(volume, s.Volume, 3));
+        Assert.DoesNotContain(steps, s => s.Clip == PlayerRig.FootStepNames[0]);
+        // Every other entry gets its turn.
+        Assert.Equal(PlayerRig.FootStepNames.Skip(1).Order(), steps.Select(s => s.Clip).Distinct().Order());
+        Assert.Equal(volume, rig.Player.audioSource.volume, 3);
+    }
+
+    [Fact]
+    public void Fewer_than_two_footsteps_play_nothing()
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.footSteps = p.footSteps.Take(1).ToArray() });
+        rig.Player.FootStepPlay();
+        Assert.Empty(rig.Rt.Audio.Played);
+    }
+
+    [Fact]
+    public void Walking_plays_footsteps_from_the_walk_clip_events()
+    {
+        var rig = new PlayerRig().Settle();
+        rig.RunSeconds(1f);
+        Assert.Empty(rig.Rt.Audio.Played);
+
+        // The walk clip is 0.6 s with two steps; at 3 m/s it runs at 0.75, so two seconds give about five steps.
+        rig.Axes(120, ("Vertical", 1f));
+        rig.Run(120);
+        int steps = rig.Rt.Audio.Played.Count(s => PlayerRig.FootStepNames.Contains(s.Clip));
+        Assert.InRange(steps, 4, 6);
+    }
+}
