@@ -153,7 +153,8 @@ public class PlayerController : Component, IDebugInfo
 
     private void UnhideInput()
     {
-        if (hidePlace != null && Input.GetButtonDown("Unhide")) hidePlace.ExitHidePlace();
+        // A hiding place destroyed under the player reads as none.
+        if (hidePlace.Exists() && Input.GetButtonDown("Unhide")) hidePlace!.ExitHidePlace();
     }
 
     private void Movement()

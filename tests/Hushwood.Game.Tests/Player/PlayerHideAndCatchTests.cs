@@ -29,6 +29,21 @@ public class PlayerHideAndCatchTests
         Assert.False(rig.Crouch.Enabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Entering_a_hiding_place_in_sight_of_the_enemy_tells_it_where(bool seen)
+    {
+        var rig = new PlayerRig().Settle();
+        var bed = rig.Rt.CreateObject("bed");
+        bed.SetActive(false);
+        var place = bed.AddComponent<HidePlace>();
+        rig.Enemy.seePlayer = seen;
+        rig.Player.hidePlace = place;
+        rig.Player.Hide(1);
+        Assert.Equal(seen ? place : null, rig.Enemy.TargetHidePlace);
+    }
+
     [Fact]
     public void While_hidden_the_view_turns_but_walking_and_crouching_do_nothing()
     {

@@ -85,6 +85,7 @@ internal sealed class PlayerRig
         Controller.player = Player;
         Controller.inventory = Inventory;
         Controller.enemy = Enemy;
+        Enemy.player = Player;
 
         var p = Player;
         p.gameControll = Controller;

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Hushwood.Engine;
+using Hushwood.Engine.Animation;
+using Hushwood.Engine.Input;
+using Hushwood.Engine.Physics;
+using Hushwood.Game.Tests.Support;
+
+namespace Hushwood.Game.Tests.Player;
+
+/// <summary>The player prefab in its test scene, played through the input layer.</summary>
+public class PlayerYardTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static (Runtime Rt, PlayerController Player) LoadYard()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("PlayerYard");
+        var player = rt.ActiveScene.Objects.Select(o => o.GetComponent<PlayerController>()).First(p => p != null)!;
+        rt.RunFrames(30, Dt);
+        return (rt, player);
+    }
+
+    [Fact]
+    public void The_prefab_wires_the_player_together()
+    {
+        var (_, p) = LoadYard();
+        Assert.Equal("Player", p.Tag);
+        Assert.Same(p.GetComponent<Inventory>(), p.inventory);
+        Assert.NotNull(p.characterMover);
+        Assert.NotNull(p.audioSource);
+        Assert.True(p.cameraTransform.IsChildOf(p.Transform));
+        Assert.NotNull(p.cameraTransform.SceneObject.GetComponent<Interact>());
+        foreach (var clip in new[] { p.cameraIdleAnimName, p.cameraMoveAnimName, p.cameraHitAnimName })
+            Assert.True(p.cameraAnimation.HasClip(clip), $"camera clip player lacks '{clip}'");
+        Assert.True(p.footSteps.Length >= 2);
+        Assert.NotNull(p.legBreakSound);
+        Assert.True(p.imageStand.Enabled);
+        Assert.False(p.imageCrouch.Enabled);
+        Assert.False(p.imageExitHidePlace.Enabled);
+        Assert.True(p.canBeCatchen);
+    }
+
+    [Fact]
+    public void Up_the_stairs_and_off_the_ledge_breaks_the_legs()
+    {
+        var (rt, p) = LoadYard();
+        var entries = new List<InputScript.Entry>();
+        long f = rt.Input.Frame;
+        // Spawn at (0, z -6) facing +Z. The stairs climb north along x = -6 from z -4.5 to the ledge at z 0.
+        void Hold(float seconds, params (string, float)[] axes)
+        {
+            long n = (long)MathF.Round(seconds / Dt);
+            entries.Add(new InputScript.Entry { From = f + 1, To = f + n, Axes = axes.ToDictionary(a => a.Item1, a => a.Item2) });
+            rt.Input.Script = InputScript.FromEntries(entries);
+            rt.RunFrames((int)n, Dt);
+            f += n;
+        }
+        // Turn to face west (-X), walk to the stairs' line, turn north and climb.
+        Hold(0.9f, ("Mouse X", -1f));
+        Hold(2.0f, ("Vertical", 1f));
+        Hold(0.9f, ("Mouse X", 1f));
+        Hold(3.0f, ("Vertical", 1f));
+        Assert.InRange(p.Transform.Position.Y, 3.5f, 4.1f);
+        Assert.False(p.lockedMovement);
+
+        // Turn east and walk off the ledge's open face.
+        Hold(0.9f, ("Mouse X", 1f));
+        Hold(2.5f, ("Vertical", 1f));
+        rt.RunSeconds(1f, Dt);
+        Assert.True(p.Transform.Position.Y < 1.2f);
+        Assert.True(p.lockedMovement);
+        Assert.True(p.crouch);
+        Assert.Contains(rt.Audio.Played, s => s.Clip == p.legBreakSound.Name);
+    }
+}
