@@ -28,7 +28,7 @@ public class PlayerController : Component, IDebugInfo
     private const float HeadroomWhenClear = 3f;
     private const float LookSensitivityFactor = 2f;
 
-    public GameControll gameControll = null!;
+    [Required] public GameControll gameControll = null!;
     public Inventory inventory = null!;
     public float walkSpeed = 3f;
     public float crouchSpeed = 1.5f;
@@ -37,11 +37,11 @@ public class PlayerController : Component, IDebugInfo
     public bool canBeCatchen;
     public bool playerMoving;
     public float mouseSensetivity = 50f;
-    public Transform cameraTransform = null!;
-    public ClipPlayer cameraAnimation = null!;
-    public string cameraHitAnimName = "";
-    public string cameraIdleAnimName = "";
-    public string cameraMoveAnimName = "";
+    [Required] public Transform cameraTransform = null!;
+    [Required] public ClipPlayer cameraAnimation = null!;
+    [Required] public string cameraHitAnimName = "";
+    [Required] public string cameraIdleAnimName = "";
+    [Required] public string cameraMoveAnimName = "";
     public float normalHeight = 1.8f;
     public float crouchHeight = 0.9f;
     public float cameraNormalOffset = 0.7f;
@@ -54,13 +54,13 @@ public class PlayerController : Component, IDebugInfo
     public Vector2 clampYaxis = new(-180f, 180f);
     public float legsFixTime = 5f;
     public bool crouch;
-    public Image imageStand = null!;
-    public Image imageCrouch = null!;
-    public Image imageExitHidePlace = null!;
+    [Required] public Image imageStand = null!;
+    [Required] public Image imageCrouch = null!;
+    [Required] public Image imageExitHidePlace = null!;
     public HidePlace? hidePlace;
     /// <summary>Footstep clips; entry 0 is never played, so at least two are needed.</summary>
-    public AudioClip[] footSteps = Array.Empty<AudioClip>();
-    public AudioClip legBreakSound = null!;
+    [Required] public AudioClip[] footSteps = Array.Empty<AudioClip>();
+    [Required] public AudioClip legBreakSound = null!;
 
     // Private state; internal so the tests can watch the accumulators and the fall flag.
     internal CharacterMover characterMover = null!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Input;
-using Hushwood.Engine.Physics;
+using Hushwood.Engine.Scenes;
 using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.Player;
@@ -39,6 +39,35 @@ public class PlayerYardTests
         Assert.False(p.imageCrouch.Enabled);
         Assert.False(p.imageExitHidePlace.Enabled);
         Assert.True(p.canBeCatchen);
+    }
+
+    [Fact]
+    public void The_yard_gives_the_player_everything_it_needs()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("PlayerYard");
+        // The HUD and the controller's own wiring are checked with the level; here only the player's part.
+        var messages = SceneValidator.Validate(rt.ActiveScene).Where(m => m.Contains("'player")).ToList();
+        Assert.Empty(messages);
+    }
+
+    [Theory]
+    [InlineData(1, "at least two clips")]
+    [InlineData(0, "at least two clips")]
+    public void The_scene_check_reports_too_few_footsteps(int count, string expected)
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.footSteps = p.footSteps.Take(count).ToArray() });
+        var messages = SceneValidator.Validate("yard", rig.Rt.ActiveScene.AllObjects.ToList());
+        Assert.Contains(messages, m => m.Contains("footSteps") && m.Contains(expected));
+    }
+
+    [Fact]
+    public void The_scene_check_reports_a_missing_camera_clip()
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.cameraHitAnimName = "NoSuchClip" });
+        var messages = SceneValidator.Validate("yard", rig.Rt.ActiveScene.AllObjects.ToList());
+        Assert.Contains(messages, m => m.Contains("cameraHitAnimName") && m.Contains("NoSuchClip"));
+        Assert.DoesNotContain(messages, m => m.Contains("cameraIdleAnimName"));
     }
 
     [Fact]
