@@ -68,7 +68,7 @@ public sealed class PhysicsFixture : IDisposable
 }
 
 /// <summary>Records the trigger and collision hooks an object receives.</summary>
-public sealed class HookRecorder : Component
+public sealed class PhysicsHookRecorder : Component
 {
     public readonly List<Collider> Triggers = new();
     public readonly List<Collision> Collisions = new();
