@@ -1,0 +1,45 @@
+using Hushwood.Desktop.Settings;
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Desktop.Tests;
+
+public class SettingsFileTests
+{
+    [Theory]
+    [InlineData("{ \"fieldOfView\": 80, ")]
+    [InlineData("not json at all")]
+    [InlineData("{ \"fieldOfVeiw\": 80 }")]
+    [InlineData("{ \"vsync\": \"sometimes\" }")]
+    public void ADamagedFileIsSetAsideWithAWarning_AndTheDefaultsAreUsed(string contents)
+    {
+        var dir = DesktopProgram.TempFolder();
+        var path = Path.Combine(dir, SettingsFile.FileName);
+        File.WriteAllText(path, contents);
+        var warnings = new List<string>();
+
+        var s = SettingsFile.Load(dir, warnings);
+
+        Assert.Equal(new DesktopSettings().FieldOfView, s.FieldOfView);
+        Assert.Contains("damaged", Assert.Single(warnings));
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(dir, SettingsFile.FileName + ".damaged-*"));
+        Assert.Equal(contents, File.ReadAllText(aside)); // kept for the player, not lost
+    }
+
+    [Fact]
+    public void ValuesAndBindingsRoundTrip_AndAnOutOfRangeValueFallsBackAlone()
+    {
+        var dir = DesktopProgram.TempFolder();
+        var s = new DesktopSettings { FieldOfView = 90, Brightness = 1.4f, Captions = false, Bindings = InputBindings.Defaults() };
+        s.Bindings.Buttons[0].Keys = new List<Key> { Key.F };
+        SettingsFile.Save(dir, s);
+        var back = SettingsFile.Load(dir, new List<string>());
+        Assert.Equal((90f, 1.4f, false, Key.F), (back.FieldOfView, back.Brightness, back.Captions, back.Bindings!.Buttons[0].Keys[0]));
+
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), "{ \"fieldOfView\": 500, \"brightness\": 1.5 }");
+        var warnings = new List<string>();
+        var partly = SettingsFile.Load(dir, warnings);
+        Assert.Equal((65f, 1.5f), (partly.FieldOfView, partly.Brightness));
+        Assert.Contains("fieldOfView 500", Assert.Single(warnings));
+    }
+}
