@@ -357,9 +357,15 @@ public sealed class Runtime
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in _scene.Components)
-            if (c is T t && !c.Destroyed && c.SceneObject.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds the matches to <paramref name="into"/> (not cleared first), for per-frame callers that reuse one list.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _scene.Components)
+            if (c is T t && !c.Destroyed && c.SceneObject.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add(t);
     }
 
     // ---- system ----------------------------------------------------------------------------------

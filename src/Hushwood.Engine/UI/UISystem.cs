@@ -19,6 +19,9 @@ public sealed class UISystem
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly List<RectTransform> _drawList = new();
     private readonly HashSet<int> _seenTouches = new();
+    private readonly HashSet<int> _touchesNow = new(); // reused: a steady frame allocates nothing
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _rootCanvases = new();
     private bool _mouseWasDown;
 
     internal UISystem(Runtime rt) { _rt = rt; }
@@ -74,7 +77,8 @@ public sealed class UISystem
     private void ProcessTouches(InputSystem input)
     {
         var touches = input.Touches;
-        var now = new HashSet<int>();
+        var now = _touchesNow;
+        now.Clear();
         foreach (var t in touches)
         {
             now.Add(t.Id);
@@ -205,13 +209,23 @@ public sealed class UISystem
     /// </summary>
     public IReadOnlyList<RectTransform> CollectDrawList()
     {
+        // Runs every frame (hit tests), so it reuses its lists: a steady frame allocates nothing.
         _drawList.Clear();
-        var roots = _rt.FindObjectsOfType<Canvas>()
-            .Where(c => c.IsActiveAndEnabled && (c.Transform.Parent == null || c.Transform.Parent.SceneObject.GetComponentInParent<Canvas>() == null))
-            .Select((c, i) => (c, i))
-            .OrderBy(p => p.c.sortOrder).ThenBy(p => p.i)
-            .Select(p => p.c);
-        foreach (var canvas in roots) Walk(canvas.Transform);
+        _canvases.Clear();
+        _rt.FindObjectsOfType(_canvases);
+        _rootCanvases.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && (c.Transform.Parent == null || c.Transform.Parent.SceneObject.GetComponentInParent<Canvas>() == null))
+                _rootCanvases.Add(c);
+        // Insertion sort by sort order: stable, so equal orders keep scene order.
+        for (int i = 1; i < _rootCanvases.Count; i++)
+        {
+            var c = _rootCanvases[i];
+            int j = i - 1;
+            while (j >= 0 && _rootCanvases[j].sortOrder > c.sortOrder) { _rootCanvases[j + 1] = _rootCanvases[j]; j--; }
+            _rootCanvases[j + 1] = c;
+        }
+        foreach (var canvas in _rootCanvases) Walk(canvas.Transform);
         return _drawList;
     }
 

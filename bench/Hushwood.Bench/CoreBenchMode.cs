@@ -1,0 +1,3 @@
+namespace Hushwood.Bench;
+
+public enum CoreBenchMode { Idle, Spin, Wobble }
