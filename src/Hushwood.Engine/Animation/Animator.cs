@@ -26,6 +26,9 @@ public sealed class Animator : Component, IClipHost
 
     private AnimatorGraph? _graph;
     private bool _bound;
+    private string? _boundController;
+    private string? _boundHead, _boundChest;
+    private int _boundEyes = -1;
     private float[] _values = Array.Empty<float>();
     private AnimatorClip?[][] _stateClips = Array.Empty<AnimatorClip?[]>();
     private readonly List<AnimatorChannel> _channels = new();
@@ -47,7 +50,6 @@ public sealed class Animator : Component, IClipHost
     private Quaternion _headBase, _chestBase;
     private Quaternion[] _eyesBase = Array.Empty<Quaternion>();
     private bool _lookApplied;
-    private readonly List<Component> _lookHooks = new();
 
     int IClipHost.Serial => _serial;
 
@@ -124,16 +126,17 @@ public sealed class Animator : Component, IClipHost
         return i;
     }
 
+    /// <summary>Loads the graph and binds its clips to the rig the first time it is needed, and again if <see cref="controller"/> changed.</summary>
     private void EnsureBound()
     {
-        if (_bound) return;
+        if (_bound && ReferenceEquals(_boundController, controller)) return;
         _bound = true;
-        _head = FindBone(headBone);
-        _chest = FindBone(chestBone);
-        _eyes = eyeBones.Select(FindBone).OfType<Transform>().ToArray();
-        _eyesBase = new Quaternion[_eyes.Length];
-        foreach (var c in SceneObject.Components) if (c.Hooks.LookAt) _lookHooks.Add(c);
-
+        _boundController = controller;
+        _graph = null;
+        _values = Array.Empty<float>();
+        _stateClips = Array.Empty<AnimatorClip?[]>();
+        _channels.Clear();
+        _state = -1;
         if (string.IsNullOrEmpty(controller)) return;
         var r = AnimationContent.LoadGraphResult(Runtime, controller);
         if (r.Value == null) { Log.Error($"Animator on '{SceneObject.Name}': {r.Error}"); return; }
@@ -163,6 +166,21 @@ public sealed class Animator : Component, IClipHost
         _weights = new float[most];
         _state = _graph.DefaultState;
         _stateFresh = true;
+    }
+
+    private void FindBones()
+    {
+        if (ReferenceEquals(_boundHead, headBone) && ReferenceEquals(_boundChest, chestBone) && _boundEyes == eyeBones.Count &&
+            (_head == null || _head.SceneObject.IsAlive))
+            return;
+        _boundHead = headBone;
+        _boundChest = chestBone;
+        _boundEyes = eyeBones.Count;
+        _head = FindBone(headBone);
+        _chest = FindBone(chestBone);
+        _eyes = eyeBones.Select(FindBone).OfType<Transform>().ToArray();
+        _eyesBase = new Quaternion[_eyes.Length];
+        if (_head == null) Log.Warning($"Animator on '{SceneObject.Name}': no head bone '{headBone}' below it for the look-at.");
     }
 
     private Transform? FindBone(string name)
@@ -353,14 +371,16 @@ public sealed class Animator : Component, IClipHost
     private void LookAtPass()
     {
         _lookWeight = 0f;
-        for (int i = 0; i < _lookHooks.Count; i++)
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var c = _lookHooks[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var c = components[i];
+            if (!c.Hooks.LookAt || !c.IsActiveAndEnabled) continue;
             try { c.OnLookAtPass(); }
             catch (Exception e) { Log.Exception(e, $"look-at pass of {c}"); }
         }
         if (_lookWeight <= 0f) return;
+        FindBones();
 
         if (_chest != null) _chestBase = _chest.LocalRotation;
         if (_head != null) _headBase = _head.LocalRotation;
