@@ -79,6 +79,7 @@ internal sealed class PlayerRig
         view.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         ViewClips = view.AddComponent<ClipPlayer>();
         ViewClips.clips.AddRange(new[] { "CameraIdle", "CameraWalk", "CameraHit" });
+        view.AddComponent<ViewClipEvents>();
         Rt.CreateObject("Eye", view.Transform);
         View = view.Transform;
 
