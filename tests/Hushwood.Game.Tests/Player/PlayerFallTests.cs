@@ -18,6 +18,7 @@ public class PlayerFallTests
         Assert.Equal(breaks, rig.Player.lockedMovement);
         Assert.Equal(breaks, rig.Player.crouch);
         Assert.Equal(breaks ? 1 : 0, rig.Played("LegBreak").Count);
+        Assert.Equal(breaks, rig.BloodScreen.IsPlayingClip("BloodPulsing"));
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public class PlayerFallTests
     [Fact]
     public void Broken_legs_crouch_at_once_lock_walking_and_mend_after_legsFixTime()
     {
-        var rig = PlayerRig.FallenFrom(3f);
+        var rig = PlayerRig.FallenFrom(3f, p => p.legsFixTime = 3f);
         var p = rig.Player;
         Assert.Equal(0.9f, rig.Mover.height, 3);
         Assert.Equal(new Vector3(0f, -0.15f, 0f), rig.View.LocalPosition);
@@ -57,9 +58,13 @@ public class PlayerFallTests
         Assert.Equal(rig.Flat(pos), rig.Flat(rig.Body.Position));
         Assert.Equal(50f, MathX.WrapAngle(rig.Body.EulerAngles.Y), 0.5f);
 
-        // legsFixTime is 2 s; about half a second passed since the landing.
-        rig.RunSeconds(2f);
+        // The landing was about 1.2 s ago (0.8 s of fall in the 1.5 s, then the half second above).
+        rig.RunSeconds(1.2f);
+        Assert.True(p.lockedMovement);
+        Assert.True(rig.BloodScreen.IsPlayingClip("BloodPulsing"));
+        rig.RunSeconds(0.8f);
         Assert.False(p.lockedMovement);
+        Assert.True(rig.BloodScreen.IsPlayingClip("BloodFade"));
         Assert.True(p.crouch);
         Assert.Equal(p.crouchSpeed, p.currentSpeed);
 

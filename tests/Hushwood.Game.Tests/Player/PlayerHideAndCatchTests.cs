@@ -94,6 +94,7 @@ public class PlayerHideAndCatchTests
         rig.Player.Hide(1);
         rig.RunSeconds(5f);
         Assert.True(rig.Player.lockedMovement);
+        Assert.True(rig.BloodScreen.IsPlayingClip("BloodPulsing"));
 
         rig.Player.Hide(0);
         Assert.False(rig.Player.lockedMovement);
@@ -120,7 +121,7 @@ public class PlayerHideAndCatchTests
     }
 
     [Fact]
-    public void Catch_stage_2_plays_the_hit_clip()
+    public void Catch_stage_2_plays_the_hit_clip_and_starts_the_kill_in_the_open()
     {
         var rig = new PlayerRig().Settle();
         rig.Player.CatchPlayer(1, "");
@@ -129,6 +130,26 @@ public class PlayerHideAndCatchTests
         rig.Run(5);
         // Locked: the idle step no longer runs and replaces it.
         Assert.True(rig.ViewClips.IsPlayingClip("CameraHit"));
+        AssertScreenDarkensAfter(rig, 3f - 5 * PlayerRig.Dt);
+    }
+
+    // The controller's kill sequence darkens the screen 3 s after a catch in the open, 4 s after one in a bed.
+    private static void AssertScreenDarkensAfter(PlayerRig rig, float seconds)
+    {
+        rig.RunSeconds(seconds - 0.1f);
+        Assert.False(rig.FadeScreen.IsPlayingClip("FadeIn"));
+        rig.RunSeconds(0.2f);
+        Assert.True(rig.FadeScreen.IsPlayingClip("FadeIn"));
+    }
+
+    [Fact]
+    public void Catch_stage_4_fades_the_blood()
+    {
+        var rig = PlayerRig.FallenFrom(3f);
+        rig.Player.CatchPlayer(1, "");
+        rig.Player.CatchPlayer(4, "");
+        rig.Run(1);
+        Assert.True(rig.BloodScreen.IsPlayingClip("BloodFade"));
     }
 
     [Fact]
@@ -148,6 +169,7 @@ public class PlayerHideAndCatchTests
         Assert.Equal(new Vector3(0f, -0.15f, 0f), rig.View.LocalPosition);
         // Caught in a hiding place: the exit image stays until the next Hide(0).
         Assert.True(rig.ExitHide.Enabled);
+        AssertScreenDarkensAfter(rig, 4f);
     }
 
     [Theory]
@@ -163,5 +185,11 @@ public class PlayerHideAndCatchTests
         var before = Snapshot(rig);
         rig.Player.CatchPlayer(stage, "CameraHit");
         Assert.Equal(before, Snapshot(rig));
+        if (stage != 4)
+        {
+            rig.RunSeconds(5f);
+            Assert.False(rig.FadeScreen.IsPlaying);
+            Assert.False(rig.BloodScreen.IsPlaying);
+        }
     }
 }

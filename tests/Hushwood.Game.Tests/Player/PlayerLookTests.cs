@@ -76,7 +76,8 @@ public class PlayerLookTests
     {
         // Hiding places set the range in world angles: a range of 10..40 puts the camera at x = 10 when the
         // accumulator goes past 40, whatever the camera's actual angle was.
-        var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.clampXaxis = new Vector2(10f, 40f) }).Settle();
+        var rig = new PlayerRig().Settle();
+        rig.Player.clampXaxis = new Vector2(10f, 40f);
         rig.Axes(1, ("Mouse Y", 0.3f));
         rig.Run(1);
         // 0.5 is below the minimum of 10: the camera is put at the maximum, 40.

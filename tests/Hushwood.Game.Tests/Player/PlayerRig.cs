@@ -31,6 +31,9 @@ internal sealed class PlayerRig
     public GameControll Controller { get; }
     public Enemy Enemy { get; }
     public Inventory Inventory { get; }
+    /// <summary>The controller's full-screen overlays, with the HUD's own clips.</summary>
+    public ClipPlayer FadeScreen { get; }
+    public ClipPlayer BloodScreen { get; }
     public Image Stand { get; }
     public Image Crouch { get; }
     public Image ExitHide { get; }
@@ -61,6 +64,8 @@ internal sealed class PlayerRig
         Enemy = enemyObj.AddComponent<Enemy>();
 
         var hud = Rt.CreateObject("hud");
+        FadeScreen = Overlay(hud, "fade", "Fade", "FadeIn", "FadeOut");
+        BloodScreen = Overlay(hud, "blood", "BloodPulsing", "BloodFade");
         Stand = Rt.CreateObject("stand", hud.Transform).AddComponent<Image>();
         Crouch = Rt.CreateObject("crouch", hud.Transform).AddComponent<Image>();
         ExitHide = Rt.CreateObject("exit", hud.Transform).AddComponent<Image>();
@@ -86,6 +91,12 @@ internal sealed class PlayerRig
         Controller.player = Player;
         Controller.inventory = Inventory;
         Controller.enemy = Enemy;
+        Controller.fadeScreen = FadeScreen;
+        Controller.bloodScreen = BloodScreen;
+        Controller.fadeInAnimName = "FadeIn";
+        Controller.fadeOutAnimName = "FadeOut";
+        Controller.bloodPulsingAnimName = "BloodPulsing";
+        Controller.bloodFadeAnimName = "BloodFade";
         Enemy.player = Player;
 
         var p = Player;
@@ -116,6 +127,15 @@ internal sealed class PlayerRig
         player.Transform.Position = options.Start ?? new Vector3(0f, p.normalHeight / 2f + 0.05f, 0f);
 
         player.SetActive(true);
+    }
+
+    private ClipPlayer Overlay(SceneObject hud, string name, params string[] clips)
+    {
+        var o = Rt.CreateObject(name, hud.Transform);
+        o.AddComponent<Image>();
+        var player = o.AddComponent<ClipPlayer>();
+        player.clips.AddRange(clips);
+        return player;
     }
 
     private void Box(string name, Vector3 position, Vector3 size)
