@@ -33,6 +33,8 @@ internal sealed class PhysicsBody
     public Vector3 TargetPosition;
     public Quaternion TargetRotation = Quaternion.Identity;
     public bool HasTarget;
+    public Vector3 PreStepVelocity;
+    public Vector3 PreStepAngularVelocity;
 
     public bool IsStaticCollider => Owner == null && Mover == null;
 }

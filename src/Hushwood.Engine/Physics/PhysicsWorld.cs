@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     public const int MaxStepsPerFrame = 4;
     /// <summary>Moves of a kinematic body longer than this in one step are teleports, not pushes.</summary>
     private const float KinematicTeleportDistance = 2f;
+    /// <summary>Above this speed a body's step is long enough to pass through a door leaf.</summary>
+    private const float CcdSpeed = 4f;
 
     private readonly Runtime _rt;
     private readonly bool[] _layerMatrix = new bool[32 * 32];
@@ -39,6 +41,8 @@ public sealed partial class PhysicsWorld
     // "collision began" per pair of bodies, when the first of their shape pairs starts touching.
     private readonly Dictionary<Arbiter, ArbiterEntry> _arbiters = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(ulong, ulong), int> _touchingPairs = new();
+    private readonly Dictionary<(ulong, ulong), long> _partedPairs = new();
+    private const int RejoinSteps = 3;
     private readonly List<PendingCollision> _pendingCollisions = new();
     private readonly List<(Collider Trigger, Collider Other)> _pendingTriggers = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -168,7 +172,7 @@ public sealed partial class PhysicsWorld
         var pb = new PhysicsBody(body, t, r, null) { Kinematic = r.isKinematic, Mass = r.mass, SeenVersion = t.Version };
         body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = r.useGravity;
-        body.EnableCcd = true;
+        body.EnableCcd = false;
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         if (!r.isKinematic)
@@ -353,6 +357,12 @@ public sealed partial class PhysicsWorld
     {
         EnsureStructure();
         FollowTransforms();
+        foreach (var r in _rigidbodies)
+        {
+            var b = r.Body!;
+            b.PreStepVelocity = b.Body.Velocity.ToV();
+            b.PreStepAngularVelocity = b.Body.AngularVelocity.ToV();
+        }
         World.Step(FixedStep, false);
         StepCount++;
         WriteTransforms();
@@ -402,7 +412,14 @@ public sealed partial class PhysicsWorld
                 pb.TargetRotation = targetRot;
                 pb.HasTarget = true;
             }
-            else if (t.Version != pb.SeenVersion)
+            else
+            {
+                // Continuous detection for fast bodies only: it reports contacts a step early, which for a
+                // slow body would be a bump that never happens.
+                bool fast = body.Velocity.LengthSquared() > CcdSpeed * CcdSpeed;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
+            }
+            if (!pb.Kinematic && t.Version != pb.SeenVersion)
             {
                 // Someone placed the body (a restore, a drop): teleport, keep its velocity.
                 body.Position = t.Position.ToJ();
@@ -527,6 +544,9 @@ public sealed partial class PhysicsWorld
         int n = _touchingPairs.GetValueOrDefault(pair) + 1;
         _touchingPairs[pair] = n;
         if (n != 1) return;
+        // Continuous detection may open a contact a step early and close it again before the real touch;
+        // a pair that parted a moment ago is still the same collision.
+        if (_partedPairs.TryGetValue(pair, out long parted) && StepCount - parted <= RejoinSteps) return;
         if (a.Body1.Tag is PhysicsBody { Mover: not null } || a.Body2.Tag is PhysicsBody { Mover: not null }) return;
         if (!_shapesById.TryGetValue(key.Key1, out var s1) || !_shapesById.TryGetValue(key.Key2, out var s2)) return;
         // The key's order is the shapes' order, which need not be the bodies' order.
@@ -550,8 +570,16 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static Vector3 VelocityAt(RigidBody b, Vector3 point) =>
-        b.Velocity.ToV() + Vector3.Cross(b.AngularVelocity.ToV(), point - b.Position.ToV());
+    // The velocities from before the step: the solver (and continuous detection) may already have
+    // worked on the bodies by the time Jitter2 reports the contact.
+    private static Vector3 VelocityAt(RigidBody b, Vector3 point)
+    {
+        if (b.Tag is PhysicsBody { Owner: not null } pb)
+            return pb.Kinematic
+                ? b.Velocity.ToV() + Vector3.Cross(b.AngularVelocity.ToV(), point - b.Position.ToV())
+                : pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngularVelocity, point - b.Position.ToV());
+        return Vector3.Zero;
+    }
 
     private void OnEndCollide(Arbiter a)
     {
@@ -562,7 +590,11 @@ public sealed partial class PhysicsWorld
     private void Untouch((ulong, ulong) pair)
     {
         if (!_touchingPairs.TryGetValue(pair, out int n)) return;
-        if (n <= 1) _touchingPairs.Remove(pair);
+        if (n <= 1)
+        {
+            _touchingPairs.Remove(pair);
+            _partedPairs[pair] = StepCount;
+        }
         else _touchingPairs[pair] = n - 1;
     }
 
@@ -572,6 +604,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PruneArbiters()
     {
+        if (_partedPairs.Count > 0 && StepCount % 60 == 0)
+        {
+            foreach (var (pair, parted) in _partedPairs.ToArray())
+                if (StepCount - parted > RejoinSteps) _partedPairs.Remove(pair);
+        }
         if (_arbiters.Count == 0) return;
         _scratchArbiters.Clear();
         foreach (var (a, e) in _arbiters)
@@ -703,6 +740,7 @@ public sealed partial class PhysicsWorld
         _shapesById.Clear();
         _arbiters.Clear();
         _touchingPairs.Clear();
+        _partedPairs.Clear();
         _pendingCollisions.Clear();
         _pendingTriggers.Clear();
         _accumulator = 0;
