@@ -167,6 +167,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Sets a material's diffuse colour (the shader's colDiffuse).</summary>
+    public static void SetAlbedo(ref Material m, Raylib_cs.Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
     private static Vector3 Vec(EColor c) => new(c.R, c.G, c.B);
 
     public static Raylib_cs.Color ToRaylib(EColor c) => new(
