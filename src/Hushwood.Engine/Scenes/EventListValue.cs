@@ -63,12 +63,12 @@ internal sealed class EventListValue : ValueNode
         if (argc == 0)
         {
             var none = candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
-            if (none != null) return new EventCall(description, target, _ => none.Invoke(instance, null));
+            if (none != null) return new EventCall(description, target, _ => { if (Live(instance)) none.Invoke(instance, null); });
             var dyn = candidates.FirstOrDefault(m => m.GetParameters() is { Length: 1 } p && DynamicParameterTypes.Contains(p[0].ParameterType));
             if (dyn != null)
             {
                 var pt = dyn.GetParameters()[0].ParameterType;
-                return new EventCall(description, target, arg => dyn.Invoke(instance, new[] { ConvertDynamic(arg, pt) }));
+                return new EventCall(description, target, arg => { if (Live(instance)) dyn.Invoke(instance, new[] { ConvertDynamic(arg, pt) }); });
             }
         }
         else
@@ -86,7 +86,7 @@ internal sealed class EventListValue : ValueNode
                         var node = SceneValueParser.Parse(call.Args![a], ps[a].ParameterType, ctx.ValueContext, $"{ctx.Field} {where} argument {a}");
                         args[a] = node.Resolve(ctx, scope);
                     }
-                    return new EventCall(description, target, _ => m.Invoke(instance, args));
+                    return new EventCall(description, target, _ => { if (Live(instance)) m.Invoke(instance, args); });
                 }
                 catch (SceneLoadException e) { firstError ??= e; }
             }
@@ -95,6 +95,9 @@ internal sealed class EventListValue : ValueNode
         var sigs = string.Join(" or ", candidates.Select(m => $"{m.Name}({string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name))})"));
         throw ctx.Fail($"{where}: {sigs} cannot be called with {argc} argument(s)");
     }
+
+    /// <summary>A component destroyed on its own (its object still there) takes no more calls.</summary>
+    private static bool Live(object instance) => instance is not Component c || c.IsAlive;
 
     private static MethodInfo[] Methods(Type t, string name) =>
         t.GetMethods(BindingFlags.Public | BindingFlags.Instance)
