@@ -43,4 +43,33 @@ public class PlayerFootstepTests
         int steps = rig.Rt.Audio.Played.Count(s => PlayerRig.FootStepNames.Contains(s.Clip));
         Assert.InRange(steps, 4, 6);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_head_bob_the_view_holds_still_but_the_steps_are_heard(bool headBob)
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { HeadBob = headBob }).Settle();
+        float maxOffset = 0f;
+        rig.Axes(120, ("Vertical", 1f));
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Run(1);
+            maxOffset = MathF.Max(maxOffset, rig.Eye.LocalPosition.Length());
+        }
+        if (headBob) Assert.True(maxOffset > 0.01f, $"the walk bob moved the view only {maxOffset} m");
+        else Assert.Equal(0f, maxOffset, 4);
+        Assert.InRange(rig.Rt.Audio.Played.Count(s => PlayerRig.FootStepNames.Contains(s.Clip)), 4, 6);
+    }
+
+    [Theory]
+    [InlineData(true, "CameraHit")]
+    [InlineData(false, "CameraHitSteady")]
+    public void Without_camera_shake_the_strike_plays_the_steady_hit(bool shake, string clip)
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { CameraShake = shake }).Settle();
+        rig.Player.CatchPlayer(1, "");
+        rig.Player.CatchPlayer(2, "");
+        Assert.True(rig.ViewClips.IsPlayingClip(clip));
+    }
 }

@@ -5,7 +5,6 @@ using Hushwood.Engine.Audio;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Physics;
 using Hushwood.Engine.UI;
-using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.Player;
 
@@ -28,6 +27,8 @@ internal sealed class PlayerRig
     public Transform Body => Player.Transform;
     public Transform View { get; }
     public ClipPlayer ViewClips { get; }
+    /// <summary>The camera proper, below the view; the camera clips move it.</summary>
+    public Transform Eye { get; }
     public GameControll Controller { get; }
     public Enemy Enemy { get; }
     public Inventory Inventory { get; }
@@ -45,12 +46,21 @@ internal sealed class PlayerRig
         /// <summary>Height of the underside of a 6 × 6 m ceiling slab centred 5 m ahead of the origin, or none.</summary>
         public float? CeilingAt;
         public Action<PlayerController>? Configure;
+        public bool HeadBob = true;
+        public bool CameraShake = true;
     }
 
     public PlayerRig(Options? options = null)
     {
         options ??= new Options();
-        Rt = TestRuntime.Create();
+        var runtimeOptions = new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
+            Seed = 1, LogToFile = false, Headless = true,
+            HeadBob = options.HeadBob, CameraShake = options.CameraShake,
+        };
+        runtimeOptions.ComponentAssemblies.Add(GameAssembly.Assembly);
+        Rt = new Runtime(runtimeOptions);
 
         Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f));
         if (options.CeilingAt is { } c)
@@ -83,9 +93,9 @@ internal sealed class PlayerRig
         var view = Rt.CreateObject("View", player.Transform);
         view.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         ViewClips = view.AddComponent<ClipPlayer>();
-        ViewClips.clips.AddRange(new[] { "CameraIdle", "CameraWalk", "CameraHit" });
-        view.AddComponent<ViewClipEvents>();
-        Rt.CreateObject("Eye", view.Transform);
+        ViewClips.clips.AddRange(new[] { "CameraIdle", "CameraWalk", "CameraHit", "CameraIdleSteady", "CameraWalkSteady", "CameraHitSteady" });
+        view.AddComponent<PlayerView>();
+        Eye = Rt.CreateObject("Eye", view.Transform).Transform;
         View = view.Transform;
 
         Controller.player = Player;

@@ -1,0 +1,40 @@
+using Hushwood.Engine;
+
+namespace Hushwood.Game;
+
+/// <summary>
+/// Sits beside the view camera's clip player. Clip events call operations on the clip player's own object,
+/// so the walk clip's footstep events come here and go on to the <see cref="PlayerController"/> above.
+/// It also applies the player's comfort choices: without head bob or camera shake the controller plays
+/// steady versions of the camera clips, which keep the footstep events but hold the view still.
+/// </summary>
+public class PlayerView : Component
+{
+    /// <summary>Suffix of the steady version of a camera clip ("CameraWalk" → "CameraWalkSteady").</summary>
+    public string steadySuffix = "Steady";
+
+    private PlayerController? _player;
+
+    // The controller's own creation hook has run by now: it stands on the parent, which is created first.
+    protected override void OnCreate()
+    {
+        _player = SceneObject.GetComponentInParent<PlayerController>();
+        if (_player == null) return;
+        if (!Runtime.Options.HeadBob)
+        {
+            _player.cameraIdleAnimName = Steady(_player.cameraIdleAnimName);
+            _player.cameraMoveAnimName = Steady(_player.cameraMoveAnimName);
+            _player.cameraAnimation?.Play(_player.cameraIdleAnimName);
+        }
+        if (!Runtime.Options.CameraShake) _player.cameraHitAnimName = Steady(_player.cameraHitAnimName);
+    }
+
+    private string Steady(string clip)
+    {
+        var steady = clip + steadySuffix;
+        return _player!.cameraAnimation != null && _player.cameraAnimation.HasClip(steady) ? steady : clip;
+    }
+
+    /// <summary>Footstep event of the walk clip.</summary>
+    public void FootStepPlay() => _player?.FootStepPlay();
+}
