@@ -34,8 +34,8 @@ public class Enemy : Component, IDebugInfo
 
     // ---- configuration (set on the scene object) ----------------------------------------------
 
-    public PlayerController player = null!;
-    public Transform head = null!;
+    [Required] public PlayerController player = null!;
+    [Required] public Transform head = null!;
     public LayerMask doorsLayer;
     public float seeDistance;
     public Vector2 enemyFOV;
@@ -45,10 +45,10 @@ public class Enemy : Component, IDebugInfo
     public float walkSpeed;
     /// <summary>The player is in sight in this frame. Written only by <see cref="SensePlayer"/>.</summary>
     public bool seePlayer;
-    public AudioClip[] footSteps = null!;
-    public AudioClip catchSound = null!;
-    public AudioClip hitSound = null!;
-    public Transform[] wayPoints = null!;
+    [Required] public AudioClip[] footSteps = null!;
+    [Required] public AudioClip catchSound = null!;
+    [Required] public AudioClip hitSound = null!;
+    [Required] public Transform[] wayPoints = null!;
     public float wayPointWaitTime;
     public float playerLookSpeed;
     public float catchDistance;

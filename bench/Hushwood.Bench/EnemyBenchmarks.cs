@@ -1,0 +1,68 @@
+using System.Numerics;
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using Hushwood.Engine;
+using Hushwood.Game;
+
+namespace Hushwood.Bench;
+
+/// <summary>
+/// The enemy's per-frame cost on the enemy test level: its six steps and the animator's "Magnitude",
+/// called as the frame loop calls them, in three situations (goal: at most 20 µs, no allocation). A whole
+/// frame of the level is measured beside it for scale.
+/// </summary>
+[MemoryDiagnoser]
+public class EnemyBenchmarks
+{
+    private const float Dt = 1f / 60f;
+    private Runtime _rt = null!;
+    private Enemy _enemy = null!;
+    private Action _enemyFrame = null!;
+
+    /// <summary>patrol: walking between way points, the player out of reach; chase: the player in sight, 5 m ahead;
+    /// notice: the player walking close behind the enemy's back.</summary>
+    [Params("patrol", "chase", "notice")]
+    public string Situation { get; set; } = "patrol";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rt = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
+            Seed = 3, LogToFile = false, Headless = true,
+        });
+        _rt.Scenes.LoadImmediately("EnemyTest");
+        var scene = _rt.ActiveScene;
+        _enemy = scene.FindById("enemy")!.GetRequiredComponent<Enemy>();
+        var player = scene.FindById("player")!.GetRequiredComponent<PlayerController>();
+        var closet = scene.FindById("closet.inside")!.Transform.Position;
+
+        _rt.RunSeconds(3.5f, Dt);                // the intro, up to the respawn
+        player.Transform.Position = closet;
+        _rt.RunSeconds(1.5f, Dt);                // walking to its first point
+        var e = _enemy.Transform;
+        switch (Situation)
+        {
+            case "chase":
+                player.Transform.SetPositionAndRotation(e.Position + e.Forward * 5f + new Vector3(0, 0.95f, 0), Quaternion.Identity);
+                break;
+            case "notice":
+                player.Transform.SetPositionAndRotation(e.Position - e.Forward * 2.5f + new Vector3(0, 0.95f, 0), Quaternion.Identity);
+                break;
+        }
+        _rt.RunFrames(1, Dt);
+        // The player's own frame sets this from its motion; the enemy's steps alone run here.
+        if (Situation == "notice") player.playerMoving = true;
+
+        var update = typeof(Enemy).GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        _enemyFrame = (Action)Delegate.CreateDelegate(typeof(Action), _enemy, update);
+        for (int i = 0; i < 100; i++) _enemyFrame();
+    }
+
+    [Benchmark]
+    public void EnemySteps() => _enemyFrame();
+
+    [Benchmark]
+    public void WholeLevelFrame() => _rt.Frame(Dt);
+}

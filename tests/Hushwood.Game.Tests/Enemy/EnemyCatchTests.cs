@@ -1,0 +1,89 @@
+using System.Numerics;
+using Hushwood.Engine;
+
+namespace Hushwood.Game.Tests.EnemyBehaviour;
+
+/// <summary>Catches in the open, end to end with the game controller.</summary>
+[Collection(EnemyCollection.Name)]
+public sealed class EnemyCatchTests
+{
+    private static readonly Vector3 Stand = new(-6f, 0f, -1f);
+
+    private static EnemyLevel StandingEnemy(Action<EnemyLevel>? configure = null)
+    {
+        var level = new EnemyLevel(configure: l =>
+        {
+            l.StandAt(Stand);
+            configure?.Invoke(l);
+        });
+        level.PutPlayerInCloset();
+        level.ArriveAndFace(0f);
+        return level;
+    }
+
+    [Fact]
+    public void ACatchInTheOpen_CostsALife_AndTheRespawnKeepsTheSightFlags()
+    {
+        var level = StandingEnemy();
+        var enemy = level.Enemy;
+        var player = level.Player;
+        level.PutPlayer(new Vector3(-6f, EnemyLevel.PlayerY, 3.5f), 90f);
+
+        level.RunUntil(() => enemy.CatchState == 1, 6f, "the catch beginning");
+        Assert.True(player.locked);
+        Assert.False(level.Agent.Enabled);
+        Assert.True(level.Distance(level.EnemyPos, level.PlayerPos) <= enemy.catchDistance);
+        Assert.Contains(level.Rt.Audio.Played, p => p.Clip == "catch_sting" && p.Position is { } at && Vector3.Distance(at, level.EnemyPos) < 0.01f);
+
+        // The camera turns at playerLookSpeed until it faces the head, then the blow.
+        var cam = player.cameraTransform;
+        float before = MathX.Angle(cam.Forward, enemy.head.Position - cam.Position);
+        level.RunUntil(() => enemy.CatchState == 2, before / enemy.playerLookSpeed + 0.2f, "the strike");
+        Assert.True(MathX.Angle(cam.Forward, enemy.head.Position - cam.Position) < 0.5f);
+        var toPlayer = EnemyLevel.Flat(level.PlayerPos - level.EnemyPos);
+        Assert.True(MathX.Angle(enemy.Transform.Forward, toPlayer) < 0.5f, "the enemy faces the player");
+        Assert.True(MathX.Angle(player.Transform.Forward, -toPlayer) < 0.5f, "the player faces the enemy");
+
+        // The grab's blow lands through the animation: the hit sound and the blood.
+        level.RunUntil(() => level.SoundsPlayed("hit") > 0, 2f, "the blow of the grab animation");
+        level.RunUntil(() => level.Gc.lifeCount == 2, 6f, "a life lost");
+        Assert.True(enemy.seePlayer, "the player was still in front of the enemy");
+        level.RunUntil(() => !player.locked, 5f, "the respawn");
+
+        // RestartEnemyStats ran: catch over, agent on, look-at off; the sight flags carried over.
+        Assert.Equal(0, enemy.CatchState);
+        Assert.True(level.Agent.Enabled);
+        Assert.False(level.Ik.ikActive);
+        Assert.True(enemy.seePlayer && enemy.Chasing);
+        Assert.True(level.Distance(level.EnemyPos, level.Point("spawn.enemy").Position) < 0.01f);
+
+        // From the spawn the player is out of sight: the first frame loses sight and follows the true position.
+        level.Frames(1);
+        Assert.False(enemy.seePlayer);
+        Assert.True(enemy.Chasing && enemy.LosingPlayer && enemy.IsWaiting(EnemyRoutine.ForgetPlayer));
+        Assert.True(level.Distance(level.Agent.Destination, level.Point("spawn.player").Position) < 1f);
+    }
+
+    [Fact]
+    public void APlayerInTheAir_IsNotCaught_HoweverClose()
+    {
+        var level = StandingEnemy(l => l.Enemy.catchDistance = 5f);
+        var enemy = level.Enemy;
+        var player = level.Player;
+
+        // A teleport leaves the mover off the ground until it lands.
+        level.PutPlayer(new Vector3(Stand.X, 3.2f, Stand.Z + 2.5f), 180f);
+
+        int airborneInSight = 0;
+        for (int i = 0; i < 120 && enemy.CatchState == 0; i++)
+        {
+            level.Frames(1);
+            bool close = Vector3.Distance(level.EnemyPos, level.PlayerPos) <= enemy.catchDistance;
+            if (enemy.CatchState != 0) Assert.True(player.canBeCatchen, "caught while in the air");
+            else if (enemy.seePlayer && close && !player.canBeCatchen) airborneInSight++;
+        }
+        Assert.True(airborneInSight > 10, $"only {airborneInSight} frames in the air, close and in sight");
+        // Back on the ground, still in sight and close: caught.
+        Assert.Equal(1, enemy.CatchState);
+    }
+}
