@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Text;
+using Hushwood.Desktop.Headless;
+using Hushwood.Engine;
+using Xunit.Abstractions;
+
+namespace Hushwood.Game.Tests.Support;
+
+/// <summary>Two headless runs with the same seed and input end in exactly the same state.</summary>
+public class HeadlessDeterminismTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public HeadlessDeterminismTests(ITestOutputHelper output) { _output = output; }
+
+    private const string Script = """
+        [
+          { "from": 1, "to": 200, "axes": { "Vertical": 1 } },
+          { "from": 60, "to": 140, "axes": { "Mouse X": 0.8, "Horizontal": -0.5 } },
+          { "frame": 150, "buttons": ["Crouch"] },
+          { "frame": 220, "buttons": ["Interact"] }
+        ]
+        """;
+
+    private static string RunOnce(string scene, string script = Script)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var input = Path.Combine(dir, "input.json");
+        File.WriteAllText(input, script);
+        var rt = HeadlessRunner.Create(new HeadlessOptions { Scene = scene, InputFile = input, DataDir = dir, Seed = 42 });
+        rt.RunFrames(300, HeadlessOptions.DefaultDt);
+        rt.Log.CloseFile();
+        var sb = new StringBuilder();
+        foreach (var o in rt.ActiveScene.AllObjects)
+        {
+            var p = o.Transform.Position;
+            var r = o.Transform.Rotation;
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"{o.Id}|{o.Name}|{o.ActiveSelf}|{p.X:R},{p.Y:R},{p.Z:R}|{r.X:R},{r.Y:R},{r.Z:R},{r.W:R}"));
+        }
+        foreach (var line in rt.Log.Lines) sb.AppendLine(line);
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void ScriptedRun_RepeatsExactly()
+    {
+        var scene = new[] { "House", "PlayerYard" }.FirstOrDefault(s => TestRuntime.Create().Content.Exists("scenes", s));
+        if (scene == null)
+        {
+            _output.WriteLine("skipped: neither House nor PlayerYard exists yet");
+            return;
+        }
+        var first = RunOnce(scene);
+        var second = RunOnce(scene);
+        Assert.Equal(first, second);
+        // The script must have changed something, or the comparison proves nothing.
+        Assert.NotEqual(first, RunOnce(scene, "[]"));
+    }
+}
