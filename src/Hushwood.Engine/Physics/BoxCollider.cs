@@ -8,6 +8,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    internal override ShapeKey Key => new(center, size, 0f, 0);
+
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(Vector3.Abs(size), new Vector3(MinExtent));

@@ -13,6 +13,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
+    internal override ShapeKey Key => new(center, new Vector3(height, 0f, 0f), radius, direction);
+
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         float r = MathF.Max(MathF.Abs(radius), MinExtent);

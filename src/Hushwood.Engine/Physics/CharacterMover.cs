@@ -69,6 +69,8 @@ public sealed class CharacterMover : Collider
     // ---- geometry -----------------------------------------------------------------------------
 
     // The mover's capsule is made and moved by the mover itself (see SyncBody), never by the binder.
+    internal override ShapeKey Key => new(center, new Vector3(height, 0f, 0f), radius, 0);
+
     internal override void BuildShapes(in Matrix4x4 toBody, List<Jitter2.Collision.Shapes.RigidBodyShape> into) { }
 
     internal float EffectiveRadius => MathF.Max(MathF.Min(MathF.Abs(radius), MathF.Abs(height) / 2f), MinExtent);

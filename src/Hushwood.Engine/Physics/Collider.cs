@@ -36,6 +36,11 @@ public abstract class Collider : Component
     internal Matrix4x4 BuiltPose;
     internal int SeenVersion = -1;
     internal bool BoundAsTrigger;
+    /// <summary>The configuration the shapes were built from; a change (a resized box) rebuilds them.</summary>
+    internal ShapeKey BuiltKey;
+
+    /// <summary>This collider's shape configuration now.</summary>
+    internal abstract ShapeKey Key { get; }
     internal TriggerVolume? Trigger;
 
     protected internal override void OnEnable() => Runtime.Physics.Register(this);

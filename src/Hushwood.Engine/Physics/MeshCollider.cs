@@ -15,6 +15,11 @@ public sealed class MeshCollider : Collider
     public Vector3[] vertices = [];
     public int[] triangles = [];
 
+    // Arrays are compared by identity: replace them (or call SetMesh) to change the mesh.
+    internal override ShapeKey Key =>
+        new(center, Vector3.Zero, 0f, HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(vertices),
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(triangles)));
+
     /// <summary>Replaces the mesh; an enabled collider rebuilds its shapes before the next step or query.</summary>
     public void SetMesh(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshTriangles)
     {

@@ -247,6 +247,7 @@ public sealed partial class PhysicsWorld
         }
         c.Binding = pb;
         c.BuiltPose = toBody;
+        c.BuiltKey = c.Key;
         c.SeenVersion = t.Version;
         c.Shapes.Clear();
         try { c.BuildShapes(toBody, c.Shapes); }
@@ -435,6 +436,7 @@ public sealed partial class PhysicsWorld
             if (c.isTrigger) { Unregister(c); Register(c); continue; }
             var pb = c.Binding;
             if (pb == null) continue;
+            if (c.Key != c.BuiltKey) { Unbind(c); Bind(c); continue; }
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
@@ -483,7 +485,7 @@ public sealed partial class PhysicsWorld
     /// Puts shapes' boxes in the broad phase at once. Jitter2 refreshes only active proxies during a step, so
     /// a static collider that was just made or moved would be invisible to queries until then.
     /// </summary>
-    internal void RefreshProxies(IReadOnlyList<RigidBodyShape> shapes)
+    internal void RefreshProxies(List<RigidBodyShape> shapes)
     {
         if (_world == null) return;
         foreach (var s in shapes)
@@ -646,9 +648,10 @@ public sealed partial class PhysicsWorld
             var c = tv.Collider;
             if (!c.isTrigger) { Unregister(c); Register(c); continue; }
             var t = c.Transform;
-            if (t.Version != tv.SeenVersion || tv.Shape == null)
+            if (t.Version != tv.SeenVersion || tv.Shape == null || c.Key != c.BuiltKey)
             {
                 tv.SeenVersion = t.Version;
+                c.BuiltKey = c.Key;
                 tv.Position = t.Position.ToJ();
                 tv.Orientation = t.Rotation.ToJ();
                 var shapes = new List<RigidBodyShape>(1);

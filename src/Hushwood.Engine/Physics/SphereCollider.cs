@@ -8,6 +8,8 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
+    internal override ShapeKey Key => new(center, Vector3.Zero, radius, 0);
+
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         float r = MathF.Max(MathF.Abs(radius), MinExtent);

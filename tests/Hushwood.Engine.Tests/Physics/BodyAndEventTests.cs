@@ -152,4 +152,25 @@ public class BodyAndEventTests
         f.Rt.RunFrames(30, 1f / 30f);
         Assert.Equal(124, f.Physics.StepCount - before);
     }
+
+    [Fact]
+    public void AScriptedRunReplaysExactly()
+    {
+        static string Run()
+        {
+            using var f = new PhysicsFixture();
+            f.Floor();
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 6; i++)
+            {
+                var b = f.DynamicBox($"crate{i}", new Vector3(i * 0.13f, 0.5f + i * 0.45f, i * 0.07f), new Vector3(0.4f, 0.4f, 0.4f));
+                b.AngularVelocity = new Vector3(0.3f * i, 0.1f, 0);
+                bodies.Add(b);
+            }
+            var m = f.Mover(new Vector3(-3, 0.91f, 0));
+            f.Walk(m, new Vector3(2f, 0, 0.2f), 240);
+            return string.Join(";", bodies.Select(b => b.Transform.Position.ToString("R", null))) + m.Transform.Position.ToString("R", null);
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

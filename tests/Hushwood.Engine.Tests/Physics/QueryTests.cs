@@ -95,6 +95,12 @@ public class QueryTests
         Assert.True(f.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out hit, 20f, LayerMask.Everything));
         Assert.Equal(4.5f, hit.Distance, 3);
 
+        // Resized at run time: rebuilt before the next step.
+        door.size = new Vector3(3, 2, 0.1f);
+        f.Rt.RunFrames(1);
+        Assert.True(f.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out hit, 20f, LayerMask.Everything));
+        Assert.Equal(3.5f, hit.Distance, 3);
+
         door.Enabled = false;
         Assert.False(f.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out _, 20f, LayerMask.Everything));
         door.Enabled = true;

@@ -1,0 +1,80 @@
+using BenchmarkDotNet.Attributes;
+using Hushwood.Engine;
+using Hushwood.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hushwood.Bench;
+
+/// <summary>
+/// Ray casts into a level of 500 static boxes through our physics layer, against the same casts made
+/// straight on a Jitter2 world holding the same boxes (goal: ours at most 1.3 times the raw cost).
+/// Each invocation casts all <see cref="PhysicsLevel.Rays"/> rays of 30 m.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class PhysicsRaycastBenchmarks
+{
+    private const float MaxDistance = 30f;
+    private Runtime _rt = null!;
+    private World _raw = null!;
+    private (System.Numerics.Vector3 Origin, System.Numerics.Vector3 Direction)[] _rays = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rt = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
+            LogToFile = false,
+            Seed = 1,
+        });
+        _raw = new World();
+        foreach (var (center, size) in PhysicsLevel.Layout())
+        {
+            var o = _rt.CreateObject("box");
+            o.Transform.Position = center;
+            o.AddComponent<BoxCollider>().size = size;
+
+            var body = _raw.CreateRigidBody();
+            body.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
+            body.Position = new JVector(center.X, center.Y, center.Z);
+            body.MotionType = MotionType.Static;
+        }
+        _rt.RunFrames(2);
+        _raw.Step(1f / 60f, false);
+        _rays = PhysicsLevel.RaySet();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _raw.Dispose();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = PhysicsLevel.Rays)]
+    public float RawJitter()
+    {
+        float sum = 0f;
+        var tree = _raw.DynamicTree;
+        foreach (var (o, d) in _rays)
+        {
+            if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), MaxDistance, null, null, out _, out _, out float lambda))
+                sum += lambda;
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = PhysicsLevel.Rays)]
+    public float Ours()
+    {
+        float sum = 0f;
+        var physics = _rt.Physics;
+        foreach (var (o, d) in _rays)
+        {
+            if (physics.Raycast(o, d, out var hit, MaxDistance, LayerMask.DefaultRaycastLayers))
+                sum += hit.Distance;
+        }
+        return sum;
+    }
+}
