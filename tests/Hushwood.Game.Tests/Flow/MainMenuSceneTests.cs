@@ -1,4 +1,5 @@
 using Hushwood.Engine;
+using Hushwood.Engine.Input;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
 using Hushwood.Game.Tests.Support;
@@ -90,6 +91,35 @@ public class MainMenuSceneTests
         Click(rt, "newGameButton");
         SceneLoaderTests.RunUntilScene(rt, "LoadScene");
         Assert.Equal(0, rt.Prefs.GetInt("LoadGame", -1));
+    }
+
+    [Fact]
+    public void TheMenu_IsWorkedWithTheKeyboard_SkippingALockedContinue()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("MainMenu");
+        InputScript.Entry Press(long frame, Key key) => new() { Frame = frame, Keys = new() { key } };
+        rt.Input.Script = InputScript.FromEntries(new[]
+        {
+            Press(2, Key.Down),  // the first press picks New game
+            Press(3, Key.Down),  // Continue is locked, so Settings
+            Press(4, Key.Enter), // opens the settings panel
+            Press(5, Key.Down),  // the volume slider
+            Press(6, Key.Left),  // one step down
+            Press(7, Key.Down),  // sensitivity
+            Press(8, Key.Down),  // Apply
+            Press(9, Key.Enter),
+        });
+
+        rt.RunFrames(3);
+        Assert.Equal("settingsButton", rt.UI.Selected?.SceneObject.Id);
+        rt.RunFrames(1);
+        Assert.True(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
+        rt.RunFrames(5);
+
+        Assert.Equal(0.95f, rt.Prefs.GetFloat("Volume"), 4);
+        Assert.Equal(50f, rt.Prefs.GetFloat("Sensitivity"));
+        Assert.False(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
     }
 
     private static void Click(Runtime rt, string id) => rt.ActiveScene.FindById(id)!.GetComponent<Button>()!.Click();
