@@ -87,6 +87,31 @@ public class SceneLoaderTests
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Fact]
+    public void APlayThrough_GoesFromTheStartToTheMenu_IntoTheLevel_AndBackThroughTheLoadingScene()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately(rt.Project.Scenes[0]);
+        RunUntilScene(rt, "MainMenu");
+        var menu = rt.FindObjectOfType<MainMenu>()!;
+        Assert.False(menu.continueButton.interactable);
+
+        // The yard stands in for the house: a level with an ad manager and a game controller.
+        menu.levelSceneName = "PlayerYard";
+        menu.StartGame(0);
+        RunUntilScene(rt, "LoadScene");
+        RunUntilScene(rt, "PlayerYard");
+        Assert.Equal(0, rt.Prefs.GetInt("LoadGame", -1));
+
+        rt.FindObjectOfType<GameControll>(includeInactive: true)!.MainMenuExit(1);
+        RunUntilScene(rt, "LoadScene");
+        RunUntilScene(rt, "MainMenu");
+
+        menu = rt.FindObjectOfType<MainMenu>()!;
+        Assert.True(menu.continueButton.interactable);
+        Assert.Equal(1, Vantoly2.Instance!.interstitialRequests);
+    }
+
     /// <summary>The loading scene's start flag only holds until the program has shown the menu once.</summary>
     private static void ReachMenuOnce(Runtime rt)
     {
