@@ -27,8 +27,10 @@ public sealed class GameControllLevel
     public readonly Enemy Enemy;
     public readonly Vantoly2 Ads;
     public readonly Transform PlayerSpawn, EnemySpawn;
+    /// <summary>The instance of content/prefabs/LevelHud.json when the level uses the shipped HUD.</summary>
+    public readonly SceneObject? HudRoot;
 
-    public GameControllLevel(int lifeCount = 3, bool hideCursor = false, Action<Runtime>? beforeStart = null)
+    public GameControllLevel(int lifeCount = 3, bool hideCursor = false, Action<Runtime>? beforeStart = null, bool shippedHud = false)
     {
         Rt = TestRuntime.Create();
         beforeStart?.Invoke(Rt);
@@ -68,6 +70,29 @@ public sealed class GameControllLevel
         EnemySpawn.Position = new Vector3(3, 0, 6);
         EnemySpawn.EulerAngles = new Vector3(0, 180, 0);
 
+        SceneObject? ctrl = null;
+        if (shippedHud)
+        {
+            HudRoot = Rt.Instantiate("LevelHud", Vector3.Zero, Quaternion.Identity);
+            Gc = HudRoot.GetRequiredComponent<GameControll>();
+        }
+        else Gc = BuildHudInCode(out ctrl);
+        Gc.lifeCount = lifeCount;
+        Gc.hideCursor = hideCursor;
+        Gc.player = Player;
+        Gc.inventory = playerObj.GetRequiredComponent<Inventory>();
+        Gc.enemy = Enemy;
+        Gc.playerSpawnPoint = PlayerSpawn;
+        Gc.enemySpawnPoint = EnemySpawn;
+
+        playerObj.SetActive(true);
+        enemyObj.SetActive(true);
+        ctrl?.SetActive(true);
+    }
+
+    /// <summary>The same parts as the shipped HUD, made in code, with the controller's object still hidden.</summary>
+    private GameControll BuildHudInCode(out SceneObject ctrl)
+    {
         var drone = Rt.CreateObject("danger").AddComponent<AudioSource>();
         drone.loop = true;
         drone.volume = 0f;
@@ -78,36 +103,26 @@ public sealed class GameControllLevel
         var lifes = Overlay(hud, "lifes", "LifesCount");
         Rt.CreateObject("lifes.count", lifes.Transform).AddComponent<Text>();
 
-        var ctrl = Hidden("controller");
-        Gc = ctrl.AddComponent<GameControll>();
-        Gc.lifeCount = lifeCount;
-        Gc.hideCursor = hideCursor;
-        Gc.player = Player;
-        Gc.inventory = playerObj.GetRequiredComponent<Inventory>();
-        Gc.enemy = Enemy;
-        Gc.playerSpawnPoint = PlayerSpawn;
-        Gc.enemySpawnPoint = EnemySpawn;
-        Gc.dangerAmbient = drone;
-        Gc.fadeScreen = fade;
-        Gc.bloodScreen = blood;
-        Gc.lifesCountScreen = lifes;
-        Gc.bloodPulsingAnimName = BloodPulsing;
-        Gc.bloodFadeAnimName = BloodFade;
-        Gc.fadeInAnimName = FadeIn;
-        Gc.fadeOutAnimName = FadeOut;
-        Gc.gameControllPanel = Panel(hud, "controls", true);
-        Gc.pausePanel = Panel(hud, "pause", true);
-        Gc.gameOverPanel = Panel(hud, "gameOver", false);
-        Gc.gameWinPanel = Panel(hud, "gameWin", false);
-        Gc.volumeSlider = Slider(hud, "volume", 0f, 1f, 0.25f);
-        Gc.sensitivitySlider = Slider(hud, "sensitivity", 1f, 100f, 10f);
-        Gc.btnAds = Panel(hud, "hint", true);
-        Gc.vantoly_1 = Panel(hud, "hint1", false);
-        Gc.vantoly_2 = Panel(hud, "hint2", false);
-
-        playerObj.SetActive(true);
-        enemyObj.SetActive(true);
-        ctrl.SetActive(true);
+        ctrl = Hidden("controller");
+        var gc = ctrl.AddComponent<GameControll>();
+        gc.dangerAmbient = drone;
+        gc.fadeScreen = fade;
+        gc.bloodScreen = blood;
+        gc.lifesCountScreen = lifes;
+        gc.bloodPulsingAnimName = BloodPulsing;
+        gc.bloodFadeAnimName = BloodFade;
+        gc.fadeInAnimName = FadeIn;
+        gc.fadeOutAnimName = FadeOut;
+        gc.gameControllPanel = Panel(hud, "controls", true);
+        gc.pausePanel = Panel(hud, "pause", true);
+        gc.gameOverPanel = Panel(hud, "gameOver", false);
+        gc.gameWinPanel = Panel(hud, "gameWin", false);
+        gc.volumeSlider = Slider(hud, "volume", 0f, 1f, 0.25f);
+        gc.sensitivitySlider = Slider(hud, "sensitivity", 1f, 100f, 10f);
+        gc.btnAds = Panel(hud, "hint", true);
+        gc.vantoly_1 = Panel(hud, "hint1", false);
+        gc.vantoly_2 = Panel(hud, "hint2", false);
+        return gc;
     }
 
     public int Interstitials => Ads.interstitialRequests;
@@ -161,6 +176,11 @@ public sealed class GameControllLevel
         Rt.Input.PressVirtualButton("Pause");
         Rt.RunFrames(1);
     }
+
+    /// <summary>An object of the shipped HUD by its name in the prefab.</summary>
+    public SceneObject Hud(string name) =>
+        HudRoot!.SelfAndDescendants().FirstOrDefault(o => o.Name == name)
+        ?? throw new Xunit.Sdk.XunitException($"the HUD has no object '{name}'");
 
     private Image HudImage(string name) => Rt.CreateObject(name).AddComponent<Image>();
 

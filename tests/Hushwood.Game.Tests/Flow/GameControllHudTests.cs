@@ -1,0 +1,96 @@
+using Hushwood.Engine.UI;
+
+namespace Hushwood.Game.Tests.Flow;
+
+/// <summary>The shipped level HUD (content/prefabs/LevelHud.json) wired to the controller the way a level uses it.</summary>
+[Collection(GameControllCollection.Name)]
+public class GameControllHudTests
+{
+    private static void Click(GameControllLevel l, string name) => l.Hud(name).GetRequiredComponent<Button>().Click();
+    private static string TextOf(GameControllLevel l, string name) => l.Hud(name).GetRequiredComponent<Text>().text;
+
+    [Fact]
+    public void ShippedHud_ShowsLivesThroughTheDeathsAndEndsOnTheCaughtPanel()
+    {
+        var l = new GameControllLevel(lifeCount: 2, shippedHud: true);
+        l.Rt.RunFrames(1);
+        Assert.True(l.LifesShown);
+        Assert.Equal("2", TextOf(l, "Count"));
+        Assert.False(l.PauseShown);
+        l.RunUntil(() => !l.Player.locked, 5, "respawn");
+
+        l.Catch(2);
+        l.RunUntil(() => l.LifesShown, 10, "lives display");
+        Assert.Equal("1", TextOf(l, "Count"));
+        l.RunUntil(() => !l.Player.locked, 5, "respawn");
+
+        l.Catch(3);
+        l.RunUntil(() => l.GameOverShown, 10, "game over");
+        Assert.Equal("You were caught", TextOf(l, "GameOverTitle"));
+        Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
+    }
+
+    [Fact]
+    public void ShippedHud_PauseMenuButtonsReachTheController()
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+
+        Click(l, "PauseButton");
+        Assert.True(l.Gc.IsPaused);
+        Assert.True(l.PauseShown);
+        Click(l, "Resume");
+        Assert.False(l.Gc.IsPaused);
+        Assert.False(l.PauseShown);
+
+        Click(l, "PauseButton");
+        Click(l, "Settings");
+        Assert.True(l.Hud("PauseSettings").ActiveSelf);
+        Assert.False(l.Hud("PauseMenu").ActiveSelf);
+        l.Hud("VolumeSlider").GetRequiredComponent<Slider>().Value = 0.4f;
+        l.Hud("SensitivitySlider").GetRequiredComponent<Slider>().Value = 70f;
+        Click(l, "Apply");
+        Assert.Equal(0.4f, l.Rt.Prefs.GetFloat("Volume", -1f));
+        Assert.Equal(70f, l.Player.mouseSensetivity);
+        Assert.True(l.Hud("PauseMenu").ActiveSelf);
+        Assert.False(l.Hud("PauseSettings").ActiveSelf);
+
+        Click(l, "ExitNoSave");
+        Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
+        Assert.Equal("MainMenu", l.Rt.Prefs.GetString("SceneName"));
+    }
+
+    [Fact]
+    public void ShippedHud_HintButtonAndEndPanels()
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+
+        Click(l, "Hint");
+        Assert.True(l.Hint1Shown);
+        Assert.False(l.HintButtonShown);
+
+        l.Gc.GameWin();
+        Assert.Equal("You escaped", TextOf(l, "GameWinTitle"));
+        int ads = l.Interstitials;
+        Click(l, "GameWinMenu");
+        Assert.Equal(ads + 1, l.Interstitials);
+        Assert.Equal("MainMenu", l.Rt.Prefs.GetString("SceneName"));
+    }
+
+    [Theory]
+    [InlineData("Interact", "E")]
+    [InlineData("Crouch", "C")]
+    [InlineData("Drop", "G")]
+    [InlineData("Unhide", "Space")]
+    public void OnScreenButtons_PressTheirInputButton_AndShowTheDesktopKey(string button, string key)
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+        Assert.Equal(key, TextOf(l, button + "Key"));
+
+        Click(l, button);
+        Assert.False(l.Rt.Input.GetButtonDown(button));
+        l.Rt.RunFrames(1);
+        Assert.True(l.Rt.Input.GetButtonDown(button));
+        l.Rt.RunFrames(1);
+        Assert.False(l.Rt.Input.GetButtonDown(button));
+    }
+}
