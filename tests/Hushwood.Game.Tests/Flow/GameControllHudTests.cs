@@ -1,3 +1,4 @@
+using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
 
 namespace Hushwood.Game.Tests.Flow;
@@ -92,5 +93,15 @@ public class GameControllHudTests
         Assert.True(l.Rt.Input.GetButtonDown(button));
         l.Rt.RunFrames(1);
         Assert.False(l.Rt.Input.GetButtonDown(button));
+    }
+
+    [Fact]
+    public void ShippedHud_PassesTheSceneValidator_AndTheValidatorCatchesAMissingClip()
+    {
+        var l = new GameControllLevel(shippedHud: true);
+        Assert.Empty(SceneValidator.Validate(l.Rt.ActiveScene));
+
+        l.Gc.fadeInAnimName = "FadeInn";
+        Assert.Contains(SceneValidator.Validate(l.Rt.ActiveScene), m => m.Contains("fadeScreen") && m.Contains("FadeInn"));
     }
 }
