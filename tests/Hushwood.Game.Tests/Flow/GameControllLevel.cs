@@ -101,7 +101,8 @@ public sealed class GameControllLevel
         var fade = Overlay(hud, "fade", "Fade", FadeIn, FadeOut);
         var blood = Overlay(hud, "blood", BloodPulsing, BloodFade);
         var lifes = Overlay(hud, "lifes", "LifesCount");
-        Rt.CreateObject("lifes.count", lifes.Transform).AddComponent<Text>();
+        Rt.CreateObject("Count", lifes.Transform).AddComponent<Text>();
+        Rt.CreateObject("Cover", lifes.Transform).AddComponent<Image>().color = Color.Black;
 
         ctrl = Hidden("controller");
         var gc = ctrl.AddComponent<GameControll>();
