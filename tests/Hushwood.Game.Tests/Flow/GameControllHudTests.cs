@@ -100,6 +100,10 @@ public class GameControllHudTests
     {
         var l = new GameControllLevel(shippedHud: true);
         Assert.Empty(SceneValidator.Validate(l.Rt.ActiveScene));
+        // The touch stick sits in the in-play controls, so the win panel takes it away with them.
+        var stick = l.Hud("Joystick");
+        Assert.NotNull(stick.GetComponent<JoystickControll>());
+        Assert.Same(l.Gc.gameControllPanel.Transform, stick.Transform.Parent);
 
         l.Gc.fadeInAnimName = "FadeInn";
         Assert.Contains(SceneValidator.Validate(l.Rt.ActiveScene), m => m.Contains("fadeScreen") && m.Contains("FadeInn"));
