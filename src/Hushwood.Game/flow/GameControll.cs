@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Hushwood.Engine;
@@ -82,22 +83,22 @@ public class GameControll : Component
     {
         if (hideCursor) LockCursor();
         Time.TimeScale = 1f;
-        player.locked = true;
-        enemy.SceneObject.SetActive(false);
-        pausePanel.SetActive(false);
-        fadeScreen.Play(FadeClipName);
+        if (Has(player, nameof(player))) player.locked = true;
+        if (Has(enemy, nameof(enemy))) enemy.SceneObject.SetActive(false);
+        Show(pausePanel, nameof(pausePanel), false);
+        Play(fadeScreen, nameof(fadeScreen), FadeClipName);
         ShowLifesCount();
         StartRoutine(StartRespawn());
 
         // The menu stores both settings; the level only reads them, so a first run without a menu keeps defaults.
         float volume = Runtime.Prefs.HasKey(VolumeKey) ? Runtime.Prefs.GetFloat(VolumeKey, DefaultVolume) : DefaultVolume;
         Runtime.Audio.ListenerVolume = volume;
-        volumeSlider.Value = volume;
+        if (Has(volumeSlider, nameof(volumeSlider))) volumeSlider.Value = volume;
         float sensitivity = Runtime.Prefs.HasKey(SensitivityKey)
             ? Runtime.Prefs.GetFloat(SensitivityKey, DefaultSensitivity)
             : DefaultSensitivity;
-        player.mouseSensetivity = sensitivity;
-        sensitivitySlider.Value = sensitivity;
+        if (player != null) player.mouseSensetivity = sensitivity;
+        if (Has(sensitivitySlider, nameof(sensitivitySlider))) sensitivitySlider.Value = sensitivity;
 
         StartRoutine(AdsButtonDelay());
     }
@@ -110,8 +111,9 @@ public class GameControll : Component
 
     private void UpdateDangerAmbient()
     {
+        if (!Has(dangerAmbient, nameof(dangerAmbient))) return;
         float v = dangerAmbient.volume;
-        if (enemy.seePlayer)
+        if (enemy != null && enemy.seePlayer)
         {
             if (v < 1f) v += Time.DeltaTime * DangerRiseRate;
         }
@@ -126,8 +128,8 @@ public class GameControll : Component
     {
         switch (mode)
         {
-            case 0: fadeScreen.Play(fadeOutAnimName); break;
-            case 1: fadeScreen.Play(fadeInAnimName); break;
+            case 0: Play(fadeScreen, nameof(fadeScreen), fadeOutAnimName); break;
+            case 1: Play(fadeScreen, nameof(fadeScreen), fadeInAnimName); break;
             case 2: StartRoutine(KillPlayer(OpenCatchKillTime)); break;
             case 3: StartRoutine(KillPlayer(BedCatchKillTime)); break;
         }
@@ -138,22 +140,22 @@ public class GameControll : Component
     {
         switch (mode)
         {
-            case 1: bloodScreen.Play(bloodPulsingAnimName); break;
-            case 0: bloodScreen.Play(bloodFadeAnimName); break;
+            case 1: Play(bloodScreen, nameof(bloodScreen), bloodPulsingAnimName); break;
+            case 0: Play(bloodScreen, nameof(bloodScreen), bloodFadeAnimName); break;
         }
     }
 
     private IEnumerator KillPlayer(float killTime)
     {
         yield return Wait.Seconds(killTime);
-        fadeScreen.Play(fadeInAnimName);
+        Play(fadeScreen, nameof(fadeScreen), fadeInAnimName);
         StartRoutine(LoseLife(fadeInAnimName));
     }
 
     private IEnumerator LoseLife(string name)
     {
         RequestInterstitial();
-        yield return Wait.Seconds(fadeScreen.GetLength(name));
+        yield return Wait.Seconds(fadeScreen != null ? fadeScreen.GetLength(name) : 0f);
         if (lifeCount < 2)
         {
             GameOver();
@@ -167,24 +169,34 @@ public class GameControll : Component
     private IEnumerator StartRespawn()
     {
         yield return Wait.Seconds(RespawnDelay);
-        lifesCountScreen.SceneObject.SetActive(false);
+        if (lifesCountScreen != null) lifesCountScreen.SceneObject.SetActive(false);
         Respawn();
     }
 
     /// <summary>Puts player and enemy back at their spawn points and hands the player control again.</summary>
     public void Respawn()
     {
-        enemy.SceneObject.SetActive(true);
-        player.clampXaxis = new Vector2(-90f, 90f);
-        player.clampByY = false;
-        player.hidePlace = null;
-        player.Transform.SetPositionAndRotation(playerSpawnPoint.Position, playerSpawnPoint.Rotation);
-        enemy.Transform.SetPositionAndRotation(enemySpawnPoint.Position, enemySpawnPoint.Rotation);
-        player.locked = false;
-        player.lockedMovement = false;
-        player.cameraTransform.LocalRotation = Quaternion.Identity;
-        player.cameraAnimation.Play(player.cameraIdleAnimName);
-        enemy.RestartEnemyStats();
+        bool hasPlayer = Has(player, nameof(player));
+        bool hasEnemy = Has(enemy, nameof(enemy));
+        if (hasEnemy) enemy.SceneObject.SetActive(true);
+        if (hasPlayer)
+        {
+            player.clampXaxis = new Vector2(-90f, 90f);
+            player.clampByY = false;
+            player.hidePlace = null;
+            if (Has(playerSpawnPoint, nameof(playerSpawnPoint)))
+                player.Transform.SetPositionAndRotation(playerSpawnPoint.Position, playerSpawnPoint.Rotation);
+        }
+        if (hasEnemy && Has(enemySpawnPoint, nameof(enemySpawnPoint)))
+            enemy.Transform.SetPositionAndRotation(enemySpawnPoint.Position, enemySpawnPoint.Rotation);
+        if (hasPlayer)
+        {
+            player.locked = false;
+            player.lockedMovement = false;
+            player.cameraTransform.LocalRotation = Quaternion.Identity;
+            player.cameraAnimation.Play(player.cameraIdleAnimName);
+        }
+        if (hasEnemy) enemy.RestartEnemyStats();
         ScreenFade(0);
     }
 
@@ -193,26 +205,29 @@ public class GameControll : Component
     {
         RequestInterstitial();
         Runtime.Prefs.SetInt(HasSaveGameKey, 0);
-        gameOverPanel.SetActive(true);
+        Show(gameOverPanel, nameof(gameOverPanel), true);
     }
 
     /// <summary>Invoked by the level's goal (an event list or control).</summary>
     public void GameWin()
     {
         RequestInterstitial();
-        gameControllPanel.SetActive(false);
-        gameWinPanel.SetActive(true);
-        player.SceneObject.SetActive(false);
-        enemy.SceneObject.SetActive(false);
+        Show(gameControllPanel, nameof(gameControllPanel), false);
+        Show(gameWinPanel, nameof(gameWinPanel), true);
+        if (Has(player, nameof(player))) player.SceneObject.SetActive(false);
+        if (Has(enemy, nameof(enemy))) enemy.SceneObject.SetActive(false);
         Runtime.Prefs.SetInt(HasSaveGameKey, 0);
     }
 
     private void ShowLifesCount()
     {
+        if (!Has(lifesCountScreen, nameof(lifesCountScreen))) return;
         lifesCountScreen.SceneObject.SetActive(true);
         lifesCountScreen.Play(LifesCountClipName);
-        lifesCountScreen.Transform.GetChild(0).SceneObject.GetRequiredComponent<Text>().text =
-            lifeCount.ToString(CultureInfo.InvariantCulture);
+        var t = lifesCountScreen.Transform;
+        var label = t.ChildCount > 0 ? t.GetChild(0).SceneObject.GetComponent<Text>() : null;
+        if (Has(label, nameof(lifesCountScreen) + "'s first child's text label"))
+            label!.text = lifeCount.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- pause, settings, leaving ----------------------------------------------------------------
@@ -228,14 +243,14 @@ public class GameControll : Component
         paused = !paused;
         if (paused)
         {
-            pausePanel.SetActive(true);
+            Show(pausePanel, nameof(pausePanel), true);
             Time.TimeScale = 0f;
             Runtime.System.CursorVisible = true;
             Runtime.System.CursorLocked = false;
         }
         else
         {
-            pausePanel.SetActive(false);
+            Show(pausePanel, nameof(pausePanel), false);
             Time.TimeScale = 1f;
             // Resuming always returns the cursor to the look, whatever hideCursor said at the start.
             LockCursor();
@@ -250,10 +265,10 @@ public class GameControll : Component
 
     public void ConfigureApply()
     {
-        Runtime.Prefs.SetFloat(VolumeKey, volumeSlider.Value);
-        Runtime.Prefs.SetFloat(SensitivityKey, sensitivitySlider.Value);
+        if (Has(volumeSlider, nameof(volumeSlider))) Runtime.Prefs.SetFloat(VolumeKey, volumeSlider.Value);
+        if (Has(sensitivitySlider, nameof(sensitivitySlider))) Runtime.Prefs.SetFloat(SensitivityKey, sensitivitySlider.Value);
         Runtime.Audio.ListenerVolume = Runtime.Prefs.GetFloat(VolumeKey, DefaultVolume);
-        player.mouseSensetivity = Runtime.Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
+        if (Has(player, nameof(player))) player.mouseSensetivity = Runtime.Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
     }
 
     /// <summary>1 leaves with a saved game (the save manager wrote it first), 0 without; other values only request the interstitial.</summary>
@@ -271,7 +286,7 @@ public class GameControll : Component
 
     public void onclickBtnAds()
     {
-        btnAds.SetActive(false);
+        Show(btnAds, nameof(btnAds), false);
         StartRoutine(ShowAdPanel());
         StartRoutine(AdsButtonDelay());
         adButtonUsed = true;
@@ -280,16 +295,37 @@ public class GameControll : Component
     private IEnumerator ShowAdPanel()
     {
         // Chosen in the first step, which runs inside onclickBtnAds before adButtonUsed is set.
-        var panel = adButtonUsed ? vantoly_2 : vantoly_1;
-        panel.SetActive(true);
+        var (panel, field) = adButtonUsed ? (vantoly_2, nameof(vantoly_2)) : (vantoly_1, nameof(vantoly_1));
+        Show(panel, field, true);
         yield return Wait.Seconds(AdPanelTime);
-        panel.SetActive(false);
+        Show(panel, field, false);
     }
 
     private IEnumerator AdsButtonDelay()
     {
         yield return Wait.Seconds(AdButtonDelay);
-        btnAds.SetActive(true);
+        Show(btnAds, nameof(btnAds), true);
+    }
+
+    // A level with a reference left unset still plays: the step that needs it is skipped and the field is
+    // named once in the log (the scene validator reports the same fields when the scene loads).
+    private readonly HashSet<string> reportedMissing = new();
+
+    private bool Has([NotNullWhen(true)] object? reference, string field)
+    {
+        if (reference != null) return true;
+        if (reportedMissing.Add(field)) Log.Error($"{this}: '{field}' is not set; what needs it is skipped.");
+        return false;
+    }
+
+    private void Play(ClipPlayer? clips, string field, string clip)
+    {
+        if (Has(clips, field)) clips.Play(clip);
+    }
+
+    private void Show(SceneObject? obj, string field, bool shown)
+    {
+        if (Has(obj, field)) obj.SetActive(shown);
     }
 
     private void LockCursor()

@@ -205,4 +205,25 @@ public class GameControllTimelineTests
         Assert.Equal(1f, l.Rt.Time.TimeScale);
         Assert.False(l.Player.locked);
     }
+
+    [Fact]
+    public void UnsetReferences_AreNamedOnceInTheLog_AndTheLevelStillPlays()
+    {
+        var l = new GameControllLevel();
+        l.Gc.enemy = null!;
+        l.Gc.bloodScreen = null!;
+        l.Gc.lifesCountScreen = null!;
+
+        l.StartAndRespawn();
+        l.Gc.ScreenBlood(1);
+        l.Gc.ScreenBlood(0);
+        l.Catch(2);
+        l.RunUntil(() => l.Gc.lifeCount == 2, 10, "life lost");
+        l.RunUntil(() => !l.Player.locked, 5, "respawn");
+
+        var errors = l.Rt.Log.Entries.Where(x => x.Level == LogLevel.Error).Select(x => x.Text).ToList();
+        Assert.Single(errors, e => e.Contains("'bloodScreen' is not set"));
+        Assert.Single(errors, e => e.Contains("'enemy' is not set"));
+        Assert.Single(errors, e => e.Contains("'lifesCountScreen' is not set"));
+    }
 }
