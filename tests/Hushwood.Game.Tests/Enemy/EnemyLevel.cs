@@ -42,7 +42,8 @@ public sealed class EnemyLevel
         Ik = Get<IKControl>("enemy");
         Bed = Get<HidePlace>("bed");
         Chest = Get<HidePlace>("chest");
-        _vertical = Rt.Input.RegisterVirtualAxis("Vertical");
+        // The HUD's touch stick registers the walking axes; walk through the same axis it writes.
+        _vertical = Rt.Input.GetVirtualAxis("Vertical") ?? Rt.Input.RegisterVirtualAxis("Vertical");
         configure?.Invoke(this);
         if (runIntro)
         {

@@ -17,7 +17,8 @@ public class PlayerYardTests
         var rt = TestRuntime.Create();
         rt.Scenes.LoadImmediately("PlayerYard");
         var player = rt.ActiveScene.Objects.Select(o => o.GetComponent<PlayerController>()).First(p => p != null)!;
-        rt.RunFrames(30, Dt);
+        // The yard runs the level's intro: the player is locked until the respawn frees it at its spawn point.
+        rt.RunSeconds(GameControll.RespawnDelay + 0.5f, Dt);
         return (rt, player);
     }
 
