@@ -97,7 +97,7 @@ public static class DesktopHost
         {
             scene = new SceneRenderer();
             ui = new UIRenderer();
-            var overlay = new DebugOverlay();
+            var overlay = new DebugOverlay { Visible = cl.DebugOverlay };
             rt.SceneChanged += _ => ApplyScreenshotKey(rt, settings.Screenshots);
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
@@ -128,6 +128,7 @@ public static class DesktopHost
         long frames = 0;
         var clock = Stopwatch.StartNew();
         bool everFocused = false;
+        bool brightnessTest = cl.BrightnessTest;
         while (!Raylib.WindowShouldClose() && !system.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -137,6 +138,7 @@ public static class DesktopHost
                 TrySave(rt, dataDir, settings);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F2)) brightnessTest = !brightnessTest;
 
             // A window that never had focus (a virtual display without a window manager) is not "lost".
             bool focused = Raylib.IsWindowFocused();
@@ -148,9 +150,10 @@ public static class DesktopHost
             }
 
             float dt = Raylib.GetFrameTime();
+            long t0 = Stopwatch.GetTimestamp();
             rt.Frame(dt);
             rt.Audio.UpdateOutput();
-            overlay.RecordFrame(dt);
+            long t1 = Stopwatch.GetTimestamp();
 
             scene.FieldOfView = settings.FieldOfView;
             scene.Brightness = settings.Brightness;
@@ -165,6 +168,8 @@ public static class DesktopHost
             DrawCaptions(rt, ui, settings.Captions);
             if (loadProblem != null) DrawNotice(ui, loadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) DrawNotice(ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
+            if (brightnessTest) DrawBrightnessTest(ui, settings.Brightness);
+            overlay.RecordFrame(dt, (float)Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, (float)Stopwatch.GetElapsedTime(t1).TotalSeconds);
             overlay.DrawText(rt, ui, scene);
 
             frames++;
@@ -247,6 +252,21 @@ public static class DesktopHost
             ui.DrawText(c.Text, size, new Color(0.95f, 0.95f, 0.9f), TextAlignment.Top, new UIRect(new System.Numerics.Vector2(0, y), new System.Numerics.Vector2(w, size * 1.2f)));
             y += size * 1.6f;
         }
+    }
+
+    /// <summary>Eight dark greys, lit by the brightness setting as the scene is: the first should stay black, the second just show.</summary>
+    private static void DrawBrightnessTest(UIRenderer ui, float brightness)
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float side = MathF.Min(w / 12f, h / 6f), x0 = (w - side * 8.5f) / 2f, y0 = h / 2f - side;
+        Raylib.DrawRectangle(0, (int)(y0 - side * 0.4f), (int)w, (int)(side * 2.2f), Raylib_cs.Color.Black);
+        for (int i = 0; i < 8; i++)
+        {
+            float g = Math.Clamp(i * 0.018f * brightness, 0f, 1f);
+            Raylib.DrawRectangle((int)(x0 + i * side * 1.07f), (int)y0, (int)side, (int)side, SceneRenderer.ToRaylib(new Color(g, g, g)));
+        }
+        ui.DrawText($"Brightness {brightness:0.00}: the first square should stay black and the second just show.", MathF.Max(14f, side / 4f),
+            new Color(0.8f, 0.8f, 0.8f), TextAlignment.Center, new UIRect(new System.Numerics.Vector2(0, y0 + side * 1.15f), new System.Numerics.Vector2(w, side * 0.5f)));
     }
 
     private static void DrawNotice(UIRenderer ui, string text)

@@ -54,6 +54,17 @@ public class SmokeTests
                     if (c.G > 40 && c.G > c.R * 2 && c.G > c.B * 2) { if (x < 640) greenLeft++; else greenRight++; }
                 }
             Assert.True(greenRight > 200 && greenLeft < greenRight / 10, $"green marker pixels: {greenLeft} left, {greenRight} right");
+
+            // The yellow ball stands behind the table but on the held-item layer: the second camera clears
+            // only depth and draws it over the table (it shows about (695, 388)).
+            int yellow = 0;
+            for (int y = 372; y < 404; y++)
+                for (int x = 680; x < 712; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R > 170 && c.G > 150 && c.B < 90) yellow++;
+                }
+            Assert.True(yellow > 200, $"only {yellow} held-item pixels drawn over the table");
         }
         finally { Raylib.UnloadImage(img); }
     }

@@ -16,6 +16,10 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
     public bool NoAudio { get; private set; }
+    /// <summary>Show the grey test pattern for setting the brightness.</summary>
+    public bool BrightnessTest { get; private set; }
+    /// <summary>Start with the F3 debug overlay shown.</summary>
+    public bool DebugOverlay { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool SaveSettings { get; private set; }
     private readonly List<Action<DesktopSettings>> _overrides = new();
@@ -35,6 +39,7 @@ public sealed class CommandLine
           --frame-cap N                at most N frames a second (0: no cap)
           --fov DEGREES                field of view, 40..110
           --brightness X               0.5..2 (1: as the level is lit)
+          --brightness-test            show a grey test pattern (F2 hides it) to set the brightness by
           --invert-look on|off         mouse and stick up looks down
           --head-bob on|off            the view bobs while walking
           --camera-shake on|off        the view shakes on hits
@@ -51,6 +56,7 @@ public sealed class CommandLine
           --screenshot PATH            write the last frame to a PNG before quitting
           --seed N                     seed of the game's random numbers
           --no-audio                   do not open the sound device
+          --debug-overlay              start with the F3 overlay shown
           --headless ...               run without a window (see docs/headless.md)
           --help                       this text
 
@@ -95,6 +101,8 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotPath = Next(); break;
                 case "--seed": c.Seed = Int(a, Next(), int.MinValue, int.MaxValue); break;
                 case "--no-audio": c.NoAudio = true; break;
+                case "--debug-overlay": c.DebugOverlay = true; break;
+                case "--brightness-test": c.BrightnessTest = true; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
