@@ -72,6 +72,20 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void ALevelThatFailsToLoad_IsLoggedAndLeadsToTheMainMenu()
+    {
+        var rt = TestRuntime.Create();
+        rt.Project.Scenes.Add("Unbuilt"); // listed, but no file behind it
+        ReachMenuOnce(rt);
+        rt.Prefs.SetString("SceneName", "Unbuilt");
+
+        rt.Scenes.LoadImmediately("LoadScene");
+        RunUntilScene(rt, "MainMenu");
+
+        Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("'Unbuilt' could not be loaded"));
+    }
+
+    [Fact]
     public void BackFromALevel_TheLoaderLoadsTheStoredScene()
     {
         var rt = TestRuntime.Create();
