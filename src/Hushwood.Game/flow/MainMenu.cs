@@ -23,6 +23,7 @@ public class MainMenu : Component
     // The continue button is decided once, here: the menu has no state beyond its controls.
     protected override void OnCreate()
     {
+        // From now on the loading scene loads what the preferences name, not the menu again.
         SceneLoader.NoteMenuReached(Runtime);
         Time.TimeScale = 1f;
         continueButton.interactable = false;
