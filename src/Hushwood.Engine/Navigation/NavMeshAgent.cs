@@ -36,6 +36,7 @@ public sealed class NavMeshAgent : Component
     private float _currentSpeed;
     private Vector3 _lastPosition;
     private int _meshVersion;
+    private bool _reportedOffMesh;
 
     public Vector3 Destination { get; private set; }
     /// <summary>The agent's actual motion of its last step, in units per second.</summary>
@@ -100,6 +101,13 @@ public sealed class NavMeshAgent : Component
         var feet = Transform.Position - new Vector3(0f, baseOffset, 0f);
         if (!mesh.FindPath(feet, Destination, NavigationSystem.StartSnapDistance, _corners, _corridor, out bool complete))
         {
+            if (!_reportedOffMesh)
+            {
+                _reportedOffMesh = true;
+                Log.Warning(mesh.NodeCount == 0
+                    ? $"NavMeshAgent on '{SceneObject.Name}': the scene has no navigation areas (NavMeshArea); it cannot walk."
+                    : $"NavMeshAgent on '{SceneObject.Name}' at {feet} is more than {NavigationSystem.StartSnapDistance} m from the navigation mesh; it cannot walk from there.");
+            }
             HasPath = false;
             PathComplete = false;
             RemainingDistance = 0f;
@@ -107,6 +115,7 @@ public sealed class NavMeshAgent : Component
             _corridor.Clear();
             return false;
         }
+        _reportedOffMesh = false;
         HasPath = true;
         PathComplete = complete;
         _nextCorner = 1;
