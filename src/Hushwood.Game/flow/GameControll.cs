@@ -79,6 +79,16 @@ public class GameControll : Component
     /// <summary>Read-only view of the pause state for the HUD and tests.</summary>
     public bool IsPaused => paused;
 
+    // The window losing focus pauses the game, as a phone does when a call comes in.
+    protected override void OnEnable() => Runtime.System.FocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => Runtime.System.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused) PauseOnFocusLost();
+    }
+
     protected override void OnStart()
     {
         if (hideCursor) LockCursor();
@@ -257,7 +267,7 @@ public class GameControll : Component
         }
     }
 
-    /// <summary>The window lost focus: pause, but never resume a game the player paused.</summary>
+    /// <summary>The window lost focus: pause, but never resume a game the player paused. Regaining focus leaves the pause to the player.</summary>
     public void PauseOnFocusLost()
     {
         if (!paused) PauseGame();

@@ -77,13 +77,20 @@ public class GameControllPauseTests
     }
 
     [Fact]
-    public void PauseOnFocusLost_PausesARunningGame_ButNeverResumesAPausedOne()
+    public void LosingTheWindowFocus_PausesARunningGame_ButNeverResumesAPausedOne()
     {
         var l = new GameControllLevel().StartAndRespawn();
-        l.Gc.PauseOnFocusLost();
+        l.System.SimulateFocus(false);
         Assert.True(l.Gc.IsPaused);
-        l.Gc.PauseOnFocusLost();
+        Assert.True(l.PauseShown);
+        l.System.SimulateFocus(true);
         Assert.True(l.Gc.IsPaused);
+
+        l.PressPause();
+        l.PressPause();
+        Assert.True(l.Gc.IsPaused);
+        l.System.SimulateFocus(false);
+        Assert.True(l.Gc.IsPaused); // already paused: stays paused
         Assert.Equal(0f, l.Rt.Time.TimeScale);
     }
 
