@@ -12,12 +12,19 @@ public class PlayerView : Component
 {
     /// <summary>Suffix of the steady version of a camera clip ("CameraWalk" → "CameraWalkSteady").</summary>
     public string steadySuffix = "Steady";
+    /// <summary>Locks and hides the cursor for mouse look. Levels leave this to the game controller; test scenes without one set it.</summary>
+    public bool lockCursor;
 
     private PlayerController? _player;
 
     // The controller's own creation hook has run by now: it stands on the parent, which is created first.
     protected override void OnCreate()
     {
+        if (lockCursor)
+        {
+            Runtime.System.CursorVisible = false;
+            Runtime.System.CursorLocked = true;
+        }
         _player = SceneObject.GetComponentInParent<PlayerController>();
         if (_player == null) return;
         if (!Runtime.Options.HeadBob)
