@@ -311,7 +311,7 @@ public sealed partial class PhysicsWorld
             if (pb.Body.Shapes.Count > 0) pb.Body.SetMassInertia(mass);
             else pb.Body.SetMassInertia(JSymmetricMatrix.Identity, mass, false);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
         {
             // Flat or degenerate shapes have no usable inertia; a unit tensor keeps the body simulable.
             pb.Body.SetMassInertia(JSymmetricMatrix.Identity, mass, false);
