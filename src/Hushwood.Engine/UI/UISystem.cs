@@ -250,6 +250,8 @@ public sealed class UISystem
         bool submit = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
 
         if (Selected != null && (!Selected.IsAlive || !Selected.IsActiveAndEnabled)) Selected = null;
+        // While the cursor is locked the player is walking (arrow keys move, Enter is free): menus are not being used.
+        if (_rt.System.CursorLocked) { Selected = null; return; }
         if (dir != Vector2.Zero) Move(dir);
         else if (submit && Selected is Button b) b.Click();
     }

@@ -109,4 +109,30 @@ public class PointerRoutingTests
         ((Button)ui.Rt.UI.Selected).Click();
         Assert.Equal(new[] { "Quit" }, clicked);
     }
+
+    [Fact]
+    public void ArrowKeysChooseMenuButtonsOnlyWhileTheCursorIsFree()
+    {
+        var ui = new UIFixture();
+        int clicks = 0;
+        var b = ui.Rect("Resume", new Vector2(200, 60), Vector2.Zero).SceneObject.AddComponent<Button>();
+        b.onClick.Add(() => clicks++);
+        ui.Rt.Input.Script = Hushwood.Engine.Input.InputScript.FromEntries(new[]
+        {
+            new Hushwood.Engine.Input.InputScript.Entry { Frame = 1, Keys = new() { Hushwood.Engine.Input.Key.Down } },
+            new Hushwood.Engine.Input.InputScript.Entry { Frame = 2, Keys = new() { Hushwood.Engine.Input.Key.Enter } },
+            new Hushwood.Engine.Input.InputScript.Entry { Frame = 4, Keys = new() { Hushwood.Engine.Input.Key.Down } },
+            new Hushwood.Engine.Input.InputScript.Entry { Frame = 5, Keys = new() { Hushwood.Engine.Input.Key.Enter } },
+        });
+
+        ui.Rt.System.CursorLocked = true; // walking in the level
+        ui.Rt.RunFrames(3);
+        Assert.Null(ui.Rt.UI.Selected);
+        Assert.Equal(0, clicks);
+
+        ui.Rt.System.CursorLocked = false; // the pause panel is open
+        ui.Rt.RunFrames(2);
+        Assert.Same(b, ui.Rt.UI.Selected);
+        Assert.Equal(1, clicks);
+    }
 }
