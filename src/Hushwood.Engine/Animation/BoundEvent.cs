@@ -9,12 +9,14 @@ namespace Hushwood.Engine.Animation;
 internal sealed class BoundEvent
 {
     private readonly Action[] _calls;
+    private readonly Component[] _targets;
 
-    private BoundEvent(float time, string method, Action[] calls)
+    private BoundEvent(float time, string method, Action[] calls, Component[] targets)
     {
         Time = time;
         Method = method;
         _calls = calls;
+        _targets = targets;
     }
 
     public float Time { get; }
@@ -22,9 +24,11 @@ internal sealed class BoundEvent
 
     public void Fire(Log log, SceneObject owner)
     {
-        foreach (var call in _calls)
+        for (int i = 0; i < _calls.Length; i++)
         {
-            try { call(); }
+            // A component destroyed since the clip was bound no longer answers.
+            if (_targets[i].Destroyed) continue;
+            try { _calls[i](); }
             catch (Exception e)
             {
                 var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
@@ -41,11 +45,12 @@ internal sealed class BoundEvent
         foreach (var ev in clip.Events)
         {
             var calls = new List<Action>();
+            var targets = new List<Component>();
             string? mismatch = null;
             foreach (var component in owner.Components)
             {
                 var call = Resolve(component, ev, out var why);
-                if (call != null) calls.Add(call);
+                if (call != null) { calls.Add(call); targets.Add(component); }
                 else mismatch ??= why;
             }
             if (calls.Count == 0)
@@ -55,7 +60,7 @@ internal sealed class BoundEvent
                     : $"Clip '{clip.Name}' on '{owner.Name}': event at {ev.Time} s calls '{ev.Method}', but no component on '{owner.Name}' has a public operation of that name. The event is skipped.");
                 continue;
             }
-            list.Add(new BoundEvent(ev.Time, ev.Method, calls.ToArray()));
+            list.Add(new BoundEvent(ev.Time, ev.Method, calls.ToArray(), targets.ToArray()));
         }
         return list.ToArray();
     }

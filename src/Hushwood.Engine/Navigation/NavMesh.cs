@@ -95,7 +95,7 @@ internal sealed class NavMesh
     {
         if (++_query == int.MaxValue) { Array.Clear(_stamp); _query = 1; }
         _heapCount = 0;
-        Open(start, -1, -1, 0f, startPoint, goalPoint);
+        Open(start, -1, -1, 0f, startPoint, start == goal ? 0f : Vector3.Distance(startPoint, goalPoint));
         while (_heapCount > 0)
         {
             int cur = Pop();
@@ -107,17 +107,19 @@ internal sealed class NavMesh
                 ref readonly var link = ref _links[l];
                 int next = link.Target;
                 if (_stamp[next] == _query && _closed[next]) continue;
+                // Nodes are entered at the middle of the shared edge; the goal's cost runs on to the goal point.
                 var mid2 = link.Mid;
                 var mid = new Vector3(mid2.X, _nodes[next].HeightAt(mid2.X, mid2.Y), mid2.Y);
                 float g = _g[cur] + Vector3.Distance(_entry[cur], mid);
-                if (next == goal) g += Vector3.Distance(mid, goalPoint);
-                Open(next, cur, l, g, mid, goalPoint);
+                float h = Vector3.Distance(mid, goalPoint);
+                if (next == goal) { g += h; h = 0f; }
+                Open(next, cur, l, g, mid, h);
             }
         }
         return false;
     }
 
-    private void Open(int node, int parent, int link, float g, Vector3 entry, Vector3 goalPoint)
+    private void Open(int node, int parent, int link, float g, Vector3 entry, float h)
     {
         if (_stamp[node] != _query)
         {
@@ -130,8 +132,7 @@ internal sealed class NavMesh
         _parent[node] = parent;
         _parentLink[node] = link;
         _entry[node] = entry;
-        float f = g + Vector3.Distance(entry, goalPoint);
-        _f[node] = f;
+        _f[node] = g + h;
         if (_heapPos[node] < 0) { _heap[_heapCount] = node; _heapPos[node] = _heapCount; _heapCount++; }
         Up(_heapPos[node]);
     }
