@@ -34,6 +34,23 @@ public class MainMenuSceneTests
         var rt = TestRuntime.Create();
         rt.Scenes.LoadImmediately(name);
         Assert.Empty(SceneValidator.Validate(rt.ActiveScene));
+        rt.RunSeconds(2f);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void TheMenu_FadesInFromBlack_WithoutBlockingThePointer()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("MainMenu");
+        var fade = rt.ActiveScene.FindById("fadeIn")!;
+        rt.RunFrames(1);
+        Assert.True(fade.ActiveSelf);
+        var newGame = rt.ActiveScene.FindById("newGameButton")!.GetComponent<RectTransform>()!;
+        Assert.Same(newGame, rt.UI.HitTest(newGame.ScreenRect.Center));
+
+        rt.RunSeconds(1.5f);
+        Assert.False(fade.ActiveSelf);
     }
 
     [Fact]
