@@ -78,12 +78,25 @@ public sealed class AudioSystem
     {
         get
         {
-            var l = _rt.FindObjectOfType<AudioListener>();
-            if (l != null && l.IsActiveAndEnabled) return l.Transform;
-            foreach (var cam in _rt.FindObjectsOfType<Camera>())
-                if (cam.Tag == "MainCamera" && cam.IsActiveAndEnabled) return cam.Transform;
-            return null;
+            // Looked up once per frame: every looping source asks for it every frame.
+            long frame = _rt.Time.FrameCount;
+            if (frame == _listenerFrame && _listener != null && _listener.IsActiveAndEnabled) return _listener;
+            _listenerFrame = frame;
+            _listener = FindListener();
+            return _listener;
         }
+    }
+
+    private long _listenerFrame = -1;
+    private Transform? _listener;
+
+    private Transform? FindListener()
+    {
+        var l = _rt.FindObjectOfType<AudioListener>();
+        if (l != null && l.IsActiveAndEnabled) return l.Transform;
+        foreach (var cam in _rt.FindObjectsOfType<Camera>())
+            if (cam.Tag == "MainCamera" && cam.IsActiveAndEnabled) return cam.Transform;
+        return null;
     }
 
     /// <summary>Volume factor at a distance: 1 up to <paramref name="min"/>, falling smoothly to 0 at <paramref name="max"/>.</summary>
@@ -178,5 +191,7 @@ public sealed class AudioSystem
     internal void Reset()
     {
         _captions.Clear();
+        _listener = null;
+        _listenerFrame = -1;
     }
 }
