@@ -336,8 +336,8 @@ public class PlayerController : Component, IDebugInfo
     public void AppendDebugLines(List<string> lines)
     {
         var v = characterMover.Velocity;
-        lines.Add($"player: speed {new Vector2(v.X, v.Z).Length():0.00} vy {v.Y:0.00} grounded {characterMover.IsGrounded} " +
-                  $"h {characterMover.height:0.00} crouch {crouch} locked {locked}/{lockedMovement} " +
-                  $"look {rotationX:0}/{rotationY:0} headroom {HeadroomDistance():0.00}");
+        lines.Add($"player: speed {new Vector2(v.X, v.Z).Length():0.00}  vy {v.Y:0.00}  grounded {characterMover.IsGrounded}  moving {playerMoving}");
+        lines.Add($"player: height {characterMover.height:0.00}  crouch {crouch}  headroom {HeadroomDistance():0.00}  locked {locked}/{lockedMovement}");
+        lines.Add($"player: look {rotationX:0}/{rotationY:0}  hidden {hidePlace.Exists()}");
     }
 }
