@@ -8,7 +8,6 @@ public class SettingsFileTests
     [Theory]
     [InlineData("{ \"fieldOfView\": 80, ")]
     [InlineData("not json at all")]
-    [InlineData("{ \"fieldOfVeiw\": 80 }")]
     [InlineData("{ \"vsync\": \"sometimes\" }")]
     public void ADamagedFileIsSetAsideWithAWarning_AndTheDefaultsAreUsed(string contents)
     {
@@ -36,10 +35,14 @@ public class SettingsFileTests
         var back = SettingsFile.Load(dir, new List<string>());
         Assert.Equal((90f, 1.4f, false, Key.F), (back.FieldOfView, back.Brightness, back.Captions, back.Bindings!.Buttons[0].Keys[0]));
 
-        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), "{ \"fieldOfView\": 500, \"brightness\": 1.5 }");
+        // A typo or a wild value costs only that one setting, not the whole file.
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), "{ \"fieldOfView\": 500, \"brightness\": 1.5, \"captoins\": false }");
         var warnings = new List<string>();
         var partly = SettingsFile.Load(dir, warnings);
-        Assert.Equal((65f, 1.5f), (partly.FieldOfView, partly.Brightness));
-        Assert.Contains("fieldOfView 500", Assert.Single(warnings));
+        Assert.Equal((65f, 1.5f, true), (partly.FieldOfView, partly.Brightness, partly.Captions));
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("fieldOfView 500"));
+        Assert.Contains(warnings, w => w.Contains("'captoins' is not a setting"));
+        Assert.DoesNotContain("captoins", System.Text.Json.JsonSerializer.Serialize(partly));
     }
 }

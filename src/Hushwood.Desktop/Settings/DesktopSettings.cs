@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Hushwood.Engine.Input;
 
@@ -29,14 +30,20 @@ public sealed class DesktopSettings
     /// <summary>Replaces the project's input bindings when set.</summary>
     [JsonPropertyName("bindings")] public InputBindings? Bindings { get; set; }
 
+    /// <summary>Keys the file has that no setting uses (a typo in a hand edit); reported and dropped on the next save.</summary>
+    [JsonExtensionData] public Dictionary<string, JsonElement>? Unknown { get; set; }
+
     /// <summary>Values a hand-edited file may have put out of range fall back to their defaults, each with a line in <paramref name="problems"/>.</summary>
     public void Sanitize(List<string> problems)
     {
+        if (Unknown != null)
+            foreach (var key in Unknown.Keys) problems.Add($"'{key}' is not a setting and is ignored");
+        Unknown = null;
         var d = new DesktopSettings();
-        if (WindowWidth is < MinWidth or > MaxSide) { problems.Add($"windowWidth {WindowWidth} is out of range ({MinWidth}..{MaxSide})"); WindowWidth = d.WindowWidth; }
-        if (WindowHeight is < MinHeight or > MaxSide) { problems.Add($"windowHeight {WindowHeight} is out of range ({MinHeight}..{MaxSide})"); WindowHeight = d.WindowHeight; }
-        if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000)"); FrameCap = d.FrameCap; }
-        if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110)"); FieldOfView = d.FieldOfView; }
-        if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2)"); Brightness = d.Brightness; }
+        if (WindowWidth is < MinWidth or > MaxSide) { problems.Add($"windowWidth {WindowWidth} is out of range ({MinWidth}..{MaxSide}); using {d.WindowWidth}"); WindowWidth = d.WindowWidth; }
+        if (WindowHeight is < MinHeight or > MaxSide) { problems.Add($"windowHeight {WindowHeight} is out of range ({MinHeight}..{MaxSide}); using {d.WindowHeight}"); WindowHeight = d.WindowHeight; }
+        if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000); using {d.FrameCap}"); FrameCap = d.FrameCap; }
+        if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110); using {d.FieldOfView}"); FieldOfView = d.FieldOfView; }
+        if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2); using {d.Brightness}"); Brightness = d.Brightness; }
     }
 }

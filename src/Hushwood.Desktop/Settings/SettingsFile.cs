@@ -16,7 +16,6 @@ public static class SettingsFile
         WriteIndented = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters =
         {
             new JsonStringEnumConverter<Key>(allowIntegerValues: false),
@@ -47,7 +46,7 @@ public static class SettingsFile
         }
         var problems = new List<string>();
         s.Sanitize(problems);
-        foreach (var p in problems) warnings.Add($"Settings file '{path}': {p}; using the default for it.");
+        foreach (var p in problems) warnings.Add($"Settings file '{path}': {p}.");
         return s;
     }
 
