@@ -115,10 +115,10 @@ public sealed class CharacterMover : Collider
     private void MoveBy(Vector3 motion, float dt, bool snapToGround)
     {
         var world = Runtime.Physics;
-        if (!Registered || Binding == null)
+        // A disabled or hidden mover is out of the world and stays put, as does a move that is not a number.
+        if (!Registered || Binding == null || !float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
         {
-            Transform.Position += motion;
-            Velocity = dt > 0f ? motion / dt : Vector3.Zero;
+            Velocity = Vector3.Zero;
             return;
         }
         float r = EffectiveRadius, hl = HalfLength, skin = MathF.Max(skinWidth, 1e-4f);

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask)
     {
         hit = default;
-        if (_world == null || !(maxDistance > 0f)) return false;
+        if (_world == null || !(maxDistance > 0f) || !IsFinite(origin)) return false;
         float len = direction.Length();
         if (!(len > 1e-9f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask)
     {
         hit = default;
-        if (_world == null || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        if (_world == null || !(maxDistance > 0f) || !(radius > 0f) || !IsFinite(origin)) return false;
         float len = direction.Length();
         if (!(len > 1e-9f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
@@ -110,6 +110,8 @@ public sealed partial class PhysicsWorld
         }
         return found;
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && (_queryMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;

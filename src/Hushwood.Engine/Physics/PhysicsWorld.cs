@@ -412,6 +412,9 @@ public sealed partial class PhysicsWorld
                 pb.TargetPosition = target;
                 pb.TargetRotation = targetRot;
                 pb.HasTarget = true;
+                // A resting kinematic body may have been put to sleep; a sleeping one would not move.
+                if (!body.IsActive && (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f))
+                    body.SetActivationState(true);
             }
             else
             {

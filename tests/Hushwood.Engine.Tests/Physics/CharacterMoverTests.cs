@@ -152,4 +152,30 @@ public class CharacterMoverTests
         origin = m.Transform.Position + m.center + new Vector3(0, -m.height / 2f, 0);
         Assert.False(f.Physics.SphereCast(origin, m.radius, Vector3.UnitY, out _, 10f, LayerMask.Everything));
     }
+
+    [Fact]
+    public void StopsInACornerWithoutJitterAndIsPushedOutByAClosingDoor()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        f.Box("north", new Vector3(0, 1.5f, 3.5f), new Vector3(10, 3, 1));  // face at z = 3
+        f.Box("east", new Vector3(3.5f, 1.5f, 0), new Vector3(1, 3, 10));   // face at x = 3
+        var m = f.Mover(new Vector3(0, 0.91f, 0));
+        f.Walk(m, new Vector3(4f, 0, 4f), 90);
+        var corner = m.Transform.Position;
+        Assert.InRange(corner.X, 2.65f, 2.7f);
+        Assert.InRange(corner.Z, 2.65f, 2.7f);
+        f.Walk(m, new Vector3(4f, 0, 4f), 30);
+        Assert.True(Vector3.Distance(corner, m.Transform.Position) < 1e-3f, "jitters in the corner");
+
+        // A door leaf swings shut onto the player: the next move puts the capsule back outside it.
+        var door = f.Box("door", new Vector3(0, 1f, -2f), new Vector3(2, 2, 0.1f));
+        f.Walk(m, new Vector3(-4f, 0, -4f), 60);
+        var pos = m.Transform.Position;
+        door.Transform.Position = new Vector3(pos.X, 1f, pos.Z + 0.2f);
+        f.Walk(m, Vector3.Zero, 2);
+        float gap = MathF.Abs(m.Transform.Position.Z - (pos.Z + 0.2f)) - 0.05f;
+        Assert.True(gap >= 0.29f, $"still {0.3f - gap} m inside the door");
+        Assert.True(m.IsGrounded);
+    }
 }
