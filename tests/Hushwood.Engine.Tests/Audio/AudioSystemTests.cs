@@ -84,3 +84,54 @@ public class AudioSystemTests
         Assert.False(drone.IsPlaying);
     }
 }
+
+public class AudioOutputTests
+{
+    private sealed class FakeOutput : IAudioOutput
+    {
+        public readonly Dictionary<int, (string Clip, float Volume, float Pan, bool Loop)> Voices = new();
+        public readonly List<int> Stopped = new();
+        private int _next = 1;
+        public bool IsReady => true;
+        public int Play(AudioClip clip, float volume, float pan, bool loop) { Voices[_next] = (clip.Name, volume, pan, loop); return _next++; }
+        public void SetVoice(int voice, float volume, float pan) => Voices[voice] = Voices[voice] with { Volume = volume, Pan = pan };
+        public void Stop(int voice) => Stopped.Add(voice);
+        public bool IsPlaying(int voice) => Voices.ContainsKey(voice) && !Stopped.Contains(voice);
+        public void Update() { }
+    }
+
+    [Fact]
+    public void TheDeviceHearsTheListenerVolume_PansBySide_AndALoopFollowsItsSource()
+    {
+        var rt = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
+            Seed = 1, LogToFile = false,
+        });
+        var output = new FakeOutput();
+        rt.Audio.Output = output;
+        rt.Audio.ListenerVolume = 0.5f;
+        // The listener looks along +Z, so +X is on its right.
+        rt.CreateObject("ears").AddComponent<AudioListener>();
+
+        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(SoundBank.DoorOpen)!, new Vector3(0.5f, 0, 0));
+        var door = output.Voices[1];
+        Assert.Equal(0.5f, door.Volume, 3);
+        Assert.True(door.Pan > 0.9f, $"pan {door.Pan}");
+
+        var enemy = rt.CreateObject("enemy");
+        enemy.Transform.Position = new Vector3(-2, 0, 0);
+        var src = enemy.AddComponent<AudioSource>();
+        src.clip = rt.Audio.GetClip(SoundBank.DangerDrone);
+        src.loop = true;
+        src.Play();
+        Assert.True(output.Voices[2].Pan < -0.9f);
+        Assert.True(output.Voices[2].Loop);
+
+        enemy.Transform.Position = new Vector3(20, 0, 0); // walks away to the right: fainter, and on the other side
+        rt.RunFrames(1);
+        Assert.True(output.Voices[2].Volume < 0.05f && output.Voices[2].Pan > 0.9f, $"{output.Voices[2]}");
+        src.Stop();
+        Assert.Contains(2, output.Stopped);
+    }
+}
