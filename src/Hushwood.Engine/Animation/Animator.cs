@@ -240,11 +240,14 @@ public sealed class Animator : Component, IClipHost
                 if (pass == 0 ? t.From != -1 : t.From != _state) continue;
                 if (t.From == -1 && t.To == _state && !t.CanTransitionToSelf) continue;
                 if (t.ExitTime is { } exit && _stateTime < exit) continue;
+                // Indexed, not foreach: the conditions are an IReadOnlyList, whose enumerator would be boxed every frame.
+                var conditions = t.Conditions;
                 bool all = true;
-                foreach (var c in t.Conditions) if (!c.Holds(_values[c.Parameter])) { all = false; break; }
+                for (int k = 0; k < conditions.Count; k++)
+                    if (!conditions[k].Holds(_values[conditions[k].Parameter])) { all = false; break; }
                 if (!all) continue;
-                foreach (var c in t.Conditions)
-                    if (_graph.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger) _values[c.Parameter] = 0f;
+                for (int k = 0; k < conditions.Count; k++)
+                    if (_graph.Parameters[conditions[k].Parameter].Type == AnimatorParameterType.Trigger) _values[conditions[k].Parameter] = 0f;
                 int from = _state;
                 float fromTime = _stateTime;
                 EnterState(t.To);

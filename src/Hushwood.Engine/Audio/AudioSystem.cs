@@ -137,7 +137,10 @@ public sealed class AudioSystem
     private void KeepCaption(AudioClip clip, float heard)
     {
         if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
-        int i = _captions.FindIndex(c => c.Text == clip.Caption);
+        // A loop, not FindIndex with a lambda: the lambda's closure over clip was made on every call, every frame.
+        int i = -1;
+        for (int k = 0; k < _captions.Count; k++)
+            if (_captions[k].Text == clip.Caption) { i = k; break; }
         if (i < 0) { RaiseCaption(clip, heard); return; }
         _captions[i] = _captions[i] with { Until = _rt.Time.UnscaledNow + CaptionSeconds };
     }

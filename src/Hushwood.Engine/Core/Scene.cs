@@ -14,7 +14,7 @@ public sealed class Scene
     /// <summary>Index of the scene in the project's scene list, or -1 for a scene built in code.</summary>
     public int BuildIndex { get; internal set; } = -1;
 
-    public IReadOnlyList<SceneObject> AllObjects => Objects;
+    public ListView<SceneObject> AllObjects => new(Objects);
     public IEnumerable<SceneObject> RootObjects => Objects.Where(o => o.Transform.Parent == null);
 
     public SceneObject? FindById(string id) => ById.TryGetValue(id, out var o) && o.IsAlive ? o : null;

@@ -28,7 +28,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>False once the end of the frame of its destruction has passed.</summary>
     public bool IsAlive { get; internal set; } = true;

@@ -26,7 +26,7 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     public Vector3 LocalPosition
     {

@@ -193,12 +193,18 @@ public sealed class UISystem
         lock (HandlesPointerCache)
         {
             if (HandlesPointerCache.TryGetValue(type, out var yes)) return yes;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            yes = new[] { nameof(Component.OnPointerDown), nameof(Component.OnPointerDrag), nameof(Component.OnPointerUp) }
-                .Any(n => type.GetMethod(n, flags, new[] { typeof(PointerEvent) })?.DeclaringType != typeof(Component));
+            yes = OverridesPointerHook(type);
             HandlesPointerCache[type] = yes;
             return yes;
         }
+    }
+
+    // Apart from HandlesPointer so that its lambda's closure is only made on a cache miss, not on every hit test.
+    private static bool OverridesPointerHook(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        return new[] { nameof(Component.OnPointerDown), nameof(Component.OnPointerDrag), nameof(Component.OnPointerUp) }
+            .Any(n => type.GetMethod(n, flags, new[] { typeof(PointerEvent) })?.DeclaringType != typeof(Component));
     }
 
     // ---- drawing order ------------------------------------------------------------------------
