@@ -37,6 +37,11 @@ public sealed class Clip
         {
             throw new FormatException($"clip '{name}': not valid JSON ({e.Message})");
         }
+        catch (InvalidOperationException e)
+        {
+            // A value of the wrong kind (a number where a path belongs, and so on).
+            throw new FormatException($"clip '{name}': {e.Message}");
+        }
     }
 
     private static Clip Parse(string name, JsonElement root)

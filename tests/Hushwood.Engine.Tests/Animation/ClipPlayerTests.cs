@@ -184,10 +184,12 @@ public class ClipPlayerTests
     [Fact]
     public void MissingOrBrokenClipsAreReported_AndCannotBePlayed()
     {
-        var (rt, p, _) = Player("Nope", "Broken", "Slide");
+        var (rt, p, _) = Player("Nope", "Broken", "WrongKinds", "Slide");
         Assert.False(p.HasClip("Nope"));
         Assert.True(rt.Log.Contains("clip 'Nope' not found"));
-        Assert.True(rt.Log.Contains("wrap 'sometimes'"));
+        Assert.True(rt.Log.Contains("clips/Broken.json: clip 'Broken': wrap 'sometimes'"));
+        Assert.True(rt.Log.Contains("clips/WrongKinds.json"));
+        Assert.False(p.HasClip("WrongKinds"));
         Assert.False(p.Play("Broken"));
         Assert.False(p.Play("NotListed"));
         Assert.True(p.Play("Slide"));

@@ -129,4 +129,17 @@ public class NavMeshAgentTests
         RunUntilStill(rt, agent);
         Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.01f);
     }
+
+    [Fact]
+    public void WarpSnapsOntoTheMeshAndDropsThePath()
+    {
+        var (rt, agent) = HouseWithAgent(new Vector3(2, 0, 2));
+        agent.SetDestination(new Vector3(10, 0, 2));
+        rt.RunFrames(10, Dt);
+        agent.Warp(new Vector3(3, 2.6f, 12)); // a little below the upper floor
+        Assert.Equal(new Vector3(3, TwoFloorHouse.UpperY, 12), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        rt.RunFrames(10, Dt);
+        Assert.Equal(new Vector3(3, TwoFloorHouse.UpperY, 12), agent.Transform.Position);
+    }
 }
