@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine;
+using Hushwood.Engine.Input;
 using Hushwood.Engine.UI;
 using Hushwood.Game.Tests.Support;
 
@@ -147,5 +148,34 @@ public class JoystickTests
         rt.UI.SimulatePointerUp(centre);
         rt.RunFrames(1);
         Assert.Equal(0f, rt.Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void TheMouse_DrivesTheStickAsAFingerDoes()
+    {
+        var s = Build();
+        var device = new JoystickPointerDevice { Mouse = PadCentre };
+        s.Runtime.Input.Device = device;
+        s.Runtime.RunFrames(1);
+
+        device.LeftButton = true;
+        s.Runtime.RunFrames(1);
+        device.Mouse = PadCentre + new Vector2(50, -50);
+        s.Runtime.RunFrames(1);
+        Assert.Equal(0.25f, s.Runtime.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0.25f, s.Runtime.Input.GetAxis("Vertical"), 4);
+
+        device.LeftButton = false;
+        s.Runtime.RunFrames(1);
+        Assert.Equal(0f, s.Runtime.Input.GetAxis("Horizontal"));
+
+        device.Fingers.Add(new TouchPoint(7, PadCentre));
+        s.Runtime.RunFrames(1);
+        device.Fingers[0] = new TouchPoint(7, PadCentre + new Vector2(-100, 0));
+        s.Runtime.RunFrames(1);
+        Assert.Equal(-0.5f, s.Runtime.Input.GetAxis("Horizontal"), 4);
+        device.Fingers.Clear();
+        s.Runtime.RunFrames(1);
+        Assert.Equal(0f, s.Runtime.Input.GetAxis("Horizontal"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Scenes;
@@ -137,6 +138,29 @@ public class MainMenuSceneTests
         Assert.Equal(0.95f, rt.Prefs.GetFloat("Volume"), 4);
         Assert.Equal(50f, rt.Prefs.GetFloat("Sensitivity"));
         Assert.False(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void HoveringWithTheMouse_HighlightsTheButtonUnderIt_ButNotALockedOne()
+    {
+        var rt = TestRuntime.Create();
+        var device = new JoystickPointerDevice();
+        rt.Input.Device = device;
+        rt.Scenes.LoadImmediately("MainMenu");
+        Vector2 CentreOf(string id) => rt.ActiveScene.FindById(id)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        device.Mouse = CentreOf("moreGamesButton");
+        rt.RunFrames(1);
+        Assert.Equal("moreGamesButton", rt.UI.Selected?.SceneObject.Id);
+
+        device.Mouse = CentreOf("continueButton");
+        rt.RunFrames(1);
+        Assert.Equal("moreGamesButton", rt.UI.Selected?.SceneObject.Id);
+
+        // The keyboard carries on from the hovered button while the mouse rests.
+        rt.Input.Script = InputScript.FromEntries(new[] { new InputScript.Entry { Frame = rt.Input.Frame + 1, Keys = new() { Key.Down } } });
+        rt.RunFrames(2);
+        Assert.Equal("quitButton", rt.UI.Selected?.SceneObject.Id);
     }
 
     private static void Click(Runtime rt, string id) => rt.ActiveScene.FindById(id)!.GetComponent<Button>()!.Click();
