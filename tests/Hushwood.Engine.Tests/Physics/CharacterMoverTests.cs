@@ -24,13 +24,21 @@ public class CharacterMoverTests
         }
     }
 
-    [Fact]
-    public void WalksIntoAWallAndAlongItWithoutSinkingIn()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)] // a wall and a floor laid in pieces: the seams must not catch the capsule
+    public void WalksIntoAWallAndAlongItWithoutSinkingIn(int pieces)
     {
         using var f = new PhysicsFixture();
-        f.Floor();
-        // Wall face at z = 2.
-        f.Box("wall", new Vector3(0, 1.5f, 2.5f), new Vector3(20, 3, 1));
+        float w = 24f / pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            float x = -12f + w * (i + 0.5f);
+            // Wall face at z = 2.
+            f.Box($"wall{i}", new Vector3(x, 1.5f, 2.5f), new Vector3(w, 3, 1));
+            for (int k = 0; k < pieces; k++)
+                f.Box($"tile{i}.{k}", new Vector3(x, -0.5f, -12f + w * (k + 0.5f)), new Vector3(w, 1, w));
+        }
         var m = f.Mover(new Vector3(0, 0.91f, 0));
         f.Walk(m, new Vector3(0, 0, 10f), 60);
         float maxZ = 2f - 0.3f;
@@ -42,9 +50,10 @@ public class CharacterMoverTests
         {
             f.Walk(m, new Vector3(3f, 0, 3f), 1);
             Assert.True(m.Transform.Position.Z <= maxZ + 1e-4f, $"sank into the wall at frame {i}: z={m.Transform.Position.Z}");
+            Assert.True(m.IsGrounded, $"lost the floor at frame {i}");
+            Assert.InRange(m.Transform.Position.Y, 0.905f, 0.915f);
         }
-        Assert.True(m.Transform.Position.X - before.X > 2.5f, $"slid only {m.Transform.Position.X - before.X} m");
-        Assert.True(m.IsGrounded);
+        Assert.True(m.Transform.Position.X - before.X > 2.9f, $"slid only {m.Transform.Position.X - before.X} m");
     }
 
     [Fact]
