@@ -18,25 +18,31 @@ public class EnemyBenchmarks
     private Runtime _rt = null!;
     private Enemy _enemy = null!;
     private Action _enemyFrame = null!;
+    private Transform _player = null!;
+    private int _frame;
 
     /// <summary>patrol: walking between way points, the player out of reach; chase: the player in sight, 5 m ahead;
-    /// notice: the player walking close behind the enemy's back.</summary>
-    [Params("patrol", "chase", "notice")]
+    /// chase-moving: the same with the player a few centimetres elsewhere every frame, so that every frame
+    /// plans a new path; notice: the player walking close behind the enemy's back.</summary>
+    [Params("patrol", "chase", "chase-moving", "notice")]
     public string Situation { get; set; } = "patrol";
 
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions
+        var options = new RuntimeOptions
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
             Seed = 3, LogToFile = false, Headless = true,
-        });
+        };
+        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        _rt = new Runtime(options);
         _rt.Scenes.LoadImmediately("EnemyTest");
         var scene = _rt.ActiveScene;
         _enemy = scene.FindById("enemy")!.GetRequiredComponent<Enemy>();
         var player = scene.FindById("player")!.GetRequiredComponent<PlayerController>();
         var closet = scene.FindById("closet.inside")!.Transform.Position;
+        _player = player.Transform;
 
         _rt.RunSeconds(3.5f, Dt);                // the intro, up to the respawn
         player.Transform.Position = closet;
@@ -45,6 +51,7 @@ public class EnemyBenchmarks
         switch (Situation)
         {
             case "chase":
+            case "chase-moving":
                 player.Transform.SetPositionAndRotation(e.Position + e.Forward * 5f + new Vector3(0, 0.95f, 0), Quaternion.Identity);
                 break;
             case "notice":
@@ -61,7 +68,12 @@ public class EnemyBenchmarks
     }
 
     [Benchmark]
-    public void EnemySteps() => _enemyFrame();
+    public void EnemySteps()
+    {
+        if (Situation == "chase-moving")
+            _player.Position += new Vector3((_frame++ & 1) == 0 ? 0.05f : -0.05f, 0f, 0f);
+        _enemyFrame();
+    }
 
     [Benchmark]
     public void WholeLevelFrame() => _rt.Frame(Dt);

@@ -69,7 +69,6 @@ public class Enemy : Component, IDebugInfo
 
     private readonly EnemyWaits waits = new();
     private Routine? waitPump;
-    private List<Vector3>? debugPath;
 
     // ---- read-only view (debug overlay, tests) ----------------------------------------------------
 
@@ -474,14 +473,15 @@ public class Enemy : Component, IDebugInfo
             return;
         }
         lines.Add(string.Format(inv, "Enemy destination {0}  speed {1:0.00}", Format(agent.Destination), agent.Velocity.Length()));
-        debugPath ??= new List<Vector3>();
-        if (Runtime.Navigation.CalculatePath(Transform.Position, agent.Destination, debugPath))
+        var corners = agent.PathCorners;
+        if (!agent.HasPath || corners.Count == 0)
         {
-            var path = new System.Text.StringBuilder("Enemy path");
-            foreach (var c in debugPath) path.Append(' ').Append(Format(c));
-            lines.Add(path.ToString());
+            lines.Add("Enemy path: none");
+            return;
         }
-        else lines.Add("Enemy path: none");
+        var path = new System.Text.StringBuilder(agent.PathComplete ? "Enemy path" : "Enemy path (partial)");
+        foreach (var c in corners) path.Append(' ').Append(Format(c));
+        lines.Add(path.ToString());
     }
 
     private static string Format(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0}, {2:0.0})", v.X, v.Y, v.Z);

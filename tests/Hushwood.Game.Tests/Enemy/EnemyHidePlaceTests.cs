@@ -12,9 +12,14 @@ public sealed class EnemyHidePlaceTests
     private static readonly Vector3 StoreDoor = new(4f, 0f, -2.7f);
 
     /// <summary>The enemy stands facing into the room; the player, in its sight, hides at once.</summary>
-    private static EnemyLevel HideInSight(Vector3 door, Vector3 playerAt, Func<EnemyLevel, HidePlace> place)
+    private static EnemyLevel HideInSight(Vector3 door, Vector3 playerAt, Func<EnemyLevel, HidePlace> place,
+        Action<EnemyLevel>? configure = null)
     {
-        var level = new EnemyLevel(configure: l => l.StandAt(door));
+        var level = new EnemyLevel(configure: l =>
+        {
+            l.StandAt(door);
+            configure?.Invoke(l);
+        });
         level.PutPlayerInCloset();
         level.ArriveAndFace(90f, 30f);
         level.PutPlayer(playerAt, 270f);
@@ -36,9 +41,12 @@ public sealed class EnemyHidePlaceTests
     }
 
     [Fact]
-    public void HidingInABedInSight_EndsInTheBedAttack()
+    public void HidingInABedInSight_EndsInTheBedAttack_WithTheHeadOnThePlayer()
     {
-        var level = HideInSight(BedroomDoor, new Vector3(6.4f, EnemyLevel.PlayerY, 3.4f), l => l.Bed);
+        // A look target set in the scene is replaced by the player when the look-at starts.
+        var level = HideInSight(BedroomDoor, new Vector3(6.4f, EnemyLevel.PlayerY, 3.4f), l => l.Bed,
+            l => l.Ik.lookObj = l.Point("wp.4"));
+        Assert.Same(level.Player.Transform, level.Ik.lookObj);
         var enemy = level.Enemy;
         var player = level.Player;
         double arrived = ArriveAtHidePlace(level, level.Bed);
@@ -53,9 +61,19 @@ public sealed class EnemyHidePlaceTests
         Assert.True(player.cameraAnimation.IsPlayingClip(level.Bed.cameraAnimationName));
         Assert.Equal(level.Bed.enemyAnimationState, level.Animator.GetInteger("HitID"));
 
+        // From the next look-at pass on, at full weight, the head looks straight at the player.
+        var head = enemy.head;
+        level.Hold(1f, () => MathX.Angle(head.Forward, player.Transform.Position - head.Position) < 1f, "the head on the player");
+
         level.RunUntil(() => level.SoundsPlayed("hit") > 0, 3f, "the blow of the bed attack");
         level.RunUntil(() => level.Gc.lifeCount == 2, 8f, "a life lost");
         Assert.Equal(4, enemy.CatchState);
+
+        // The respawn ends the look-at: the head follows its animation again.
+        level.RunUntil(() => !player.locked, 5f, "the respawn");
+        Assert.False(level.Ik.ikActive);
+        level.Frames(2);
+        Assert.True(MathX.Angle(head.Forward, player.Transform.Position - head.Position) > 5f);
     }
 
     [Fact]
