@@ -21,7 +21,8 @@ public class HidePlace : Component
         // Behaviour arrives with its own subsystem; until then this does nothing.
     }
 
-    public void ExitHidePlace()
+    // Virtual so that tests of the caller (the controller's "Unhide" button) can see the call.
+    public virtual void ExitHidePlace()
     {
         // Behaviour arrives with its own subsystem; until then this does nothing.
     }

@@ -26,7 +26,8 @@ public class Inventory : Component
         // Behaviour arrives with its own subsystem; until then this does nothing.
     }
 
-    public void DropItem()
+    // Virtual so that tests of the callers (the controller drops on "Drop" and on a catch) can count drops.
+    public virtual void DropItem()
     {
         // Behaviour arrives with its own subsystem; until then this does nothing.
     }

@@ -45,13 +45,10 @@ public class PlayerHideAndCatchTests
     }
 
     [Fact]
-    public void While_hidden_the_view_turns_but_walking_and_crouching_do_nothing()
+    public void While_hidden_the_view_turns_and_Unhide_asks_to_leave_but_walking_crouching_and_dropping_do_nothing()
     {
         var rig = new PlayerRig().Settle();
-        var hideObj = rig.Rt.CreateObject("bed");
-        hideObj.SetActive(false);
-        rig.Player.hidePlace = hideObj.AddComponent<HidePlace>();
-        rig.Player.Hide(1);
+        var place = rig.HideInPlace();
         var pos = rig.Body.Position;
 
         rig.Axes(30, ("Vertical", 1f), ("Mouse X", 1f));
@@ -59,7 +56,37 @@ public class PlayerHideAndCatchTests
         rig.Run(30);
         Assert.Equal(pos, rig.Body.Position);
         Assert.True(rig.Player.crouch);
+        Assert.Equal(0, rig.Drops.Drops);
         Assert.Equal(50f, MathX.WrapAngle(rig.Body.EulerAngles.Y), 0.5f);
+        Assert.Equal(0, place.Exits);
+
+        rig.Press("Unhide");
+        rig.Run(1);
+        Assert.Equal(1, place.Exits);
+        rig.Run(5);
+        Assert.Equal(1, place.Exits);
+    }
+
+    [Fact]
+    public void Unhide_does_nothing_outside_a_hiding_place_or_while_locked()
+    {
+        var rig = new PlayerRig().Settle();
+        rig.Press("Unhide");
+        rig.Run(1);
+
+        var place = rig.HideInPlace();
+        rig.Player.locked = true;
+        rig.Press("Unhide");
+        rig.Run(1);
+        Assert.Equal(0, place.Exits);
+
+        // A hiding place that was destroyed reads as none.
+        rig.Player.locked = false;
+        rig.Rt.Destroy(place.SceneObject);
+        rig.Run(1);
+        rig.Press("Unhide");
+        rig.Run(1);
+        Assert.Equal(0, place.Exits);
     }
 
     [Theory]
@@ -107,6 +134,7 @@ public class PlayerHideAndCatchTests
         var rig = PlayerRig.FallenFrom(3f);
         rig.Player.CatchPlayer(1, "");
         var p = rig.Player;
+        Assert.Equal(1, rig.Drops.Drops);
         Assert.True(p.locked);
         Assert.False(p.crouch);
         Assert.Equal(p.walkSpeed, p.currentSpeed);
@@ -159,6 +187,7 @@ public class PlayerHideAndCatchTests
         rig.Player.Hide(1);
         rig.Player.CatchPlayer(3, "CameraWalk");
         var p = rig.Player;
+        Assert.Equal(1, rig.Drops.Drops);
         Assert.True(rig.ViewClips.IsPlayingClip("CameraWalk"));
         Assert.True(p.locked);
         Assert.False(p.crouch);
@@ -185,6 +214,7 @@ public class PlayerHideAndCatchTests
         var before = Snapshot(rig);
         rig.Player.CatchPlayer(stage, "CameraHit");
         Assert.Equal(before, Snapshot(rig));
+        Assert.Equal(0, rig.Drops.Drops);
         if (stage != 4)
         {
             rig.RunSeconds(5f);

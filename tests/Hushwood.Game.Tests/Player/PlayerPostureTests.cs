@@ -116,4 +116,37 @@ public class PlayerPostureTests
         rig.Run(1);
         AssertCrouched(rig);
     }
+
+    [Fact]
+    public void Drop_works_in_the_air_and_on_the_ground_through_the_controllers_inventory()
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Start = new Vector3(0f, 2.45f, 0f) });
+        rig.Run(5);
+        Assert.False(rig.Mover.IsGrounded);
+        rig.Press("Drop");
+        rig.Run(1);
+        Assert.Equal(1, rig.Drops.Drops);
+
+        rig.Settle();
+        rig.Press("Drop");
+        rig.Run(1);
+        Assert.Equal(2, rig.Drops.Drops);
+        // Held down, the button drops only in the frame it went down.
+        rig.Run(10);
+        Assert.Equal(2, rig.Drops.Drops);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Drop_and_Crouch_are_ignored_while_locked_or_with_walking_locked(bool locked, bool lockedMovement)
+    {
+        var rig = new PlayerRig().Settle();
+        rig.Player.locked = locked;
+        rig.Player.lockedMovement = lockedMovement;
+        rig.Press("Drop", "Crouch");
+        rig.Run(2);
+        Assert.Equal(0, rig.Drops.Drops);
+        Assert.False(rig.Player.crouch);
+    }
 }

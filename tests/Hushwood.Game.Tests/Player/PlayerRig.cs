@@ -32,6 +32,7 @@ internal sealed class PlayerRig
     public GameControll Controller { get; }
     public Enemy Enemy { get; }
     public Inventory Inventory { get; }
+    public RecordingInventory Drops { get; }
     /// <summary>The controller's full-screen overlays, with the HUD's own clips.</summary>
     public ClipPlayer FadeScreen { get; }
     public ClipPlayer BloodScreen { get; }
@@ -69,6 +70,10 @@ internal sealed class PlayerRig
         var controllerObj = Rt.CreateObject("controller");
         controllerObj.SetActive(false);
         Controller = controllerObj.AddComponent<GameControll>();
+        // Drops go to the controller's inventory, not to the one on the player's own object.
+        var dropsObj = Rt.CreateObject("drops");
+        dropsObj.SetActive(false);
+        Drops = dropsObj.AddComponent<RecordingInventory>();
         var enemyObj = Rt.CreateObject("enemy");
         enemyObj.SetActive(false);
         Enemy = enemyObj.AddComponent<Enemy>();
@@ -99,7 +104,7 @@ internal sealed class PlayerRig
         View = view.Transform;
 
         Controller.player = Player;
-        Controller.inventory = Inventory;
+        Controller.inventory = Drops;
         Controller.enemy = Enemy;
         Controller.fadeScreen = FadeScreen;
         Controller.bloodScreen = BloodScreen;
@@ -187,6 +192,17 @@ internal sealed class PlayerRig
     {
         _entries.Add(e);
         Rt.Input.Script = InputScript.FromEntries(_entries);
+    }
+
+    /// <summary>Puts the player in a hiding place that records the requests to leave it.</summary>
+    public RecordingHidePlace HideInPlace()
+    {
+        var o = Rt.CreateObject("hidePlace");
+        o.SetActive(false);
+        var place = o.AddComponent<RecordingHidePlace>();
+        Player.hidePlace = place;
+        Player.Hide(1);
+        return place;
     }
 
     public Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
