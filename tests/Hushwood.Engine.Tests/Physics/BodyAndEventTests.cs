@@ -173,4 +173,20 @@ public class BodyAndEventTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void AMoverPushesARestingBoxAsideWithoutACollisionEvent()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var box = f.DynamicBox("crate", new Vector3(0, 0.2f, 2f), new Vector3(0.4f, 0.4f, 0.4f), mass: 0.5f);
+        var hooks = box.SceneObject.AddComponent<PhysicsHookRecorder>();
+        var m = f.Mover(new Vector3(0, 0.91f, 0));
+        f.Rt.RunSeconds(3f);
+        Assert.True(box.IsSleeping);
+        hooks.Collisions.Clear();
+        f.Walk(m, new Vector3(0, 0, 2f), 90);
+        Assert.True(box.Transform.Position.Z > 2.2f, $"box still at z={box.Transform.Position.Z}");
+        Assert.DoesNotContain(hooks.Collisions, c => c.Collider == m);
+    }
 }
