@@ -17,19 +17,28 @@ public class DebugCatchKey : Component
     public float strikeDelay = 0.4f;
     /// <summary>Seconds between the strike and the blow landing (the attack animation's sound event).</summary>
     public float blowDelay = 0.6f;
+    /// <summary>When above 0, a catch also comes by itself this many seconds after the player is freed (unattended runs, screenshots).</summary>
+    public float autoCatchDelay;
+
+    private bool catching;
+    private float freeFor;
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(key) && !player.locked) StartRoutine(Catch());
+        if (catching || player.locked) { freeFor = 0f; return; }
+        freeFor += Time.DeltaTime;
+        if (Input.GetKeyDown(key) || (autoCatchDelay > 0f && freeFor >= autoCatchDelay)) StartRoutine(Catch());
     }
 
     private IEnumerator Catch()
     {
+        catching = true;
         Log.Info($"Debug catch ({key}).");
         player.CatchPlayer(1, "");
         yield return Wait.Seconds(strikeDelay);
         player.CatchPlayer(2, "");
         yield return Wait.Seconds(blowDelay);
         player.CatchPlayer(4, "");
+        catching = false;
     }
 }

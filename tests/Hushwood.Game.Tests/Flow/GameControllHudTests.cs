@@ -109,4 +109,22 @@ public class GameControllHudTests
         l.Gc.fadeInAnimName = "FadeInn";
         Assert.Contains(SceneValidator.Validate(l.Rt.ActiveScene), m => m.Contains("fadeScreen") && m.Contains("FadeInn"));
     }
+
+    [Theory]
+    [InlineData("Drop", "DropKey")]
+    [InlineData("Unhide", "UnhideCaption")]
+    [InlineData("Stand", "StandCaption")]
+    public void PromptCaptionsAndKeys_ComeAndGoWithThePromptImage(string prompt, string label)
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+        var image = l.Hud(prompt).GetRequiredComponent<Image>();
+
+        image.Enabled = false;
+        l.Rt.RunFrames(1);
+        Assert.False(l.Hud(label).ActiveSelf);
+
+        image.Enabled = true;
+        l.Rt.RunFrames(1);
+        Assert.True(l.Hud(label).ActiveSelf);
+    }
 }
