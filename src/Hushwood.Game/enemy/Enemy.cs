@@ -299,7 +299,8 @@ public class Enemy : Component, IDebugInfo
 
     private void PatrolWayPoints()
     {
-        if (!seePlayer && !losingPlayer && currentWayPoint == -1)
+        // With fewer than two way points there is nothing to choose (the scene check reports it): the enemy stands.
+        if (!seePlayer && !losingPlayer && currentWayPoint == -1 && wayPoints.Length >= 2)
         {
             CancelTimedRoutines();
             // Entry 0 is the spawn point and never chosen; the point just left may come again.
@@ -454,6 +455,8 @@ public class Enemy : Component, IDebugInfo
     /// <summary>Animation event at each footfall; entry 0 is never played.</summary>
     public void FootStepPlay()
     {
+        // Entry 0 is never played, so with fewer than two clips there is nothing to play (the scene check reports it).
+        if (footSteps.Length < 2) return;
         int i = Runtime.Random.Range(1, footSteps.Length);
         audioSource.PlayOneShot(footSteps[i]);
     }

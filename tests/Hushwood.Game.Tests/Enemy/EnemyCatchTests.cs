@@ -32,6 +32,7 @@ public sealed class EnemyCatchTests
         level.RunUntil(() => enemy.CatchState == 1, 6f, "the catch beginning");
         Assert.True(player.locked);
         Assert.False(level.Agent.Enabled);
+        Assert.Equal(0f, level.Animator.GetFloat("Magnitude"));
         Assert.True(level.Distance(level.EnemyPos, level.PlayerPos) <= enemy.catchDistance);
         Assert.Contains(level.Rt.Audio.Played, p => p.Clip == "catch_sting" && p.Position is { } at && Vector3.Distance(at, level.EnemyPos) < 0.01f);
 

@@ -68,5 +68,7 @@ public sealed class EnemyPatrolTests
 
         Assert.True(reached.Count >= 3, $"reached only {string.Join(",", reached)} of {string.Join(",", chosen)}");
         Assert.DoesNotContain(0, chosen);
+        // The walk clip's footfalls play the steps through the enemy's own source.
+        Assert.True(level.Rt.Audio.Played.Count(p => p.Clip.StartsWith("enemy_step_") && p.Source == "enemy") > 40);
     }
 }

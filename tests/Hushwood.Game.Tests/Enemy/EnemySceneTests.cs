@@ -1,3 +1,4 @@
+using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 
 namespace Hushwood.Game.Tests.EnemyBehaviour;
@@ -16,5 +17,24 @@ public sealed class EnemySceneTests
         var messages = SceneValidator.Validate(level.Rt.ActiveScene);
         Assert.Contains(messages, m => m.Contains("Enemy.wayPoints") && m.Contains("two"));
         Assert.Contains(messages, m => m.Contains("Enemy.footSteps") && m.Contains("two"));
+    }
+
+    [Fact]
+    public void WithOneWayPointAndOneFootstep_TheEnemyStandsAndStaysQuiet_WithoutErrors()
+    {
+        var level = new EnemyLevel(configure: l =>
+        {
+            l.Enemy.wayPoints = new[] { l.Point("wp.0") };
+            l.Enemy.footSteps = l.Enemy.footSteps[..1];
+        });
+        level.PutPlayerInCloset();
+        var spawn = level.EnemyPos;
+        level.Seconds(5f);
+        level.Enemy.FootStepPlay();
+
+        Assert.True(level.Distance(level.EnemyPos, spawn) < 0.1f);
+        Assert.Equal(-1, level.Enemy.CurrentWayPoint);
+        Assert.Equal(0, level.SoundsPlayed(level.Enemy.footSteps[0].Name));
+        Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
