@@ -68,7 +68,7 @@ wall("z", 0, 0, 16, 0, [window(3.0, 5.0), window(11.0, 12.5)])
 wall("z", 12, 0, 16, 0, [window(2.5, 4.0), window(11.5, 12.5)])
 # interior, ground
 wall("z", 4, 0, 8, 0, [door(5.0, 6.0)])                 # hall | living
-wall("z", 8, 0, 8, 0, [door(6.9, 7.9)])                 # hall | kitchen (past the stair foot)
+wall("z", 8, 0, 8, 0, [door(7.05, 7.95)])               # hall | kitchen (behind the stairs' top end)
 wall("x", 8, 0, 4, 0)                                   # living | bedroom
 wall("x", 8, 8, 12, 0)                                  # kitchen | store
 wall("x", 8, 4, 8, 0, [door(4.6, 6.4)])                 # hall | corridor (archway)
@@ -119,4 +119,105 @@ rail(4.0, 4.9, 3.97, 4.03, H)      # the gap is 4.9 .. 6.1
 rail(6.1, 7.0, 3.97, 4.03, H)
 rail(6.97, 7.03, 4.0, 7.0, H)      # stairwell side
 
-house = {"id": "house", "components": [], "children": geometry}
+
+# ---- navigation: walkable areas authored wall to wall (inner faces), joined through doorways -------------
+nav = []
+def area(name, x0, x1, z0, z1, y, rise=0.0, yaw=0):
+    nav.append({"id": uid("nav"), "name": name, "position": [round((x0 + x1) / 2, 3), round(y, 3), round((z0 + z1) / 2, 3)],
+                "rotation": [0, yaw, 0],
+                "components": [{"type": "NavMeshArea", "fields": {"size": [round(x1 - x0, 3), 2, round(z1 - z0, 3)], "rise": rise}}]})
+h = T / 2
+# ground floor rooms
+area("living", 0 + h, 4 - h, 0 + h, 8 - h, 0)
+area("hall", 4 + h, sx0, 0 + h, 8 - h, 0)              # west of the stairs
+area("hall.door", sx0, 8 - h, 0 + h, run0, 0)          # beside the stair foot, toward the front
+area("hall.back", sx0, 8 - h, run1, 8 - h, 0)          # behind the stairs, to the kitchen door
+area("kitchen", 8 + h, 12 - h, 0 + h, 8 - h, 0)
+area("corridor", 4 + h, 8 - h, 8 + h, 16 - h, 0)
+area("bedroom", 0 + h, 4 - h, 8 + h, 16 - h, 0)
+area("store", 8 + h, 12 - h, 8 + h, 16 - h, 0)
+# ground doorways (through the wall's thickness, overlapping both rooms a little)
+def doorway_x(at, z0, z1, y): area("doorway", at - h - 0.02, at + h + 0.02, z0, z1, y)
+def doorway_z(at, x0, x1, y): area("doorway", x0, x1, at - h - 0.02, at + h + 0.02, y)
+doorway_x(4, 5.0, 6.0, 0); doorway_x(8, 7.05, 7.95, 0); doorway_z(8, 4.6, 6.4, 0)
+doorway_x(4, 11.0, 12.0, 0); doorway_x(8, 13.0, 14.0, 0)
+# the stairs: a ramp from the foot (z=0.8, y=0) to the top (z=7, y=3)
+area("stairs", sx0, sx1, run0, run1, H / 2, rise=H)
+# upper floor
+area("landing", 4 + h, 7.0, 4.03, 8.0, H)
+area("stairs.top", 6.97, 8 - h, run1, 8.0, H)
+area("upper.corridor", 4 + h, 8 - h, 8.0, 16 - h, H)
+area("study", 0 + h, 4 - h, 8 + h, 16 - h, H)
+area("attic", 8 + h, 12 - h, 8 + h, 16 - h, H)
+doorway_x(4, 11.0, 12.0, H); doorway_x(8, 13.0, 14.0, H)
+
+# ---- lights: a few weak lamps, moonlight through the windows ---------------------------------------------
+lights = []
+def lamp(name, x, y, z, intensity=0.9, rng=6.0, color=(1.0, 0.78, 0.5)):
+    lights.append({"id": uid("lamp"), "name": name, "position": [x, y, z],
+                   "components": [{"type": "Light", "fields": {"type": "Point", "color": list(color), "intensity": intensity, "range": rng}}]})
+def moon(name, x, y, z, rx, ry):
+    lights.append({"id": uid("moon"), "name": name, "position": [x, y, z], "rotation": [rx, ry, 0],
+                   "components": [{"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.6, 0.9], "intensity": 0.7, "range": 9, "spotAngle": 50}}]})
+lamp("hall lamp", 6.0, 2.6, 2.5, 0.8, 6)
+lamp("living lamp", 1.0, 1.2, 6.8, 0.7, 5)
+lamp("kitchen lamp", 10.0, 2.6, 4.0, 0.6, 6)
+lamp("corridor lamp", 6.0, 2.5, 12.0, 0.45, 5)
+lamp("landing lamp", 5.0, 5.6, 6.0, 0.5, 6)
+lamp("study lamp", 1.0, 4.2, 14.5, 0.8, 4.5, (1.0, 0.7, 0.4))
+lamp("attic lamp", 10.0, 5.6, 12.0, 0.35, 6, (0.8, 0.85, 1.0))
+moon("moon living", 2.0, 2.4, -1.0, 35, 0)
+moon("moon hall", 6.0, 5.0, -1.0, 40, 0)
+moon("moon kitchen", 10.0, 2.4, -1.0, 35, 0)
+moon("moon bedroom", 13.0, 2.4, 12.0, 30, -90)
+
+# ---- gameplay ------------------------------------------------------------------------------------------
+def marker(id_, x, y, z, yaw=0, name=None):
+    return {"id": id_, **({"name": name} if name else {}), "position": [x, y, z], "rotation": [0, yaw, 0]}
+
+# entry 0 is the enemy's spawn and is never chosen by the patrol
+way_points = [
+    ("living", 2.0, 0, 5.0), ("living.window", 1.0, 0, 1.2), ("hall", 5.2, 0, 2.5), ("kitchen", 10.0, 0, 3.0),
+    ("corridor", 6.0, 0, 12.5), ("bedroom", 2.0, 0, 13.0), ("store", 10.0, 0, 10.0), ("landing", 5.0, 3, 6.0),
+    ("study", 2.0, 3, 10.5), ("attic", 10.0, 3, 14.0), ("upper.corridor", 6.0, 3, 14.5),
+]
+wp_objects = [marker(f"wp{i}", x, y, z, name=f"way point {n}") for i, (n, x, y, z) in enumerate(way_points)]
+
+PLAYER_Y = 0.95   # the player's origin is the capsule's centre
+spawn_player = marker("spawn.player", 6.0, PLAYER_Y, 1.6, 0)
+spawn_enemy = marker("spawn.enemy", 2.0, 0.0, 5.0, 90)
+
+scene_objects = []
+scene_objects.append({"id": "ads", "components": [{"type": "Vantoly2"}]})
+scene_objects.append({"id": "hud", "prefab": "LevelHud", "overrides": {"hud": {"GameControll": {
+    "lifeCount": 3, "hideCursor": True,
+    "player": {"ref": "player"}, "inventory": {"ref": "player"}, "enemy": {"ref": "enemy"},
+    "playerSpawnPoint": {"ref": "spawn.player"}, "enemySpawnPoint": {"ref": "spawn.enemy"}}}}})
+scene_objects.append({"id": "player", "prefab": "Player", "position": spawn_player["position"], "rotation": [0, 0, 0],
+    "overrides": {"player": {"PlayerController": {"gameControll": {"ref": "hud"},
+        "imageStand": {"ref": "hud.Stand"}, "imageCrouch": {"ref": "hud.CrouchIcon"}, "imageExitHidePlace": {"ref": "hud.Unhide"}}}}})
+scene_objects.append({"id": "enemy", "prefab": "Enemy", "position": spawn_enemy["position"], "rotation": spawn_enemy["rotation"],
+    "overrides": {"enemy": {"Enemy": {
+        "player": {"ref": "player"},
+        "wayPoints": [{"ref": o["id"]} for o in wp_objects],
+        "seeDistance": 14, "enemyFOV": [0, 55], "closeDistance": 3.0, "lostTime": 4.0, "patrolTime": 3.0,
+        "walkSpeed": 2.3, "wayPointWaitTime": 2.0, "playerLookSpeed": 240, "catchDistance": 1.3}}}})
+scene_objects.append({"id": "spawns", "children": [spawn_player, spawn_enemy]})
+scene_objects.append({"id": "waypoints", "children": wp_objects})
+scene_objects.append({"id": "ambience", "position": [6, 1.5, 8], "components": [
+    {"type": "AudioSource", "fields": {"clip": "HouseAmbience", "loop": True, "playOnAwake": True, "volume": 0.35}}]})
+scene_objects.append({"id": "house", "children": geometry})
+scene_objects.append({"id": "navigation", "children": nav})
+scene_objects.append({"id": "lights", "children": lights})
+# places made ready for the world objects that come later: doors, items, hiding places, the puzzle, triggers
+ready = [marker("place.frontdoor", 6.0, 0, 0.0), marker("place.exit", 6.0, 0, -1.0),
+         marker("place.bed", 1.0, 0, 12.0), marker("place.chest", 11.2, 0, 15.0), marker("place.puzzle", 0.15, 4.5, 12.0, 90),
+         marker("place.bottle", 11.0, 0.95, 1.0), marker("place.plate", 11.0, 0.95, 2.0)]
+scene_objects.append({"id": "places", "children": ready})
+
+scene = {"name": "House", "objects": scene_objects}
+out = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes", "House.json")
+with open(out, "w") as f:
+    json.dump(scene, f, indent=1)
+    f.write("\n")
+print(f"wrote {os.path.normpath(out)}: {len(geometry)} pieces of geometry, {len(nav)} walkable areas, {len(way_points)} way points")
