@@ -177,7 +177,7 @@ def marker(id_, x, y, z, yaw=0, name=None):
 
 # entry 0 is the enemy's spawn and is never chosen by the patrol
 way_points = [
-    ("living", 2.0, 0, 5.0), ("living.window", 1.0, 0, 1.2), ("hall", 5.2, 0, 2.5), ("kitchen", 10.0, 0, 3.0),
+    ("living", 2.0, 0, 5.0), ("living.window", 1.0, 0, 1.2), ("hall", 5.0, 0, 6.8), ("kitchen", 10.0, 0, 3.0),
     ("corridor", 6.0, 0, 12.5), ("bedroom", 2.0, 0, 13.0), ("store", 10.0, 0, 10.0), ("landing", 5.0, 3, 6.0),
     ("study", 2.0, 3, 10.5), ("attic", 10.0, 3, 14.0), ("upper.corridor", 6.0, 3, 14.5),
 ]
@@ -200,12 +200,12 @@ scene_objects.append({"id": "enemy", "prefab": "Enemy", "position": spawn_enemy[
     "overrides": {"enemy": {"Enemy": {
         "player": {"ref": "player"},
         "wayPoints": [{"ref": o["id"]} for o in wp_objects],
-        "seeDistance": 14, "enemyFOV": [0, 55], "closeDistance": 3.0, "lostTime": 4.0, "patrolTime": 3.0,
-        "walkSpeed": 2.3, "wayPointWaitTime": 2.0, "playerLookSpeed": 240, "catchDistance": 1.3}}}})
+        "seeDistance": 14, "enemyFOV": [0, 70], "closeDistance": 3.0, "lostTime": 5.0, "patrolTime": 3.5,
+        "walkSpeed": 2.5, "wayPointWaitTime": 2.5, "playerLookSpeed": 240, "catchDistance": 1.5}}}})
 scene_objects.append({"id": "spawns", "children": [spawn_player, spawn_enemy]})
 scene_objects.append({"id": "waypoints", "children": wp_objects})
 scene_objects.append({"id": "ambience", "position": [6, 1.5, 8], "components": [
-    {"type": "AudioSource", "fields": {"clip": "HouseAmbience", "loop": True, "playOnAwake": True, "volume": 0.35}}]})
+    {"type": "AudioSource", "fields": {"clip": "house_ambience", "loop": True, "playOnAwake": True, "volume": 0.35}}]})
 scene_objects.append({"id": "house", "children": geometry})
 scene_objects.append({"id": "navigation", "children": nav})
 scene_objects.append({"id": "lights", "children": lights})

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Hushwood.Desktop.Headless;
+using Hushwood.Engine;
+using Xunit.Abstractions;
+
+namespace Hushwood.Game.Tests.House;
+
+/// <summary>Whole play-throughs of the shipped level, driven by input scripts as a player would play them.</summary>
+public class HouseScenarioTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public HouseScenarioTests(ITestOutputHelper output) { _out = output; }
+
+    private sealed record Level(Runtime Rt, GameControll Game, PlayerController Player, Enemy Enemy, Vantoly2 Ads);
+
+    private static Level Start(string script, int seed = 3)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var rt = HeadlessRunner.Create(new HeadlessOptions
+        {
+            Scene = "House", DataDir = dir, Seed = seed,
+            InputFile = Path.Combine(AppContext.BaseDirectory, "House", script),
+        });
+        return new Level(rt, rt.FindObjectOfType<GameControll>(true)!, rt.FindObjectOfType<PlayerController>(true)!,
+            rt.FindObjectOfType<Enemy>(true)!, rt.FindObjectOfType<Vantoly2>(true)!);
+    }
+
+    [Fact]
+    public void PlayerWhoWalksIntoTheEnemysRoom_IsCaughtThreeTimes_AndSeesTheGameOverPanel()
+    {
+        // Forward and left held all along: after every respawn the player walks from the hall into the living
+        // room, where the enemy starts, and runs into it.
+        var level = Start("stand-in-path.json");
+        int catches = 0, lastState = 0;
+        var livesSeen = new List<int> { level.Game.lifeCount };
+        for (int frame = 0; frame < 60 * 90 && !level.Game.gameOverPanel.ActiveSelf; frame++)
+        {
+            level.Rt.Frame(HeadlessOptions.DefaultDt);
+            if (level.Enemy.CatchState == 1 && lastState != 1) catches++;
+            lastState = level.Enemy.CatchState;
+            if (level.Game.lifeCount != livesSeen[^1]) livesSeen.Add(level.Game.lifeCount);
+        }
+        _out.WriteLine($"game over after {level.Rt.Time.Now:F1} s; lives {string.Join(" → ", livesSeen)}");
+
+        Assert.True(level.Game.gameOverPanel.ActiveSelf, "the game-over panel is shown");
+        Assert.Equal(3, catches);
+        Assert.Equal(new[] { 3, 2, 1 }, livesSeen);
+        Assert.Equal(1, level.Game.lifeCount);
+        Assert.Equal(0, level.Rt.Prefs.GetInt("HasSaveGame", -1));
+        // One request per lost life and one more for the game over.
+        Assert.Equal(4, level.Ads.interstitialRequests);
+        Assert.Equal(4, level.Rt.Log.Lines.Count(l => l.StartsWith("Interstitial requested", StringComparison.Ordinal)));
+        Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void PlayerWalkingLoopsDownstairs_IsNeverCaught_WhileThePatrolKeepsToTheUpperFloor()
+    {
+        var level = Start("walk-loop.json");
+        // The patrol keeps to the attic: its way point and a second one in the room's far corner.
+        var attic = level.Enemy.wayPoints.Single(w => w.SceneObject.Name == "way point attic");
+        var corner = level.Rt.CreateObject("attic corner").Transform;
+        corner.Position = new Vector3(10.8f, 3f, 9.2f);
+        // Entry 0 is never chosen; the enemy starts there.
+        level.Enemy.wayPoints = new[] { attic, corner, attic };
+        level.Game.enemySpawnPoint.Position = attic.Position;
+
+        var last = level.Player.Transform.Position;
+        float walked = 0f, farthest = 0f;
+        var start = last;
+        bool everSeen = false, everCaught = false;
+        float enemyWalked = 0f;
+        level.Rt.RunFrames(181, HeadlessOptions.DefaultDt); // the intro
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            var e = level.Enemy.Transform.Position;
+            level.Rt.Frame(HeadlessOptions.DefaultDt);
+            enemyWalked += Vector3.Distance(e, level.Enemy.Transform.Position);
+            var p = level.Player.Transform.Position;
+            walked += Vector3.Distance(p, last);
+            farthest = MathF.Max(farthest, Vector3.Distance(p, start));
+            last = p;
+            everSeen |= level.Enemy.seePlayer;
+            everCaught |= level.Enemy.CatchState != 0;
+        }
+        _out.WriteLine($"walked {walked:F1} m, farthest {farthest:F1} m from the spawn; enemy at {level.Enemy.Transform.Position}");
+
+        Assert.True(walked > 100f, $"the player walked the loop ({walked:F1} m)");
+        Assert.InRange(farthest, 8f, 11f);             // out to the back corridor and back, every time
+        Assert.True(level.Enemy.Transform.Position.Y > 2.5f, "the enemy stayed upstairs");
+        Assert.True(enemyWalked > 10f, $"the enemy patrolled ({enemyWalked:F1} m)");
+        Assert.False(everSeen);
+        Assert.False(everCaught);
+        Assert.Equal(3, level.Game.lifeCount);
+        Assert.Equal(0, level.Ads.interstitialRequests);
+        Assert.False(level.Game.gameOverPanel.ActiveSelf);
+        Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
