@@ -13,11 +13,14 @@ public class SceneValidatorTests
             """
             { "objects": [ { "id": "set", "components": [ { "type": "Probe", "fields": { "target": { "ref": "t" } } } ] },
                            { "id": "t", "components": [ { "type": "Target" } ] },
-                           { "id": "unset", "active": false, "components": [ { "type": "Probe" } ] } ] }
+                           { "id": "unset", "active": false, "components": [ { "type": "Probe" } ] },
+                           { "id": "odd", "tag": "Plaeyr" } ] }
             """);
         var scene = rt.Scenes.LoadDocument(doc);
         var messages = SceneValidator.Validate(scene);
-        Assert.Equal("V: object 'unset', field 'Probe.target': is required but not set", Assert.Single(messages));
+        Assert.Equal(2, messages.Count);
+        Assert.Contains("V: object 'unset', field 'Probe.target': is required but not set", messages);
+        Assert.Contains(messages, m => m.StartsWith("V: object 'odd': tag 'Plaeyr' is not one of the project's tags"));
         Assert.Contains(rt.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains("object 'unset', field 'Probe.target'"));
     }
 
