@@ -134,4 +134,22 @@ public class NavigationMeshTests
         Assert.True(rt.Navigation.SamplePosition(new Vector3(12, 0, 2), out _, 0.5f));
         Assert.NotEmpty(rt.Navigation.DebugTriangles);
     }
+
+    [Fact]
+    public void ValidatorReportsAgentsWithoutAreasAndEmptyFootprints()
+    {
+        var rt = EngineTestRuntime.Create();
+        var enemy = rt.CreateObject("enemy");
+        enemy.Id = "enemy";
+        enemy.AddComponent<NavMeshAgent>();
+        var flat = TwoFloorHouse.Area(rt, "nav.typo", 0, 4, 0, 0, 0);
+        flat.SceneObject.Id = "nav.typo";
+
+        var messages = Hushwood.Engine.Scenes.SceneValidator.Validate(rt.ActiveScene);
+        Assert.Contains(messages, m => m.Contains("'nav.typo'") && m.Contains("NavMeshArea.size"));
+        Assert.Contains(messages, m => m.Contains("'enemy'") && m.Contains("no walkable NavMeshArea"));
+
+        TwoFloorHouse.Area(rt, "nav.floor", 0, 4, 0, 4, 0);
+        Assert.DoesNotContain(Hushwood.Engine.Scenes.SceneValidator.Validate(rt.ActiveScene), m => m.Contains("'enemy'"));
+    }
 }
