@@ -194,9 +194,16 @@ internal sealed class SceneParser
         {
             var label = $"{typeName}.{f.Name}";
             var member = MemberBinding.Find(doc.Type, f.Name)
-                         ?? throw SceneErrors.At(_file, objectId, label, $"{typeName} has no public settable field or property '{f.Name}'");
+                         ?? throw SceneErrors.At(_file, objectId, label, $"{typeName} has no public settable field or property '{f.Name}'{Suggestion(doc.Type, f.Name)}");
             doc.SetField(new FieldAssignment(member, SceneValueParser.Parse(f.Value, member.Type, vc, label), null, _file));
         }
+    }
+
+    /// <summary>Names are matched exactly; a near miss in letter case is the usual slip, so name it.</summary>
+    private static string Suggestion(Type type, string name)
+    {
+        var near = MemberBinding.SettableNames(type).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        return near != null ? $" (did you mean '{near}'?)" : "";
     }
 
     // ---- prefab instances ------------------------------------------------------------------------

@@ -59,6 +59,7 @@ public class SceneFileLoaderTests
     {
         { Obj("""{ "type": "Nope" }"""), new[] { "scenes/T.json", "object 'x'", "components[0].type", "unknown component type 'Nope'" } },
         { Obj("""{ "type": "Probe", "fields": { "cuont": 1 } }"""), new[] { "object 'x'", "Probe.cuont", "no public settable field" } },
+        { Obj("""{ "type": "Probe", "fields": { "Count": 1 } }"""), new[] { "Probe.Count", "did you mean 'count'?" } },
         { Obj("""{ "type": "Probe", "fields": { "count": "three" } }"""), new[] { "object 'x'", "Probe.count", "expects a whole number" } },
         { Obj("""{ "type": "Probe", "fields": { "count": 1.5 } }"""), new[] { "Probe.count", "whole number" } },
         { Obj("""{ "type": "Probe", "fields": { "point": [1, 2] } }"""), new[] { "Probe.point", "3 numbers" } },
