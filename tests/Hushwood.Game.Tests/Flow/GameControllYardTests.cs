@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Input;
 using Hushwood.Game.Tests.Support;
@@ -23,6 +24,9 @@ public class GameControllYardTests
     public void TheCatchKey_PlaysACatch_ThatCostsALifeAndRespawns()
     {
         var (rt, gc, player) = LoadYard();
+        // Walked off somewhere, and the enemy away from its spawn, so the respawn has to bring both back.
+        player.Transform.Position = new Vector3(4f, 0.95f, -2f);
+        gc.enemy.Transform.Position = new Vector3(21f, 0f, 1.5f);
         long at = rt.Input.Frame + 1;
         rt.Input.Script = InputScript.FromEntries([new InputScript.Entry { Frame = at, Keys = [Key.K] }]);
 
@@ -31,8 +35,11 @@ public class GameControllYardTests
         rt.RunSeconds(0.4f + GameControll.OpenCatchKillTime + gc.fadeScreen.GetLength(gc.fadeInAnimName) + 0.2f);
         Assert.Equal(2, gc.lifeCount);
         Assert.True(gc.lifesCountScreen.SceneObject.ActiveSelf);
-        rt.RunSeconds(GameControll.RespawnDelay);
+        // Checked in the frame of the respawn, before either has moved on.
+        for (int i = 0; i < 60 * 4 && player.locked; i++) rt.RunFrames(1);
         Assert.False(player.locked);
+        Assert.True(Vector3.Distance(gc.playerSpawnPoint.Position, player.Transform.Position) < 0.1f, $"player at {player.Transform.Position}");
+        Assert.True(Vector3.Distance(gc.enemySpawnPoint.Position, gc.enemy.Transform.Position) < 0.1f, $"enemy at {gc.enemy.Transform.Position}");
     }
 
     [Fact]
