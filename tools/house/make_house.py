@@ -21,11 +21,32 @@ def uid(prefix):
     counter[prefix] = counter.get(prefix, 0) + 1
     return f"{prefix}{counter[prefix]}"
 
-def box(prefix, cx, cy, cz, sx, sy, sz, material, color=None, collide=True, layer=None, extra=None):
-    comps = [{"type": "MeshRenderer", "fields": {"shape": "Box", "size": [sx, sy, sz], "material": material,
-                                                 **({"color": color} if color else {})}}]
+# Surface looks by name: the renderer's procedural pattern and a colour.
+PALETTE = {
+    "wallpaper": ("wallpaper", [0.46, 0.43, 0.36]),
+    "wallpaper.green": ("wallpaper", [0.33, 0.40, 0.33]),
+    "wallpaper.red": ("wallpaper", [0.45, 0.30, 0.28]),
+    "wood": ("wood", [0.42, 0.30, 0.20]),
+    "darkwood": ("wood", [0.24, 0.16, 0.10]),
+    "tiles": ("tiles", [0.55, 0.55, 0.52]),
+    "plaster": ("noise", [0.40, 0.39, 0.37]),
+    "stone": ("noise", [0.30, 0.30, 0.31]),
+    "fabric": ("noise", [0.28, 0.20, 0.20]),
+    "linen": ("noise", [0.62, 0.60, 0.55]),
+    "metal": ("", [0.30, 0.31, 0.33]),
+}
+
+def look(material, color=None):
+    pattern, base = PALETTE.get(material, ("", [0.5, 0.5, 0.5]))
+    f = {"material": pattern, "color": color or base}
+    if not pattern: del f["material"]
+    return f
+
+def box(prefix, cx, cy, cz, sx, sy, sz, material, color=None, collide=True, layer=None, extra=None, emission=None):
+    comps = [{"type": "MeshRenderer", "fields": {"shape": "Box", "size": [round(sx, 3), round(sy, 3), round(sz, 3)], **look(material, color),
+                                                 **({"emission": emission} if emission else {})}}]
     if collide:
-        comps.append({"type": "BoxCollider", "fields": {"size": [sx, sy, sz]}})
+        comps.append({"type": "BoxCollider", "fields": {"size": [round(sx, 3), round(sy, 3), round(sz, 3)]}})
     o = {"id": uid(prefix), "position": [round(cx, 3), round(cy, 3), round(cz, 3)], "components": comps}
     if layer: o["layer"] = layer
     if extra: o.update(extra)
@@ -90,7 +111,9 @@ wall("z", 8, 8, 16, 1, [door(13.0, 14.0)])              # corridor | attic
 def slab(x0, x1, z0, z1, top, material, prefix="floor"):
     box(prefix, (x0 + x1) / 2, top - SLAB / 2, (z0 + z1) / 2, x1 - x0, SLAB, z1 - z0, material)
 
-slab(0, 12, 0, 16, 0.0, "wood")                          # ground floor
+slab(0, 8, 0, 16, 0.0, "wood")                           # ground floor
+slab(8, 12, 0, 8, 0.0, "tiles")                          # kitchen
+slab(8, 12, 8, 16, 0.0, "stone")                         # store room
 slab(0, 12, -1.5, 0, 0.0, "stone", "porch")              # porch outside the front door
 # upper floor: landing (4-8 x 4-8) without the stairwell (7-8 x 4-7), and everything north of z=8
 slab(4, 7, 4, 8, H, "wood")
@@ -119,6 +142,48 @@ rail(4.0, 4.9, 3.97, 4.03, H)      # the gap is 4.9 .. 6.1
 rail(6.1, 7.0, 3.97, 4.03, H)
 rail(6.97, 7.03, 4.0, 7.0, H)      # stairwell side
 
+
+# ---- windows: a dim pane in every opening, glowing faintly with the moon --------------------------------
+def pane(axis, at, o0, o1, storey):
+    y = storey * H + (WIN_LOW + WIN_HIGH) / 2
+    mid, w, hgt = (o0 + o1) / 2, o1 - o0, WIN_HIGH - WIN_LOW
+    if axis == "x": box("window", mid, y, at, w, hgt, 0.04, "metal", [0.10, 0.12, 0.18], emission=[0.05, 0.07, 0.13])
+    else: box("window", at, y, mid, 0.04, hgt, w, "metal", [0.10, 0.12, 0.18], emission=[0.05, 0.07, 0.13])
+for (o0, o1) in [(1.2, 2.8), (9.2, 10.8)]: pane("x", 0, o0, o1, 0)
+for (o0, o1) in [(1.5, 2.5), (9.5, 10.5)]: pane("x", 16, o0, o1, 0)
+for (o0, o1) in [(3.0, 5.0), (11.0, 12.5)]: pane("z", 0, o0, o1, 0)
+for (o0, o1) in [(2.5, 4.0), (11.5, 12.5)]: pane("z", 12, o0, o1, 0)
+for (o0, o1) in [(1.5, 2.5), (5.5, 6.5), (9.5, 10.5)]: pane("x", 16, o0, o1, 1)
+pane("z", 0, 11.0, 12.5, 1); pane("z", 12, 11.5, 12.5, 1); pane("x", 0, 5.2, 6.8, 1)
+
+# ---- furniture: solid, and cut out of the walkable floor ------------------------------------------------
+obstacles = []
+def furniture(name, x, y, z, sx, sy, sz, material, color=None):
+    box("furniture", x, y + sy / 2, z, sx, sy, sz, material, color)
+    obstacles.append((name, x, y + sy / 2, z, sx, sy, sz))
+# living room
+furniture("sofa", 0.6, 0, 3.8, 0.8, 0.8, 2.2, "fabric")
+furniture("armchair", 2.8, 0, 7.2, 0.9, 0.8, 0.8, "fabric")
+furniture("low table", 1.8, 0, 3.8, 0.7, 0.45, 1.2, "darkwood")
+furniture("cabinet", 3.6, 0, 0.45, 0.6, 1.6, 0.5, "darkwood")
+# hall
+furniture("hall chest", 4.4, 0, 1.2, 0.5, 0.9, 1.0, "darkwood")
+# kitchen
+furniture("counter", 11.6, 0, 4.0, 0.6, 0.95, 5.0, "wood", [0.36, 0.30, 0.24])
+furniture("kitchen table", 9.6, 0, 3.0, 1.4, 0.78, 0.9, "wood")
+furniture("shelf", 8.45, 0, 1.0, 0.5, 1.9, 1.2, "darkwood")
+# bedroom
+furniture("wardrobe", 0.45, 0, 9.0, 0.7, 2.1, 1.4, "darkwood")
+furniture("dresser", 3.5, 0, 15.5, 0.7, 0.9, 0.6, "darkwood")
+# store room
+furniture("crates", 11.4, 0, 9.0, 0.9, 1.0, 1.6, "wood", [0.45, 0.36, 0.24])
+furniture("rack", 9.2, 0, 15.5, 2.0, 1.8, 0.6, "metal")
+# study
+furniture("desk", 2.2, H, 9.0, 1.4, 0.78, 0.7, "darkwood")
+furniture("bookcase", 0.35, H, 14.6, 0.5, 2.2, 1.8, "darkwood")
+# attic
+furniture("trunk", 11.3, H, 15.2, 1.0, 0.6, 0.7, "wood", [0.30, 0.22, 0.14])
+furniture("boxes", 8.9, H, 9.0, 1.0, 1.2, 1.0, "wood", [0.45, 0.38, 0.28])
 
 # ---- navigation: walkable areas authored wall to wall (inner faces), joined through doorways -------------
 nav = []
@@ -150,6 +215,9 @@ area("upper.corridor", 4 + h, 8 - h, 8.0, 16 - h, H)
 area("study", 0 + h, 4 - h, 8 + h, 16 - h, H)
 area("attic", 8 + h, 12 - h, 8 + h, 16 - h, H)
 doorway_x(4, 11.0, 12.0, H); doorway_x(8, 13.0, 14.0, H)
+for (name, x, y, z, sx, sy, sz) in obstacles:
+    nav.append({"id": uid("navblock"), "name": name, "position": [x, round(y, 3), z],
+                "components": [{"type": "NavMeshArea", "fields": {"size": [sx, sy, sz], "obstacle": True}}]})
 
 # ---- lights: a few weak lamps, moonlight through the windows ---------------------------------------------
 lights = []
@@ -206,6 +274,12 @@ scene_objects.append({"id": "spawns", "children": [spawn_player, spawn_enemy]})
 scene_objects.append({"id": "waypoints", "children": wp_objects})
 scene_objects.append({"id": "ambience", "position": [6, 1.5, 8], "components": [
     {"type": "AudioSource", "fields": {"clip": "house_ambience", "loop": True, "playOnAwake": True, "volume": 0.35}}]})
+scene_objects.append({"id": "look", "components": [{"type": "RenderSettings", "fields": {
+    "ambientColor": [0.035, 0.035, 0.05], "fogColor": [0.01, 0.012, 0.02], "fogDensity": 0.05}}]})
+scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 20}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 7}}],
+    "children": [{"id": "hint.text", "components": [
+        {"type": "RectTransform", "fields": {"anchorMin": [0.5, 0.0], "anchorMax": [0.5, 0.0], "pivot": [0.5, 0.0], "sizeDelta": [900, 60], "anchoredPosition": [0, 150]}},
+        {"type": "Text", "fields": {"text": "Find a way out. Stay quiet.", "fontSize": 34, "color": [0.85, 0.82, 0.75, 0.9]}}]}]})
 scene_objects.append({"id": "house", "children": geometry})
 scene_objects.append({"id": "navigation", "children": nav})
 scene_objects.append({"id": "lights", "children": lights})
