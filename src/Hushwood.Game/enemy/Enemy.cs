@@ -466,7 +466,7 @@ public class Enemy : Component, IDebugInfo
     public void AppendDebugLines(List<string> lines)
     {
         var inv = CultureInfo.InvariantCulture;
-        lines.Add(string.Format(inv, "Enemy: {0}  catch {1}  sees {2}  chasing {3}  losing {4}  investigate {5}",
+        lines.Add(string.Format(inv, "Enemy: {0}  catch {1}  sees {2}  chase {3}  losing {4}  inv {5}",
             ModeName(Mode), catchState, seePlayer, chasing, losingPlayer, investigateState));
         if (!IsZero(investigatePoint)) lines.Add("Enemy investigate point " + Format(investigatePoint));
         if (currentWayPoint >= 0) lines.Add(string.Format(inv, "Enemy way point {0}", currentWayPoint));
