@@ -17,7 +17,7 @@ public class PlayerView : Component
 
     private PlayerController? _player;
 
-    // The controller's own creation hook has run by now: it stands on the parent, which is created first.
+    // Only scene-set fields of the controller are touched here, so it does not matter whose creation hook runs first.
     protected override void OnCreate()
     {
         if (lockCursor)
