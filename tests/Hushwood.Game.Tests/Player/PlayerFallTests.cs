@@ -74,6 +74,27 @@ public class PlayerFallTests
     }
 
     [Fact]
+    public void A_detected_fall_breaks_the_legs_at_the_next_landing_the_posture_step_sees()
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Start = new Vector3(0f, 4.9f, 0f) });
+        for (int i = 0; i < 90 && !rig.Player.falling; i++) rig.Run(1);
+        Assert.True(rig.Player.falling);
+
+        // Locked in mid-air (a catch, a cut scene): nothing moves, and the fall is remembered.
+        rig.Player.locked = true;
+        rig.Run(30);
+        rig.Body.Position = new Vector3(0f, 0.95f, 0f);
+        rig.Run(30);
+        Assert.True(rig.Player.falling);
+        Assert.False(rig.Player.lockedMovement);
+
+        rig.Player.locked = false;
+        rig.Run(2);
+        Assert.False(rig.Player.falling);
+        Assert.True(rig.Player.lockedMovement);
+    }
+
+    [Fact]
     public void Broken_legs_do_not_mend_while_paused()
     {
         var rig = PlayerRig.FallenFrom(3f);
