@@ -46,9 +46,13 @@ public sealed class EnemyCatchTests
         Assert.True(MathX.Angle(player.Transform.Forward, -toPlayer) < 0.5f, "the player faces the enemy");
 
         // The grab's blow lands through the animation: the hit sound and the blood.
+        level.Frames(1);
+        Assert.Equal("Grab", level.Animator.CurrentState);
         level.RunUntil(() => level.SoundsPlayed("hit") > 0, 2f, "the blow of the grab animation");
+        Assert.True(level.Gc.bloodScreen.IsPlayingClip(level.Gc.bloodFadeAnimName));
         level.RunUntil(() => level.Gc.lifeCount == 2, 6f, "a life lost");
         Assert.True(enemy.seePlayer, "the player was still in front of the enemy");
+        Assert.Equal("Grab", level.Animator.CurrentState);
         level.RunUntil(() => !player.locked, 5f, "the respawn");
 
         // RestartEnemyStats ran: catch over, agent on, look-at off; the sight flags carried over.
@@ -63,6 +67,9 @@ public sealed class EnemyCatchTests
         Assert.False(enemy.seePlayer);
         Assert.True(enemy.Chasing && enemy.LosingPlayer && enemy.IsWaiting(EnemyRoutine.ForgetPlayer));
         Assert.True(level.Distance(level.Agent.Destination, level.Point("spawn.player").Position) < 1f);
+
+        // Walking again, it leaves the grab's pose for the walk.
+        level.RunUntil(() => level.Animator.CurrentState == "Move", 2f, "back to walking");
     }
 
     [Fact]
