@@ -47,6 +47,25 @@ public sealed class EnemyPatrolTests
     }
 
     [Fact]
+    public void WhilePaused_TheStayAtAPatrolPointDoesNotRunOut()
+    {
+        var level = new EnemyLevel(configure: l => l.UseWayPoints("wp.0", "wp.1"));
+        level.PutPlayerInCloset();
+        var enemy = level.Enemy;
+        level.RunUntil(() => enemy.IsWaiting(EnemyRoutine.WaitAtPoint), 20f, "the first wait at the point");
+        double arrived = level.Rt.Time.Now;
+
+        level.Seconds(1f);
+        level.Rt.Time.TimeScale = 0f;
+        level.Seconds(enemy.patrolTime + 2f);
+        Assert.Equal(1, enemy.CurrentWayPoint);
+        level.Rt.Time.TimeScale = 1f;
+
+        level.RunUntil(() => enemy.CurrentWayPoint == -1, enemy.patrolTime, "the end of the stay");
+        Assert.InRange(level.Rt.Time.Now - arrived, enemy.patrolTime - EnemyLevel.Dt, enemy.patrolTime + 2 * EnemyLevel.Dt);
+    }
+
+    [Fact]
     public void WithSeveralWayPoints_ItVisitsThemAtRandom_NeverEntryZero()
     {
         var level = new EnemyLevel(seed: 11);
