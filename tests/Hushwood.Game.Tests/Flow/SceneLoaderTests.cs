@@ -110,12 +110,11 @@ public class SceneLoaderTests
         var menu = rt.FindObjectOfType<MainMenu>()!;
         Assert.False(menu.continueButton.interactable);
 
-        // The yard stands in for the house: a level with an ad manager and a game controller.
-        menu.levelSceneName = "PlayerYard";
         menu.StartGame(0);
         RunUntilScene(rt, "LoadScene");
-        RunUntilScene(rt, "PlayerYard");
+        RunUntilScene(rt, "House");
         Assert.Equal(0, rt.Prefs.GetInt("LoadGame", -1));
+        rt.RunSeconds(1f);
 
         rt.FindObjectOfType<GameControll>(includeInactive: true)!.MainMenuExit(1);
         RunUntilScene(rt, "LoadScene");
