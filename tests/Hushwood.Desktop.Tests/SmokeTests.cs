@@ -16,7 +16,7 @@ public class SmokeTests
         var shot = Path.Combine(dir, "smoke.png");
         var run = DesktopProgram.Run(TimeSpan.FromSeconds(120),
             "--data-dir", dir, "--scene", "SmokeRoom", "--seconds", "2", "--screenshot", shot,
-            "--width", "1280", "--height", "720", "--windowed", "--no-audio");
+            "--width", "1280", "--height", "720", "--windowed"); // with the sound device, or its absence (CI), as it is
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Contains("Scene 'SmokeRoom' loaded", run.Stdout);
