@@ -129,6 +129,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         bool everFocused = false;
         bool brightnessTest = cl.BrightnessTest;
+        bool? cursorLockedBeforeOverlay = null;
         while (!Raylib.WindowShouldClose() && !system.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -149,6 +150,7 @@ public static class DesktopHost
                 system.UpdateFocus(focused);
             }
 
+            FreeCursorForOverlay(rt, system, ref cursorLockedBeforeOverlay);
             float dt = Raylib.GetFrameTime();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(dt);
@@ -166,6 +168,7 @@ public static class DesktopHost
             }
             ui.Draw(rt);
             DrawCaptions(rt, ui, settings.Captions);
+            ui.DrawOverlay(rt);
             if (loadProblem != null) DrawNotice(ui, loadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) DrawNotice(ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
             if (brightnessTest) DrawBrightnessTest(ui, settings.Brightness);
@@ -182,6 +185,23 @@ public static class DesktopHost
         }
         rt.Log.Info($"Closed after {frames} frames.");
         return 0;
+    }
+
+    /// <summary>An overlay's close button needs the pointer: the look lock is lifted while one is up and put back after.</summary>
+    private static void FreeCursorForOverlay(Runtime rt, DesktopSystem system, ref bool? lockedBefore)
+    {
+        bool up = rt.UI.ActiveOverlay != null;
+        if (up && lockedBefore == null)
+        {
+            lockedBefore = system.CursorLocked;
+            system.CursorLocked = false;
+            system.CursorVisible = true;
+        }
+        else if (!up && lockedBefore != null)
+        {
+            if (lockedBefore.Value) { system.CursorLocked = true; system.CursorVisible = false; }
+            lockedBefore = null;
+        }
     }
 
     /// <summary>Loads the start scene; returns a problem to show on screen, or null. A name not in the scene list is a usage error.</summary>

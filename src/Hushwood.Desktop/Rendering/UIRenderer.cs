@@ -61,6 +61,30 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
+    /// <summary>The top full-screen overlay (an interstitial): a dark cover, its title and text, and the close button once it may be used.</summary>
+    public void DrawOverlay(Runtime rt)
+    {
+        if (rt.UI.ActiveOverlay is not { } o) return;
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float k = MathF.Sqrt(w / 1280f * (h / 720f));
+        Raylib.DrawRectangle(0, 0, (int)w, (int)h, new RColor(8, 8, 12, 245));
+        Raylib.DrawRectangleGradientV(0, (int)(h * 0.25f), (int)w, (int)(h * 0.5f), new RColor(40, 34, 60, 255), new RColor(12, 10, 18, 255));
+        DrawText(o.Title, 56f * k, new EColor(0.95f, 0.9f, 0.8f), TextAlignment.Center, new UIRect(new Vector2(0, h * 0.3f), new Vector2(w, h * 0.15f)));
+        DrawText(o.Body, 26f * k, new EColor(0.75f, 0.75f, 0.8f), TextAlignment.Top, new UIRect(new Vector2(w * 0.15f, h * 0.5f), new Vector2(w * 0.7f, h * 0.2f)));
+        var r = rt.UI.OverlayCloseButtonScreenRect;
+        float left = o.SecondsUntilClosable(rt.Time.UnscaledNow);
+        if (left > 0f)
+        {
+            DrawText($"{MathF.Ceiling(left):0}", 30f * k, new EColor(0.6f, 0.6f, 0.65f), TextAlignment.Center, r);
+            return;
+        }
+        Raylib.DrawCircleV(r.Center, r.Size.X / 2f, new RColor(230, 225, 215, 255));
+        float a = r.Size.X * 0.22f, t = MathF.Max(2f, 5f * k);
+        var c = r.Center;
+        Raylib.DrawLineEx(c - new Vector2(a, a), c + new Vector2(a, a), t, new RColor(20, 20, 25, 255));
+        Raylib.DrawLineEx(c - new Vector2(a, -a), c + new Vector2(a, -a), t, new RColor(20, 20, 25, 255));
+    }
+
     private static EColor Tint(Button? b, Runtime rt)
     {
         if (b == null || !b.IsActiveAndEnabled) return EColor.White;

@@ -37,6 +37,53 @@ public sealed class UISystem
     public Vector2? ScreenSizeOverride { get; set; }
     public Vector2 ScreenSize => ScreenSizeOverride ?? _rt.Input.Device.ScreenSize;
 
+    private readonly List<FullScreenOverlay> _overlays = new();
+
+    /// <summary>The overlay on top, if any: it takes every pointer until it is closed.</summary>
+    public FullScreenOverlay? ActiveOverlay => _overlays.Count > 0 ? _overlays[^1] : null;
+
+    /// <summary>Puts an overlay over everything; it can be closed after its delay.</summary>
+    public void ShowOverlay(FullScreenOverlay overlay)
+    {
+        if (overlay.IsOpen) return;
+        overlay.ShownAt = _rt.Time.UnscaledNow;
+        overlay.IsOpen = true;
+        _overlays.Add(overlay);
+        // Whatever the pointers were doing below it is over.
+        foreach (var id in _pointers.Keys.ToList()) PointerUp(id, _pointers[id].Last);
+    }
+
+    /// <summary>Closes an overlay at once (also what its close button does once it may).</summary>
+    public void CloseOverlay(FullScreenOverlay overlay)
+    {
+        if (!overlay.IsOpen) return;
+        overlay.IsOpen = false;
+        _overlays.Remove(overlay);
+        overlay.RaiseClosed();
+    }
+
+    /// <summary>The overlay's close button in window pixels.</summary>
+    public UIRect OverlayCloseButtonScreenRect
+    {
+        get
+        {
+            var screen = ScreenSize;
+            float scale = MathF.Sqrt(MathF.Max(screen.X, 1f) / 1280f * (MathF.Max(screen.Y, 1f) / 720f));
+            var r = FullScreenOverlay.CloseButtonRect;
+            // Keep it in the top-right corner whatever the window's shape.
+            var size = r.Size * scale;
+            return new UIRect(new Vector2(screen.X - (1280 - r.Min.X) * scale, (720 - r.Max.Y) * scale), size);
+        }
+    }
+
+    private bool OverlayTakesPointer(Vector2 pos, bool down)
+    {
+        var o = ActiveOverlay;
+        if (o == null) return false;
+        if (down && o.SecondsUntilClosable(_rt.Time.UnscaledNow) <= 0f && OverlayCloseButtonScreenRect.Contains(pos)) CloseOverlay(o);
+        return true;
+    }
+
     /// <summary>The button or slider chosen by keyboard or gamepad navigation; null until a navigation key is pressed.</summary>
     public Component? Selected { get; private set; }
 
@@ -70,7 +117,7 @@ public sealed class UISystem
         else if (down) PointerDrag(MousePointerId, pos);
         else if (_mouseWasDown) PointerUp(MousePointerId, pos);
         _mouseWasDown = down;
-        if (HitTest(pos) != null) PointerOverUI = true;
+        if (ActiveOverlay != null || HitTest(pos) != null) PointerOverUI = true;
         if (down && Selected != null) Selected = null;
     }
 
@@ -109,6 +156,7 @@ public sealed class UISystem
 
     private void PointerDown(int id, Vector2 pos)
     {
+        if (OverlayTakesPointer(pos, true)) return;
         var hit = HitTest(pos);
         var target = hit == null ? null : FindHandler(hit.SceneObject);
         _pointers[id] = new PointerState { Target = target, Last = pos, Press = pos };
@@ -257,6 +305,11 @@ public sealed class UISystem
 
         if (Selected != null && (!Selected.IsAlive || !Selected.IsActiveAndEnabled)) Selected = null;
         // While the cursor is locked the player is walking (arrow keys move, Enter is free): menus are not being used.
+        if (ActiveOverlay is { } overlay)
+        {
+            if (submit && overlay.SecondsUntilClosable(_rt.Time.UnscaledNow) <= 0f) CloseOverlay(overlay);
+            return;
+        }
         if (_rt.System.CursorLocked) { Selected = null; return; }
         if (dir != Vector2.Zero) Move(dir);
         else if (submit && Selected is Button b) b.Click();
@@ -307,6 +360,7 @@ public sealed class UISystem
         _seenTouches.Clear();
         _mouseWasDown = false;
         Selected = null;
+        // An overlay outlives the scene that asked for it (an interstitial shown as the menu loads the level).
         PointerOverUI = false;
     }
 }

@@ -136,3 +136,39 @@ public class PointerRoutingTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class FullScreenOverlayTests
+{
+    [Fact]
+    public void AnOverlayTakesEveryPointer_AndClosesOnlyAfterItsDelay()
+    {
+        var ui = new UIFixture();
+        var rt = ui.Rect("button", new Vector2(1280, 720), Vector2.Zero);
+        var button = rt.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.Add(() => clicks++);
+        var ad = new FullScreenOverlay("Advertisement");
+        int closed = 0;
+        ad.Closed += _ => closed++;
+        ui.Rt.UI.ShowOverlay(ad);
+
+        var close = ui.Rt.UI.OverlayCloseButtonScreenRect.Center;
+        Assert.InRange(close.X, 1180f, 1280f); // top right of a 1280 × 720 window
+        Assert.InRange(close.Y, 0f, 100f);
+
+        ui.Rt.UI.SimulateClick(new Vector2(640, 360));
+        ui.Rt.UI.SimulateClick(close); // too early: the close button is not there yet
+        Assert.Equal((0, 0), (clicks, closed));
+        Assert.Same(ad, ui.Rt.UI.ActiveOverlay);
+
+        ui.Rt.RunSeconds(3.05f);
+        ui.Rt.UI.SimulateClick(new Vector2(640, 360));
+        Assert.Equal(0, closed);
+        ui.Rt.UI.SimulateClick(close);
+        Assert.Equal((0, 1), (clicks, closed));
+        Assert.Null(ui.Rt.UI.ActiveOverlay);
+
+        ui.Rt.UI.SimulateClick(new Vector2(640, 360));
+        Assert.Equal(1, clicks);
+    }
+}
