@@ -17,4 +17,5 @@ public sealed class SceneLoadOperation
     public string? Error { get; internal set; }
     internal Task<SceneDocument>? ParseTask;
     internal bool Parsed;
+    internal bool ShownReady;
 }

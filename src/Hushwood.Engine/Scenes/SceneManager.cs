@@ -107,9 +107,15 @@ public sealed class SceneManager
             }
             if (!op.Parsed)
             {
-                // Shown for one frame, so a loading screen can draw its bar before the build stalls the frame.
                 op.Parsed = true;
                 op.Progress = 0.9f;
+                return;
+            }
+            if (!op.ShownReady)
+            {
+                // One more frame at 0.9: the loading screen reads the progress in its update and draws it after
+                // this end of frame, so without it a full bar would never reach the screen.
+                op.ShownReady = true;
                 return;
             }
             _async = null;

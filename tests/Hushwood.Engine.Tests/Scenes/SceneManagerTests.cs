@@ -17,10 +17,14 @@ public class SceneManagerTests
         Assert.Equal(0f, op.Progress);
         Assert.False(op.IsDone);
 
-        rt.Frame(Dt);
-        Assert.Equal(0.9f, op.Progress);
-        Assert.False(op.IsDone);
-        Assert.Equal("Start", rt.ActiveScene.Name);
+        // Two frames at 0.9: the loading screen reads it in one frame's update and draws it in the next.
+        for (int i = 0; i < 2; i++)
+        {
+            rt.Frame(Dt);
+            Assert.Equal(0.9f, op.Progress);
+            Assert.False(op.IsDone);
+            Assert.Equal("Start", rt.ActiveScene.Name);
+        }
 
         log.Clear();
         rt.Frame(Dt);
