@@ -127,4 +127,25 @@ public class GameControllHudTests
         l.Rt.RunFrames(1);
         Assert.True(l.Hud(label).ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EndPanels_FreeTheCursorForTheirButton_EvenAfterAResume(bool won)
+    {
+        var l = new GameControllLevel(hideCursor: true, shippedHud: true).StartAndRespawn();
+        Assert.True(l.System.CursorLocked);
+
+        if (won) l.Gc.GameWin();
+        else l.Gc.GameOver();
+        l.Rt.RunFrames(1);
+        Assert.False(l.System.CursorLocked);
+        Assert.True(l.System.CursorVisible);
+
+        l.PressPause();
+        l.PressPause(); // the resume locks it again; the panel frees it in its next frame
+        l.Rt.RunFrames(1);
+        Assert.False(l.System.CursorLocked);
+        Assert.True(l.System.CursorVisible);
+    }
 }
