@@ -107,6 +107,14 @@ public class DesktopRenderBenchmarks
         Raylib.EndDrawing();
     }
 
+    [Benchmark(Description = "scene renderer alone (no runtime frame), 300 lit meshes")]
+    public void RendererOnly()
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(_rt);
+        Raylib.EndDrawing();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
