@@ -52,7 +52,7 @@ public sealed class DesktopSystem : ISystemServices
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
         }
