@@ -1,18 +1,15 @@
-using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
-using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
-/// <summary>A custom reaction to the interaction button.</summary>
+/// <summary>
+/// A custom reaction to the interaction button: the interaction ray runs <see cref="interactEvent"/> instead of
+/// any other handling of the object (hiding places and puzzle tiles are reached this way).
+/// </summary>
 public class InteractCallEvent : Component
 {
     public EventList interactEvent = new();
 
-    public void InteractCall()
-    {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
-    }
+    /// <summary>Runs the event list; also callable by name from scene data.</summary>
+    public void InteractCall() => interactEvent.Invoke(Log);
 }

@@ -1,34 +1,148 @@
 using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
+using Hushwood.Engine.Physics;
+using Hushwood.Engine.UI;
 
 namespace Hushwood.Game;
 
-/// <summary>Holds at most one item in the hand anchor; drops it and has it used up.</summary>
+/// <summary>
+/// Holds at most one item in a hand anchor in front of the view: takes an item into the hand, drops it back
+/// into the world, destroys it when it is used up and plays the hand clips. Other components ask what is held
+/// through <see cref="CurrentItemID"/> (-1 = empty hands).
+/// </summary>
 public class Inventory : Component
 {
+    public Transform[] handsPos = Array.Empty<Transform>();
+    public ItemsDatabase database = null!;
     public int CurrentItemID = -1;
+    /// <summary>Layer given to a held item: the one only the held-item camera draws.</summary>
+    public int itemCameraLayerID;
+    /// <summary>Layer given back to an item when it leaves the hand.</summary>
+    public int itemLayerID;
+    public Image? DropButton;
+
+    private SceneObject? currentItem;
+    private int currentHandPos;
+
+    /// <summary>The held item object, or none.</summary>
+    public SceneObject? CurrentItem => currentItem;
+
+    /// <summary>Index of the hand anchor used by the most recent pick-up (kept after the item leaves the hand).</summary>
+    public int CurrentHandPos => currentHandPos;
+
+    protected override void OnCreate()
+    {
+        SetDropButton(false);
+        CurrentItemID = -1;
+    }
 
     public void AddItem(int id, SceneObject item)
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        if (currentItem.Exists()) DropItem();
+
+        CurrentItemID = id;
+        currentItem = item;
+        var body = item.GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = true;
+
+        int index = FindItemIndex(id);
+        if (index >= 0)
+        {
+            currentHandPos = database.Items[index].handPosID;
+        }
+        else
+        {
+            // Without a record the item still has to go somewhere visible; the first anchor is the usual hand.
+            Log.Error($"Inventory on '{Name}': item id {id} ('{item.Name}') has no record in the items database; holding it in hand anchor 0");
+            currentHandPos = 0;
+        }
+
+        var anchor = Anchor(currentHandPos);
+        if (anchor != null)
+        {
+            item.Transform.SetParent(anchor);
+            item.Transform.LocalPosition = Vector3.Zero;
+            item.Transform.Rotation = anchor.Rotation;
+        }
+
+        item.Layer = itemCameraLayerID;
+        SetDropButton(true);
     }
 
     public void RemoveItem()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
-    }
-
-    public void PlayItemAnim(string clipName)
-    {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        if (!currentItem.Exists())
+        {
+            ForgetLostItem();
+            return;
+        }
+        Destroy(currentItem!);
+        CurrentItemID = -1;
+        SetDropButton(false);
+        currentItem = null;
     }
 
     // Virtual so that tests of the callers (the controller drops on "Drop" and on a catch) can count drops.
     public virtual void DropItem()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        if (!currentItem.Exists())
+        {
+            ForgetLostItem();
+            return;
+        }
+        var item = currentItem!;
+        item.Layer = itemLayerID;
+        CurrentItemID = -1;
+        item.Transform.SetParent(null);
+        var body = item.GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = false;
+        SetDropButton(false);
+        currentItem = null;
+    }
+
+    public void PlayItemAnim(string clipName)
+    {
+        var anchor = Anchor(currentHandPos);
+        if (anchor == null) return;
+        var clips = anchor.SceneObject.GetComponent<ClipPlayer>();
+        if (clips == null)
+        {
+            Log.Error($"Inventory on '{Name}': hand anchor {currentHandPos} ('{anchor.Name}') has no clip player for '{clipName}'");
+            return;
+        }
+        clips.Play(clipName);
+    }
+
+    /// <summary>Index of the first record with this id in the database, or -1.</summary>
+    public int FindItemIndex(int id)
+    {
+        if (database == null) return -1;
+        var items = database.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] != null && items[i].id == id) return i;
+        return -1;
+    }
+
+    private Transform? Anchor(int index)
+    {
+        if (index >= 0 && index < handsPos.Length && handsPos[index] != null) return handsPos[index];
+        Log.Error($"Inventory on '{Name}': hand anchor {index} does not exist ({handsPos.Length} anchors)");
+        return null;
+    }
+
+    // A held item destroyed by something else leaves nothing in the hand: without this the player would
+    // still "hold" its id and could open the lock or door it belongs to with an item that no longer exists.
+    private void ForgetLostItem()
+    {
+        if (currentItem == null && CurrentItemID == -1) return;
+        currentItem = null;
+        CurrentItemID = -1;
+        SetDropButton(false);
+    }
+
+    private void SetDropButton(bool on)
+    {
+        if (DropButton != null) DropButton.Enabled = on;
     }
 }

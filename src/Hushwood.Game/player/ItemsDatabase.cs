@@ -1,12 +1,9 @@
-using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
-using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
 /// <summary>The item definitions, by item id.</summary>
 public class ItemsDatabase : Component
 {
+    public List<Database> Items = new();
 }
