@@ -23,7 +23,12 @@ public static class DesktopHost
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         CommandLine cl;
-        try { cl = CommandLine.Parse(args); }
+        Hushwood.Engine.Input.InputScript? script;
+        try
+        {
+            cl = CommandLine.Parse(args);
+            script = cl.InputFile == null || cl.ShowHelp ? null : InputScriptFile.Load(cl.InputFile);
+        }
         catch (CommandLineException e)
         {
             stderr.WriteLine($"Hushwood: {e.Message} (see --help)");
@@ -76,6 +81,7 @@ public static class DesktopHost
         if (cl.Seed is { } seed) options.Seed = seed;
         options.ComponentAssemblies.Add(GameAssembly.Assembly);
         var rt = new Runtime(options);
+        rt.Input.Script = script;
         foreach (var w in warnings) rt.Log.Warning(w);
         if (!hadSettingsFile || cl.SaveSettings) TrySave(rt, dataDir, settings);
         system.CaptureFolder = rt.Data.Root;
@@ -151,7 +157,7 @@ public static class DesktopHost
             }
 
             FreeCursorForOverlay(rt, system, ref cursorLockedBeforeOverlay);
-            float dt = Raylib.GetFrameTime();
+            float dt = cl.Dt ?? Raylib.GetFrameTime();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(dt);
             rt.Audio.UpdateOutput();
@@ -172,7 +178,7 @@ public static class DesktopHost
             if (loadProblem != null) DrawNotice(ui, loadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) DrawNotice(ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
             if (brightnessTest) DrawBrightnessTest(ui, settings.Brightness);
-            overlay.RecordFrame(dt, (float)Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, (float)Stopwatch.GetElapsedTime(t1).TotalSeconds);
+            overlay.RecordFrame(Raylib.GetFrameTime(), (float)Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, (float)Stopwatch.GetElapsedTime(t1).TotalSeconds);
             overlay.DrawText(rt, ui, scene);
 
             frames++;

@@ -16,17 +16,16 @@ public sealed class RaylibInputDevice : IInputDevice
     private readonly bool[] _keys = new bool[KeyMap.Length];
     private readonly List<TouchPoint> _touches = new();
     private Vector2 _mouseDelta, _mousePos, _screen;
-    private bool _discardNextDelta;
+    private readonly MouseDeltaFilter _deltaFilter = new();
     private bool _hasPad;
 
     /// <summary>The cursor was just locked: raylib reports the jump to the window's centre as movement, which must not turn the view.</summary>
-    public void DiscardNextMouseDelta() => _discardNextDelta = true;
+    public void DiscardNextMouseDelta() => _deltaFilter.DiscardNext();
 
     public void Poll()
     {
         for (int i = 1; i < KeyMap.Length; i++) _keys[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
-        _mouseDelta = Raylib.GetMouseDelta();
-        if (_discardNextDelta) { _mouseDelta = Vector2.Zero; _discardNextDelta = false; }
+        _mouseDelta = _deltaFilter.Filter(Raylib.GetMouseDelta(), Raylib.IsWindowFocused());
         _mousePos = Raylib.GetMousePosition();
         _screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _hasPad = Raylib.IsGamepadAvailable(Pad);

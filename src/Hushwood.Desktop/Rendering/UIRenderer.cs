@@ -51,9 +51,9 @@ public sealed class UIRenderer : IDisposable
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
-                    case Image img: DrawImage(img, r, Tint(button, rt)); break;
+                    case Image img: DrawImage(img, r, rt.UI.TintOf(img)); break;
                     case Slider s: DrawSlider(s, r, scale, rt.UI.Selected == s); break;
-                    case Text t: DrawText(t.text, t.fontSize * scale, t.color, t.alignment, r); break;
+                    case Text t: DrawText(t.text, t.fontSize * scale, Multiply(t.color, rt.UI.TintOf(t)), t.alignment, r); break;
                 }
             }
             if (button != null && button.IsActiveAndEnabled && rt.UI.Selected == button)
@@ -85,16 +85,11 @@ public sealed class UIRenderer : IDisposable
         Raylib.DrawLineEx(c - new Vector2(a, -a), c + new Vector2(a, -a), t, new RColor(20, 20, 25, 255));
     }
 
-    private static EColor Tint(Button? b, Runtime rt)
-    {
-        if (b == null || !b.IsActiveAndEnabled) return EColor.White;
-        if (!b.interactable) return b.disabledColor;
-        return b.IsPressed || rt.UI.Selected == b ? b.highlightColor : EColor.White;
-    }
+    private static EColor Multiply(EColor c, EColor tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
 
     private static void DrawImage(Image img, UIRect r, EColor tint)
     {
-        var c = new EColor(img.color.R * tint.R, img.color.G * tint.G, img.color.B * tint.B, img.color.A * tint.A);
+        var c = Multiply(img.color, tint);
         if (c.A <= 0f) return;
         var col = SceneRenderer.ToRaylib(c);
         float fill = img.FillAmount;

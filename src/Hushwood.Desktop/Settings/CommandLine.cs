@@ -15,6 +15,10 @@ public sealed class CommandLine
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>An input script (the headless runs' format) played into the window's frames.</summary>
+    public string? InputFile { get; private set; }
+    /// <summary>Step every frame by this fixed time instead of the real frame time (repeatable scripted runs).</summary>
+    public float? Dt { get; private set; }
     public bool NoAudio { get; private set; }
     /// <summary>Show the grey test pattern for setting the brightness.</summary>
     public bool BrightnessTest { get; private set; }
@@ -55,6 +59,8 @@ public sealed class CommandLine
           --seconds S                  quit after S seconds
           --screenshot PATH            write the last frame to a PNG before quitting
           --seed N                     seed of the game's random numbers
+          --input FILE                 play an input script into the frames (format: docs/headless.md)
+          --dt SECONDS                 step each frame by this fixed time, not the real one (0.001..0.1)
           --no-audio                   do not open the sound device
           --debug-overlay              start with the F3 overlay shown
           --headless ...               run without a window (see docs/headless.md)
@@ -100,6 +106,8 @@ public sealed class CommandLine
                 case "--seconds": c.Seconds = Float(a, Next(), 0.01f, 1e6f); break;
                 case "--screenshot": c.ScreenshotPath = Next(); break;
                 case "--seed": c.Seed = Int(a, Next(), int.MinValue, int.MaxValue); break;
+                case "--input": c.InputFile = Next(); break;
+                case "--dt": c.Dt = Float(a, Next(), 0.001f, 0.1f); break;
                 case "--no-audio": c.NoAudio = true; break;
                 case "--debug-overlay": c.DebugOverlay = true; break;
                 case "--brightness-test": c.BrightnessTest = true; break;

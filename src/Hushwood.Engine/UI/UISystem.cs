@@ -23,6 +23,9 @@ public sealed class UISystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _rootCanvases = new();
     private bool _mouseWasDown;
+    // Where the mouse was when hover last looked: only a moving mouse takes the selection over, so the
+    // keyboard can carry on from a hovered button while the mouse rests. NaN: not known yet.
+    private Vector2 _hoverMouse = new(float.NaN);
 
     internal UISystem(Runtime rt) { _rt = rt; }
 
@@ -103,9 +106,15 @@ public sealed class UISystem
         {
             // A locked cursor sits in the middle of the window and belongs to looking around.
             if (!_rt.System.CursorLocked) ProcessMouse(input);
-            else if (_mouseWasDown) { PointerUp(MousePointerId, input.MousePosition); _mouseWasDown = false; }
+            else
+            {
+                if (_mouseWasDown) { PointerUp(MousePointerId, input.MousePosition); _mouseWasDown = false; }
+                // Freeing the cursor puts it somewhere new; that is not the player pointing at anything.
+                _hoverMouse = new Vector2(float.NaN);
+            }
             ProcessTouches(input);
         }
+        else _hoverMouse = new Vector2(float.NaN);
         Navigate(input);
     }
 
@@ -113,12 +122,25 @@ public sealed class UISystem
     {
         bool down = input.GetMouseButton(MouseButton.Left);
         var pos = input.MousePosition;
-        if (down && !_mouseWasDown) PointerDown(MousePointerId, pos);
-        else if (down) PointerDrag(MousePointerId, pos);
+        bool pressed = down && !_mouseWasDown, held = down && _mouseWasDown;
+        if (pressed) PointerDown(MousePointerId, pos);
+        else if (held) PointerDrag(MousePointerId, pos);
         else if (_mouseWasDown) PointerUp(MousePointerId, pos);
         _mouseWasDown = down;
-        if (ActiveOverlay != null || HitTest(pos) != null) PointerOverUI = true;
-        if (down && Selected != null) Selected = null;
+        var hit = ActiveOverlay == null ? HitTest(pos) : null;
+        if (ActiveOverlay != null || hit != null) PointerOverUI = true;
+        Hover(pos, hit, pressed, held);
+    }
+
+    // Pointer and keyboard share one highlight: the button or slider under a moving mouse is selected,
+    // a press selects what it is on (nothing, off the controls), and a drag (a slider's knob) keeps it.
+    private void Hover(Vector2 pos, RectTransform? hit, bool pressed, bool held)
+    {
+        bool moved = pos != _hoverMouse && !float.IsNaN(_hoverMouse.X);
+        _hoverMouse = pos;
+        if (ActiveOverlay != null || held || !(moved || pressed)) return;
+        var control = hit == null ? null : SelectableOn(FindHandler(hit.SceneObject));
+        if (control != null || pressed) Selected = control;
     }
 
     private void ProcessTouches(InputSystem input)
@@ -338,6 +360,24 @@ public sealed class UISystem
         if (best != null) Selected = SelectableOn(best.SceneObject);
     }
 
+    /// <summary>
+    /// The tint drawing multiplies into an element's colour. The nearest button at or above the element
+    /// decides: while it is not interactable everything of it (its image, its label, an icon) is dimmed,
+    /// so a locked entry reads as locked; while it is selected or pressed its own image lights up.
+    /// </summary>
+    public Color TintOf(Component element)
+    {
+        for (var t = element.Transform; t != null; t = t.Parent)
+        {
+            var b = t.SceneObject.GetComponent<Button>();
+            if (b == null || !b.IsActiveAndEnabled) continue;
+            if (!b.interactable) return b.disabledColor;
+            bool lit = element is Image && t == element.Transform && (b.IsPressed || Selected == b);
+            return lit ? b.highlightColor : Color.White;
+        }
+        return Color.White;
+    }
+
     /// <summary>Selects a button or slider (a menu that opens can choose its first entry).</summary>
     public void Select(Component? selectable) => Selected = selectable is Button or Slider ? selectable : null;
 
@@ -359,6 +399,8 @@ public sealed class UISystem
         _pointers.Clear();
         _seenTouches.Clear();
         _mouseWasDown = false;
+        // The mouse resting where it is as a scene starts does not choose anything in it.
+        _hoverMouse = _rt.Input.MousePosition;
         Selected = null;
         // An overlay outlives the scene that asked for it (an interstitial shown as the menu loads the level).
         PointerOverUI = false;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.UI;
 
@@ -20,8 +19,6 @@ public class MainMenu : Component
     [Required] public Button continueButton = null!;
     [Required] public Slider volumeSlider = null!;
     [Required] public Slider sensitivitySlider = null!;
-
-    private Vector2 lastMouse = new(float.NaN);
 
     // The continue button is decided once, here: the menu has no state beyond its controls.
     protected override void OnCreate()
@@ -56,20 +53,6 @@ public class MainMenu : Component
             RequestInterstitial();
             if (prefs.GetInt("HasSaveGame") == 1) continueButton.interactable = true;
         }
-    }
-
-    // Hovering picks the control under the mouse, so pointer and keyboard share one highlight and the
-    // keyboard carries on from where the mouse left it. Only a moving mouse takes the choice over.
-    protected override void OnUpdate()
-    {
-        if (Runtime.System.CursorLocked) return;
-        var mouse = Input.MousePosition;
-        if (mouse == lastMouse) return;
-        lastMouse = mouse;
-        var hit = Runtime.UI.HitTest(mouse);
-        Component? control = hit?.GetComponent<Button>() is { interactable: true } button ? button
-            : hit?.GetComponent<Slider>() is { interactable: true } slider ? slider : null;
-        if (control != null && Runtime.UI.Selected != control) Runtime.UI.Select(control);
     }
 
     /// <summary>The settings panel's Apply: stores both values; the level applies them when it starts.</summary>
