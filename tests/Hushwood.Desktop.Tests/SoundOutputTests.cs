@@ -22,7 +22,7 @@ public class SoundOutputTests
         // A runtime folder of our own: the program and the tools talk to our server, never to a player's session.
         var runtimeDir = Path.Combine(dir, "xdg");
         Directory.CreateDirectory(runtimeDir);
-        File.SetUnixFileMode(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtimeDir };
         var wav = Path.Combine(dir, "heard.wav");
 
