@@ -1,16 +1,28 @@
-using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
-using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
-/// <summary>A noise source that summons the enemy to where it is.</summary>
+/// <summary>A noise source: <see cref="CallEnemy"/> sends the enemy to where this object is.</summary>
 public class EnemyCall : Component
 {
+    private Enemy? enemy;
+    private bool warned;
+
+    protected override void OnCreate() => enemy = FindEnemy();
+
+    /// <summary>Called by <see cref="CollideEvent"/> on a hard hit; event lists may call it too.</summary>
     public void CallEnemy()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        // An object made while the enemy was hidden (or before it was placed) found none: look again.
+        if (!enemy.Exists()) enemy = FindEnemy();
+        if (enemy == null)
+        {
+            if (!warned) Log.Warning($"{this}: no active object tagged \"Enemy\" with an Enemy; the noise calls nobody");
+            warned = true;
+            return;
+        }
+        enemy.CallEnemy(Transform.Position);
     }
+
+    private Enemy? FindEnemy() => Runtime.FindWithTag("Enemy")?.GetComponent<Enemy>();
 }
