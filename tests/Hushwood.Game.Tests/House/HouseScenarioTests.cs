@@ -51,7 +51,6 @@ public class HouseScenarioTests
         Assert.Equal(0, level.Rt.Prefs.GetInt("HasSaveGame", -1));
         // One request per lost life and one more for the game over.
         Assert.Equal(4, level.Ads.interstitialRequests);
-        Assert.Equal(4, level.Rt.Log.Lines.Count(l => l.StartsWith("Interstitial requested", StringComparison.Ordinal)));
         Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -1,0 +1,3 @@
+namespace Hushwood.Engine.Services;
+
+public enum AdFormat { Interstitial, Rewarded, Banner }

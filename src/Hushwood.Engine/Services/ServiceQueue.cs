@@ -1,0 +1,59 @@
+namespace Hushwood.Engine.Services;
+
+/// <summary>
+/// Answers of the local services, due at a real-time moment. They outlive scenes (an ad loaded in the
+/// menu is still there in the level), so the queue belongs to the runtime and is pumped by a
+/// <see cref="ServiceClock"/> that it keeps in whichever scene is active. Nothing ever runs inside
+/// the call that asked for it, so no caller waits on a service or is re-entered by one.
+/// </summary>
+public sealed class ServiceQueue
+{
+    /// <summary>Name of the object that carries the clock.</summary>
+    public const string ClockObjectName = "LocalServicesClock";
+
+    private readonly Runtime _rt;
+    private readonly List<(double Due, Action Action)> _items = new();
+    private readonly List<(double Due, Action Action)> _due = new();
+    private ServiceClock? _clock;
+
+    internal ServiceQueue(Runtime rt)
+    {
+        _rt = rt;
+        // A scene change takes the clock's object with the old scene.
+        rt.SceneChanged += _ => EnsureClock();
+    }
+
+    public int Pending => _items.Count;
+
+    /// <summary>Runs <paramref name="action"/> at the first tick at least <paramref name="seconds"/> of real time from now.</summary>
+    public void After(float seconds, Action action)
+    {
+        _items.Add((_rt.Time.UnscaledNow + Math.Max(0f, seconds), action));
+        EnsureClock();
+    }
+
+    internal void Tick()
+    {
+        double now = _rt.Time.UnscaledNow + 1e-6;
+        // Answers queued by these actions wait for a later tick, even with no delay.
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Due <= now) _due.Add(_items[i]);
+        if (_due.Count == 0) return;
+        _items.RemoveAll(x => x.Due <= now);
+        // OrderBy is stable: answers due at the same moment run in the order they were asked for.
+        foreach (var (_, action) in _due.OrderBy(x => x.Due).ToList())
+        {
+            try { action(); }
+            catch (Exception e) { _rt.Log.Exception(e, "a local service's event"); }
+        }
+        _due.Clear();
+    }
+
+    private void EnsureClock()
+    {
+        if (_items.Count == 0 || _clock.Exists()) return;
+        var o = _rt.CreateObject(ClockObjectName);
+        _clock = o.AddComponent<ServiceClock>();
+        _clock.Queue = this;
+    }
+}
