@@ -224,9 +224,10 @@ public sealed class UISystem
     }
 
     /// <summary>The topmost element under a window position that takes the pointer, or null.</summary>
-    public RectTransform? HitTest(Vector2 screenPosition)
+    public RectTransform? HitTest(Vector2 screenPosition) => HitTest(CollectDrawList(), screenPosition);
+
+    private static RectTransform? HitTest(IReadOnlyList<RectTransform> list, Vector2 screenPosition)
     {
-        var list = CollectDrawList();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var rt = list[i];
@@ -341,7 +342,10 @@ public sealed class UISystem
     public void Move(Vector2 direction)
     {
         if (Selected is Slider s && direction.Y == 0f) { s.Step(direction.X > 0 ? 1 : -1); return; }
-        var candidates = CollectDrawList().Where(rt => SelectableOn(rt.SceneObject) != null).ToList();
+        // Only what the pointer could reach: the level's on-screen buttons lie under an open pause
+        // panel's backdrop and must not be walked to (and pressed) from its menu.
+        var all = CollectDrawList().ToList();
+        var candidates = all.Where(rt => SelectableOn(rt.SceneObject) != null && Reachable(all, rt)).ToList();
         if (candidates.Count == 0) { Selected = null; return; }
         if (Selected == null) { Selected = SelectableOn(FirstInReadingOrder(candidates).SceneObject); return; }
         var from = Selected.GetComponent<RectTransform>()?.CanvasRect.Center ?? Vector2.Zero;
@@ -376,6 +380,12 @@ public sealed class UISystem
             return lit ? b.highlightColor : Color.White;
         }
         return Color.White;
+    }
+
+    private static bool Reachable(IReadOnlyList<RectTransform> drawList, RectTransform control)
+    {
+        var hit = HitTest(drawList, control.ScreenRect.Center);
+        return hit != null && FindHandler(hit.SceneObject) == control.SceneObject;
     }
 
     /// <summary>Selects a button or slider (a menu that opens can choose its first entry).</summary>

@@ -111,6 +111,32 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void NavigationPassesOverButtonsUnderAnOpenPanelsBackdrop()
+    {
+        var ui = new UIFixture();
+        // The level's on-screen buttons, top right and bottom right.
+        var pause = ui.Rect("PauseButton", new Vector2(80, 80), new Vector2(560, 300)).SceneObject.AddComponent<Button>();
+        ui.Rect("Crouch", new Vector2(100, 100), new Vector2(560, -280)).SceneObject.AddComponent<Button>();
+        // The pause panel: a full-window dark backdrop over them, with its menu on it.
+        var panel = ui.Rect("Pause", new Vector2(1280, 720), Vector2.Zero);
+        panel.SceneObject.AddComponent<Image>();
+        var resume = ui.Rect("Resume", new Vector2(200, 60), new Vector2(0, 60), panel.Transform).SceneObject.AddComponent<Button>();
+        var exit = ui.Rect("Exit", new Vector2(200, 60), new Vector2(0, -60), panel.Transform).SceneObject.AddComponent<Button>();
+
+        ui.Rt.UI.Move(new Vector2(0, -1));
+        Assert.Same(resume, ui.Rt.UI.Selected);
+        ui.Rt.UI.Move(new Vector2(0, -1));
+        Assert.Same(exit, ui.Rt.UI.Selected);
+        ui.Rt.UI.Move(new Vector2(0, -1));
+        Assert.Same(exit, ui.Rt.UI.Selected);
+
+        panel.SceneObject.SetActive(false); // closed: the level's buttons are there to be chosen again
+        ui.Rt.UI.Select(null);
+        ui.Rt.UI.Move(new Vector2(0, -1));
+        Assert.Same(pause, ui.Rt.UI.Selected);
+    }
+
+    [Fact]
     public void ArrowKeysChooseMenuButtonsOnlyWhileTheCursorIsFree()
     {
         var ui = new UIFixture();
