@@ -1,0 +1,149 @@
+using System.Numerics;
+using Hushwood.Engine;
+using Hushwood.Engine.Physics;
+using Hushwood.Engine.UI;
+using Hushwood.Game.Tests.Flow;
+using Hushwood.Game.Tests.Support;
+
+namespace Hushwood.Game.Tests.Persistence;
+
+/// <summary>
+/// The shipped menu and house, played headless the way a player goes through them: new game, play a
+/// little, pause, "Save and exit", the menu's Continue, and the house comes back as it was left. The
+/// saveable objects are added to the house in code each time it loads, as the scene file would place them.
+/// </summary>
+[Collection(GameControllCollection.Name)]
+public sealed class SaveEndToEndTests
+{
+    private sealed class Saveables
+    {
+        public ObjectSaveID Item = null!, Used = null!, Switch = null!, Tile = null!;
+        public Door Door = null!;
+        public Lock Lock = null!;
+        public TriggerEvents Trigger = null!;
+        public PuzzleBlock Block = null!;
+    }
+
+    private static Saveables AddToHouse(Runtime rt)
+    {
+        var s = new Saveables();
+        var root = rt.CreateObject("saveables");
+        root.Transform.Position = new Vector3(2, 0, 2);
+        ObjectSaveID Add(string name, int id, SaveObjectType kind, Action<SceneObject>? parts = null)
+        {
+            var o = rt.CreateObject(name, root.Transform);
+            parts?.Invoke(o);
+            var save = o.AddComponent<ObjectSaveID>();
+            save.objectID = id;
+            save.objectType = kind;
+            return save;
+        }
+        s.Item = Add("cellar key", 1, SaveObjectType.item, o => o.AddComponent<Item>().itemID = 4);
+        s.Used = Add("matches", 2, SaveObjectType.item, o => o.AddComponent<Item>().itemID = 5);
+        s.Door = Add("cellar door", 3, SaveObjectType.door, o =>
+        {
+            var d = o.AddComponent<Door>();
+            d.locked = true;
+            d.locksCount = 1;
+        }).GetComponent<Door>()!;
+        s.Switch = Add("candle", 4, SaveObjectType.switchable);
+        s.Tile = Add("tile", 5, SaveObjectType.puzzle, o => o.AddComponent<PuzzleBlock>().ID = 1);
+        s.Block = s.Tile.GetComponent<PuzzleBlock>()!;
+        s.Lock = Add("padlock", 6, SaveObjectType.locks, o =>
+        {
+            o.Transform.LocalPosition = new Vector3(0, 1, 0);
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>().isKinematic = true;
+            o.AddComponent<Lock>();
+        }).GetComponent<Lock>()!;
+        s.Lock.door = s.Door;
+        s.Trigger = Add("stairs trigger", 7, SaveObjectType.triggerEvent, o => o.AddComponent<TriggerEvents>())
+            .GetComponent<TriggerEvents>()!;
+        return s;
+    }
+
+    [Fact]
+    public void SaveAndExit_ThenContinue_BringsBackTheLivesAndEverySavedKind()
+    {
+        var rt = TestRuntime.Create();
+        Saveables? house = null;
+        rt.SceneChanged += scene => house = scene.Name == "House" ? AddToHouse(rt) : null;
+        rt.Scenes.LoadImmediately("MainMenu");
+        rt.RunFrames(1);
+
+        Click(rt, "newGameButton");
+        RunUntil(rt, () => house != null && rt.ActiveScene.Name == "House", 10f, "the house after a new game");
+        rt.RunSeconds(4f); // the intro, until the player is free
+        var gc = rt.FindObjectOfType<GameControll>()!;
+        Assert.False(gc.player.locked);
+
+        // What the play-through did.
+        var h = house!;
+        gc.lifeCount = 2;
+        h.Item.Transform.Position = new Vector3(-1.25f, 0.75f, 3.5f);
+        h.Item.Transform.EulerAngles = new Vector3(0, 135, 0);
+        rt.Destroy(h.Used.SceneObject); // used up
+        h.Door.locked = false;
+        h.Door.locksCount = 0;
+        h.Door.state = 2;
+        h.Tile.Transform.Position = new Vector3(2.5f, 1f, 2f);
+        h.Block.ID = 2;
+        h.Lock.isOpen = true;
+        h.Lock.Transform.Position = new Vector3(2.2f, 0.1f, 2.1f);
+        h.Trigger.activated = true;
+        rt.RunFrames(1);
+
+        rt.Input.PressVirtualButton("Pause");
+        rt.RunFrames(1);
+        Assert.True(gc.pausePanel.ActiveSelf);
+        Click(rt, "SaveExit");
+        RunUntil(rt, () => rt.ActiveScene.Name == "MainMenu", 10f, "the menu after saving");
+        Assert.True(File.Exists(rt.Data.PathOf("save.xml")));
+        Assert.Equal(1, rt.Prefs.GetInt("HasSaveGame"));
+
+        rt.RunFrames(1);
+        var cont = rt.ActiveScene.FindById("continueButton")!.GetComponent<Button>()!;
+        Assert.True(cont.interactable, "Continue is offered after a saved exit");
+        cont.Click();
+        RunUntil(rt, () => house != null && rt.ActiveScene.Name == "House", 10f, "the house after Continue");
+        var again = house!;
+        gc = rt.FindObjectOfType<GameControll>()!;
+        Assert.Equal(3, gc.lifeCount);
+        rt.RunFrames(1);
+
+        Assert.Contains("GameLoaded!", rt.Log.Lines);
+        Assert.Equal(2, gc.lifeCount);
+        Assert.Equal(new Vector3(-1.25f, 0.75f, 3.5f), again.Item.Transform.Position);
+        Assert.Equal(135f, again.Item.Transform.EulerAngles.Y, 3);
+        Assert.False(again.Used.SceneObject.IsAlive, "the used-up item stays gone");
+        Assert.True(again.Switch.SceneObject.IsAlive);
+        Assert.False(again.Door.locked);
+        Assert.Equal(2, again.Door.state);
+        Assert.Equal(0, again.Door.locksCount);
+        Assert.Equal(new Vector3(2.5f, 1f, 2f), again.Tile.Transform.Position);
+        Assert.Equal(2, again.Block.ID);
+        Assert.True(again.Lock.isOpen);
+        Assert.Equal(new Vector3(2.2f, 0.1f, 2.1f), again.Lock.Transform.Position);
+        Assert.True(again.Trigger.activated);
+
+        // The continued game plays on: the intro ends and the player is free again.
+        rt.RunSeconds(4f);
+        Assert.False(gc.player.locked);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static void Click(Runtime rt, string name)
+    {
+        var o = rt.ActiveScene.AllObjects.FirstOrDefault(x => x.IsAlive && (x.Id == name || x.Name == name))
+                ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in {rt.ActiveScene.Name}");
+        var button = o.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"'{name}' is not a button");
+        Assert.True(button.IsActiveAndEnabled && button.interactable, $"'{name}' can be clicked");
+        button.Click();
+    }
+
+    private static void RunUntil(Runtime rt, Func<bool> condition, float maxSeconds, string what)
+    {
+        for (int i = 0; i < maxSeconds * 60 && !condition(); i++) rt.RunFrames(1);
+        Assert.True(condition(), $"{what} within {maxSeconds} s");
+    }
+}
