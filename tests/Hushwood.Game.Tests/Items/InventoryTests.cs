@@ -190,4 +190,17 @@ public class InventoryTests
         Assert.Null(rig.Inventory.CurrentItem);
         Assert.False(rig.DropImage.Enabled);
     }
+
+    [Theory]
+    [InlineData("ItemBottle", "collision_glass")]
+    [InlineData("ItemPlate", "collision_plate")]
+    public void A_noise_maker_dropped_from_the_hand_lands_loud_enough_to_be_heard(string prefab, string sound)
+    {
+        var rig = new ItemsRig();
+        rig.PickUp(prefab);
+        int before = rig.Rt.Audio.Played.Count(s => s.Clip == sound);
+        rig.Inventory.DropItem();
+        rig.Run(90);
+        Assert.True(rig.Rt.Audio.Played.Count(s => s.Clip == sound) > before, $"no {sound} after the drop");
+    }
 }
