@@ -19,6 +19,8 @@ public sealed class AdNetworkSimulation
     public float DisplayFailureRate { get; set; } = 0.02f;
     /// <summary>Seconds before an interstitial's close button appears.</summary>
     public float CloseDelay { get; set; } = 3f;
+    /// <summary>Ad-unit ids of the first network that never fill, to try the order of units and the fallback.</summary>
+    public HashSet<string> EmptyUnits { get; } = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Whether loads can be filled at all. Off when the player switched ads off, and off in headless

@@ -144,7 +144,7 @@ public sealed class PrimaryAdNetwork
             int error = 0;
             if (!IsInitialized || adUnitId.Length == 0) error = AdErrorCodes.NotReady;
             else if (_services.Random.Value < sim.FailureRate) error = AdErrorCodes.NetworkError;
-            else if (!sim.Serving || _services.Random.Value >= sim.FillRate) error = AdErrorCodes.NoFill;
+            else if (!sim.Serving || sim.EmptyUnits.Contains(adUnitId) || _services.Random.Value >= sim.FillRate) error = AdErrorCodes.NoFill;
             if (unit.State != AdUnitState.Loading) return;
             unit.State = error == 0 ? AdUnitState.Ready : AdUnitState.Idle;
             if (format == AdFormat.Interstitial)
