@@ -86,6 +86,25 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void AFiredTrigger_SavedAndRestored_RunsItsRestoreListOnce_AndStaysFired()
+    {
+        var rig = new Rig();
+        rig.Trigger.GetRequiredComponent<ObjectSaveID>().objectID = 9001;
+        rig.WalkFor(1, 1f);
+        Assert.Equal(1, rig.Fired);
+
+        var saves = rig.Level.Gc.GetRequiredComponent<SaveGameManager>();
+        Assert.Contains(rig.Trigger.GetRequiredComponent<ObjectSaveID>(), saves.objectsToSave);
+        saves.Save();
+        // As a fresh level would have it, then the restore (before the save's scene change runs).
+        rig.Trigger.activated = false;
+        saves.Load();
+        Assert.True(rig.Trigger.activated);
+        Assert.Equal(1, rig.Restored);
+        Assert.Equal(1, rig.Fired);
+    }
+
+    [Fact]
     public void AKitchenTrigger_KnocksAPanOffItsShelf_WhichClangsAndCallsTheEnemy()
     {
         var rig = new Rig();
