@@ -65,6 +65,9 @@ public class Interact : Component
             return;
         }
 
+        // Locks and doors compare what the hand holds; an item destroyed in the hand holds nothing.
+        inventory.ForgetLostItem();
+
         var lck = target.GetComponent<Lock>();
         if (lck != null)
         {

@@ -131,11 +131,14 @@ public class Inventory : Component
         return null;
     }
 
-    // A held item destroyed by something else leaves nothing in the hand: without this the player would
-    // still "hold" its id and could open the lock or door it belongs to with an item that no longer exists.
-    private void ForgetLostItem()
+    /// <summary>
+    /// Empties the hands if the held item was destroyed by something else: otherwise the player would still
+    /// "hold" its id and could open the lock or door it belongs to with an item that no longer exists.
+    /// </summary>
+    public void ForgetLostItem()
     {
-        if (currentItem == null && CurrentItemID == -1) return;
+        // Only an item that was taken and is now gone: an id set from outside without an object is left alone.
+        if (currentItem == null || currentItem.IsAlive) return;
         currentItem = null;
         CurrentItemID = -1;
         SetDropButton(false);
