@@ -20,6 +20,7 @@ public class SaveGameManager : Component
 
     private string savePath = "";
     private GameControll? gameControll;
+    private bool continueChecked;
 
     /// <summary>Full path of the save file (the data folder's save.xml).</summary>
     public string SavePath => savePath;
@@ -28,10 +29,33 @@ public class SaveGameManager : Component
     {
         savePath = Runtime.Data.PathOf(FileName);
         gameControll = GetComponent<GameControll>();
+        // Loaded with a scene: restore as soon as every object of it has been created, before the first
+        // frame's physics step. Otherwise a trigger the player starts inside would fire its one-shot event
+        // again before the restore could mark it fired.
+        Runtime.SceneChanged += OnSceneLoaded;
     }
 
     protected override void OnStart()
     {
+        // Placed in a running scene (not loaded with one): the check waits for the first frame instead.
+        ContinueCheck();
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.SceneChanged -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        Runtime.SceneChanged -= OnSceneLoaded;
+        if (IsAlive && SceneObject.Scene == scene) ContinueCheck();
+    }
+
+    private void ContinueCheck()
+    {
+        if (continueChecked) return;
+        continueChecked = true;
         var prefs = Runtime.Prefs;
         if (prefs.HasKey(LoadGameKey) && prefs.GetInt(LoadGameKey) == 1 && File.Exists(savePath))
         {

@@ -22,6 +22,7 @@ public sealed class SaveEndToEndTests
         public Lock Lock = null!;
         public TriggerEvents Trigger = null!;
         public PuzzleBlock Block = null!;
+        public int TriggerFired, TriggerRestored;
     }
 
     private static Saveables AddToHouse(Runtime rt)
@@ -38,7 +39,10 @@ public sealed class SaveEndToEndTests
             save.objectType = kind;
             return save;
         }
-        s.Item = Add("cellar key", 1, SaveObjectType.item, o => o.AddComponent<Item>().itemID = 4);
+        var key = rt.Instantiate("ItemBedroomKey", new Vector3(2.5f, 0.05f, 2.5f), Quaternion.Identity);
+        s.Item = key.AddComponent<ObjectSaveID>();
+        s.Item.objectID = 1;
+        s.Item.objectType = SaveObjectType.item;
         s.Used = Add("matches", 2, SaveObjectType.item, o => o.AddComponent<Item>().itemID = 5);
         s.Door = Add("cellar door", 3, SaveObjectType.door, o =>
         {
@@ -57,8 +61,13 @@ public sealed class SaveEndToEndTests
             o.AddComponent<Lock>();
         }).GetComponent<Lock>()!;
         s.Lock.door = s.Door;
-        s.Trigger = Add("stairs trigger", 7, SaveObjectType.triggerEvent, o => o.AddComponent<TriggerEvents>())
-            .GetComponent<TriggerEvents>()!;
+        // The shipped trigger, around the player's spawn point: the respawn after the intro walks the player into it.
+        var spawn = rt.FindObjectOfType<GameControll>(true)!.playerSpawnPoint.Position;
+        var trigger = rt.Instantiate("Trigger", spawn - Vector3.UnitY, Quaternion.Identity);
+        trigger.GetRequiredComponent<ObjectSaveID>().objectID = 7;
+        s.Trigger = trigger.GetRequiredComponent<TriggerEvents>();
+        s.Trigger.interactEvent.Add(() => s.TriggerFired++);
+        s.Trigger.OnSaveEvent.Add(() => s.TriggerRestored++);
         return s;
     }
 
@@ -79,9 +88,10 @@ public sealed class SaveEndToEndTests
 
         // What the play-through did.
         var h = house!;
+        Assert.True(h.Trigger.activated, "the respawn walked the player into the trigger");
+        Assert.Equal(1, h.TriggerFired);
         gc.lifeCount = 2;
-        h.Item.Transform.Position = new Vector3(-1.25f, 0.75f, 3.5f);
-        h.Item.Transform.EulerAngles = new Vector3(0, 135, 0);
+        gc.inventory.AddItem(2, h.Item.SceneObject); // picked up: saved where the hand holds it
         rt.Destroy(h.Used.SceneObject); // used up
         h.Door.locked = false;
         h.Door.locksCount = 0;
@@ -90,12 +100,13 @@ public sealed class SaveEndToEndTests
         h.Block.ID = 2;
         h.Lock.isOpen = true;
         h.Lock.Transform.Position = new Vector3(2.2f, 0.1f, 2.1f);
-        h.Trigger.activated = true;
         rt.RunFrames(1);
 
         rt.Input.PressVirtualButton("Pause");
         rt.RunFrames(1);
         Assert.True(gc.pausePanel.ActiveSelf);
+        var heldAt = h.Item.Transform.Position;
+        var heldTurn = h.Item.Transform.EulerAngles;
         Click(rt, "SaveExit");
         RunUntil(rt, () => rt.ActiveScene.Name == "MainMenu", 10f, "the menu after saving");
         Assert.True(File.Exists(rt.Data.PathOf("save.xml")));
@@ -108,15 +119,14 @@ public sealed class SaveEndToEndTests
         RunUntil(rt, () => house != null && rt.ActiveScene.Name == "House", 10f, "the house after Continue");
         var again = house!;
         gc = rt.FindObjectOfType<GameControll>()!;
-        Assert.Equal(3, gc.lifeCount);
-        rt.RunFrames(1);
 
+        // Restored as soon as the house is loaded, before its first frame (and its first physics step).
         Assert.Contains("GameLoaded!", rt.Log.Lines);
         Assert.Equal(2, gc.lifeCount);
-        Assert.Equal(new Vector3(-1.25f, 0.75f, 3.5f), again.Item.Transform.Position);
-        Assert.Equal(135f, again.Item.Transform.EulerAngles.Y, 3);
-        Assert.False(again.Used.SceneObject.IsAlive, "the used-up item stays gone");
-        Assert.True(again.Switch.SceneObject.IsAlive);
+        Assert.Equal(heldAt, again.Item.Transform.Position);
+        Assert.True(Vector3.Distance(heldTurn, again.Item.Transform.EulerAngles) < 1e-3f);
+        Assert.Null(again.Item.Transform.Parent);
+        Assert.Equal(-1, gc.inventory.CurrentItemID); // back where it was held, not in the hand
         Assert.False(again.Door.locked);
         Assert.Equal(2, again.Door.state);
         Assert.Equal(0, again.Door.locksCount);
@@ -125,10 +135,17 @@ public sealed class SaveEndToEndTests
         Assert.True(again.Lock.isOpen);
         Assert.Equal(new Vector3(2.2f, 0.1f, 2.1f), again.Lock.Transform.Position);
         Assert.True(again.Trigger.activated);
+        Assert.Equal((0, 1), (again.TriggerFired, again.TriggerRestored));
+
+        rt.RunFrames(1);
+        Assert.False(again.Used.SceneObject.IsAlive, "the used-up item stays gone");
+        Assert.True(again.Switch.SceneObject.IsAlive);
+        Assert.Equal((0, 1), (again.TriggerFired, again.TriggerRestored)); // the player starts inside it: nothing fires
 
         // The continued game plays on: the intro ends and the player is free again.
         rt.RunSeconds(4f);
         Assert.False(gc.player.locked);
+        Assert.Equal((0, 1), (again.TriggerFired, again.TriggerRestored)); // the respawn into it again fires nothing
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

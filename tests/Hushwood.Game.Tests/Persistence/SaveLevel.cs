@@ -23,6 +23,9 @@ public sealed class SaveLevel
     public readonly Lock Lock;
     public readonly TriggerEvents Trigger;
 
+    /// <summary>How often the trigger's event lists ran.</summary>
+    public int TriggerFired, TriggerRestored;
+
     public Runtime Rt => Level.Rt;
     public GameControll Gc => Level.Gc;
 
@@ -65,6 +68,8 @@ public sealed class SaveLevel
 
         var trigger = Rt.CreateObject("trigger");
         Trigger = trigger.AddComponent<TriggerEvents>();
+        Trigger.interactEvent.Add(() => TriggerFired++);
+        Trigger.OnSaveEvent.Add(() => TriggerRestored++);
         TriggerSave = Saveable(trigger, 60, SaveObjectType.triggerEvent);
     }
 

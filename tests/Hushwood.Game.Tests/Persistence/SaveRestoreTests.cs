@@ -44,6 +44,7 @@ public sealed class SaveRestoreTests
         Assert.Equal(90f, level.Lock.Transform.EulerAngles.Y, 3);
         Assert.True(level.Lock.isOpen);
         Assert.True(level.Trigger.activated);
+        Assert.Equal((0, 1), (level.TriggerFired, level.TriggerRestored));
         Assert.True(level.SwitchSave.IsAlive);
         Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level != LogLevel.Info);
     }
@@ -84,6 +85,7 @@ public sealed class SaveRestoreTests
         level.Rt.RunFrames(1);
 
         AssertAsTheLevelStarts(level);
+        Assert.Equal(0, level.TriggerRestored);
         Assert.DoesNotContain("GameLoaded!", level.Rt.Log.Lines);
         Assert.DoesNotContain("Save file not found!", level.Rt.Log.Lines);
         Assert.Equal(withFile, File.Exists(level.Manager.SavePath));
