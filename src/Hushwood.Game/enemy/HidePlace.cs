@@ -43,10 +43,12 @@ public class HidePlace : Component
         if (player == null) Log.Warning($"{this}: no active object tagged \"Player\" with a PlayerController; the hiding place does nothing");
     }
 
-    /// <summary>The player gets in. No guard: entering again (here or from another place) repeats the whole entry.</summary>
+    /// <summary>The player gets in. Entering again (here or from another place) repeats the whole entry.</summary>
     public void Interact()
     {
-        if (player == null) return;
+        // The interaction ray keeps running while the player is locked: without this a caught player looking
+        // at a bed could slip into it in the middle of the enemy's strike, as could a player still in the intro.
+        if (player == null || player.locked) return;
         // Before the hide: it may tell the enemy, which reads the player's hiding place.
         player.hidePlace = this;
         player.Hide(1);

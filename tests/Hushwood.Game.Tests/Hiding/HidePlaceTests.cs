@@ -155,6 +155,19 @@ public sealed class HidePlaceTests
     }
 
     [Fact]
+    public void ACaughtPlayer_CannotHide()
+    {
+        var level = QuietLevel();
+        level.Player.CatchPlayer(1, "");
+        var at = level.PlayerPos;
+        level.Bed.Interact();
+        Assert.Null(level.Player.hidePlace);
+        Assert.False(level.Player.lockedMovement);
+        Assert.True(Vector3.Distance(at, level.PlayerPos) < 1e-3f);
+        Assert.Equal(0, level.SoundsPlayed("hide_creak"));
+    }
+
+    [Fact]
     public void HidingUnseen_TellsTheEnemyNothing()
     {
         var level = new EnemyLevel(configure: l => l.StandAt(new Vector3(-6f, 0f, 3.5f)));
