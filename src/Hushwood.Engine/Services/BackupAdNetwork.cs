@@ -82,7 +82,7 @@ public sealed class BackupAdNetwork
             return;
         }
         _state = AdUnitState.Showing;
-        var overlay = new FullScreenOverlay("Advertisement", $"{NetworkName} · {placementName}\nA local stand-in: nothing was fetched.",
+        var overlay = new FullScreenOverlay("Advertisement", $"{NetworkName}, placement {placementName}\nA local stand-in: nothing was fetched.",
             _services.Simulation.CloseDelay);
         overlay.Closed += _ =>
         {

@@ -181,7 +181,7 @@ public sealed class PrimaryAdNetwork
         }
         unit.State = AdUnitState.Showing;
         string kind = format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement";
-        var overlay = new FullScreenOverlay(kind, $"{NetworkName} · {unit.Id}\nA local stand-in: nothing was fetched.",
+        var overlay = new FullScreenOverlay(kind, $"{NetworkName}, unit {unit.Id}\nA local stand-in: nothing was fetched.",
             _services.Simulation.CloseDelay);
         overlay.Closed += _ =>
         {

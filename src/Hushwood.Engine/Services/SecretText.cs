@@ -8,6 +8,6 @@ public static class SecretText
         if (string.IsNullOrEmpty(secret)) return "(none)";
         // Short values would be given away by their ends; show only their length.
         if (secret.Length < 12) return $"({secret.Length} characters)";
-        return $"{secret[..4]}…{secret[^2..]} ({secret.Length} characters)";
+        return $"{secret[..4]}...{secret[^2..]} ({secret.Length} characters)";
     }
 }

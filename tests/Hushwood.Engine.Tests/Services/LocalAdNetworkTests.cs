@@ -285,7 +285,7 @@ public class LocalAdNetworkTests
     [Theory]
     [InlineData(null, "(none)")]
     [InlineData("short", "(5 characters)")]
-    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcd…yz (26 characters)")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcd...yz (26 characters)")]
     public void Mask_NeverShowsAWholeKey(string? key, string expected) => Assert.Equal(expected, SecretText.Mask(key));
 
     [Fact]
