@@ -1,26 +1,105 @@
-using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Audio;
+using Hushwood.Engine.Physics;
 
 namespace Hushwood.Game;
 
-/// <summary>A door leaf: opens and closes from either face, refuses while locked.</summary>
+/// <summary>
+/// A door leaf: opens and closes from either face by playing clips, refuses while locked. Two
+/// independent locks hold it: the key lock (<see cref="locked"/>, undone with the item <see cref="keyID"/>)
+/// and the lock objects still fastened to it (<see cref="locksCount"/>). The door decides nothing about
+/// items: the interaction ray and the enemy make those tests and call in here.
+/// </summary>
 public class Door : Component
 {
+    public ClipPlayer animationDoor = null!;
+    public string openNameA = "";
+    public string openNameB = "";
+    public string closeNameA = "";
+    public string closeNameB = "";
+    public string tryOpenName = "";
     public bool locked;
+    public AudioClip? openSound;
+    public AudioClip? closeSound;
+    public AudioClip? tryOpenSound;
+    public AudioClip? unlockSound;
     public int keyID = -1;
+    /// <summary>0 closed, 1 open by <see cref="openNameA"/>, 2 open by <see cref="openNameB"/>.</summary>
     public int state;
     public int locksCount;
 
-    public void UnlockDoor()
+    // The save manager writes the saved state after every creation hook has run, so a fresh level
+    // always starts from closed whatever the scene file holds.
+    protected override void OnCreate() => state = 0;
+
+    /// <summary>Open, close or refuse; <paramref name="side"/> 0 swings by the A clips, anything else by the B clips.</summary>
+    public void InteractDoor(int side)
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        // A door mid-swing or mid-rattle ignores every request, so a press can never reverse a swing halfway.
+        // A missing clip player is reported by the scene rule; the door then still works, only unseen.
+        if (animationDoor.Exists() && animationDoor.IsPlaying) return;
+
+        if (locked || locksCount != 0)
+        {
+            PlaySound(tryOpenSound);
+            PlayClip(tryOpenName);
+            return;
+        }
+
+        if (state != 0)
+        {
+            // Closing ignores the side: the door goes back the way it came.
+            PlaySound(closeSound);
+            PlayClip(state == 1 ? closeNameA : closeNameB);
+            state = 0;
+            return;
+        }
+
+        PlaySound(openSound);
+        if (side == 0)
+        {
+            PlayClip(openNameA);
+            state = 1;
+        }
+        else
+        {
+            PlayClip(openNameB);
+            state = 2;
+        }
     }
 
+    /// <summary>Undoes the key lock only; the door stays shut until the next press.</summary>
+    public void UnlockDoor()
+    {
+        PlaySound(unlockSound);
+        locked = false;
+    }
+
+    /// <summary>Lets the door's rigid body fall free once no lock object holds it.</summary>
+    public void UpdateState()
+    {
+        if (locksCount > 0) return;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = false;
+    }
+
+    /// <summary>Called by the save manager after it has written <see cref="locked"/>, <see cref="state"/> and <see cref="locksCount"/>.</summary>
     public void LoadState()
     {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
+        // The opening clip from its start: a restored open door visibly swings open once after the load.
+        if (state == 1) PlayClip(openNameA);
+        else if (state == 2) PlayClip(openNameB);
+        UpdateState();
+    }
+
+    private void PlayClip(string clipName)
+    {
+        if (animationDoor.Exists()) animationDoor.Play(clipName);
+    }
+
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip != null) Runtime.Audio.PlayClipAtPoint(clip, Transform.Position);
     }
 }

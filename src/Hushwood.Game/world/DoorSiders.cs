@@ -1,18 +1,16 @@
-using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
-using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
-/// <summary>One face of a door; interacting with it works the door.</summary>
+/// <summary>
+/// One face of a door (a side of the leaf, a handle). The player's ray and the enemy's door ray act only on
+/// objects with this component, so the face carries the collider; its side number picks the swing.
+/// </summary>
 public class DoorSiders : Component
 {
+    /// <summary>0 swings the door by its A clips, any other value by its B clips.</summary>
+    public int doorSideID;
     public Door genDoor = null!;
 
-    public void InteractWithDoor()
-    {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
-    }
+    public void InteractWithDoor() => genDoor.InteractDoor(doorSideID);
 }

@@ -1,19 +1,13 @@
-using System.Numerics;
-using System.Xml.Linq;
 using Hushwood.Engine;
-using Hushwood.Engine.Animation;
-using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
-/// <summary>One tile of the sliding puzzle.</summary>
+/// <summary>One tile of the sliding puzzle, or its gap. <see cref="ID"/> is the slot it lies in now and travels with the position.</summary>
 public class PuzzleBlock : Component
 {
     public Puzzle puzzle = null!;
     public int ID;
 
-    public void PuzzleMoveBlock()
-    {
-        // Behaviour arrives with its own subsystem; until then this does nothing.
-    }
+    /// <summary>Bound to the tile's interaction event list; there is no caller in code.</summary>
+    public void PuzzleMoveBlock() => puzzle.MovePuzzle(this);
 }
