@@ -14,9 +14,12 @@ public class SoundOutputTests
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    // SmokeRoom.json: "sound.right" plays collision_metal once on awake, 3 m straight right of the listener.
+    // SmokeRoom.json: "sound.right" plays collision_metal once on awake, and "sound.loop" loops the
+    // 4 s danger_drone from the first frame, both 3 m straight right of the listener.
+    private const double LoopSeconds = 4.0;
+
     [SoundCheckFact]
-    public void AOneShotRightOfTheListener_IsHeard_InTheRightChannel()
+    public void SoundsRightOfTheListener_AreHeardInTheRightChannel_AndALoopHasNoGapAtItsSeam()
     {
         var dir = DesktopProgram.TempFolder();
         // A runtime folder of our own: the program and the tools talk to our server, never to a player's session.
@@ -34,14 +37,19 @@ public class SoundOutputTests
         {
             Assert.True(WaitFor(() => Tool(env, "pactl", "info").ExitCode == 0), $"the sound server did not come up\n{serverLog}");
             Assert.Equal(0, Tool(env, "pactl", "set-default-sink", "hush").ExitCode);
-            recorder = Start(env, "parecord", "--device=hush.monitor", "--file-format=wav", wav);
+            recorder = Start(env, "parecord", "--device=hush.monitor", "--file-format=wav", "--latency-msec=100", wav);
             Assert.True(WaitFor(() => Tool(env, "pactl", "list", "short", "source-outputs").Stdout.Trim().Length > 0), "the recorder did not connect");
 
-            var run = DesktopProgram.Run(TimeSpan.FromSeconds(120), env,
-                "--data-dir", Path.Combine(dir, "data"), "--scene", "SmokeRoom", "--seconds", "2.5", "--windowed");
+            // The last second or so the program plays is still in the server's buffer when it closes the
+        // device, so it runs well past the loop's seam at 4 s.
+        var run = DesktopProgram.Run(TimeSpan.FromSeconds(120), env,
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "SmokeRoom", "--seconds", "6.5", "--windowed");
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.DoesNotContain("No sound device", run.Stdout);
 
+            // The recorder runs behind the sink: let it write two more seconds (of silence) before stopping it.
+            long written = new FileInfo(wav).Length;
+            Assert.True(WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4), "the recorder stopped writing");
             kill(recorder.Id, SigInt); // lets parecord finish the file's header
             Assert.True(recorder.WaitForExit(10_000), "the recorder did not stop");
         }
@@ -53,16 +61,41 @@ public class SoundOutputTests
             server.WaitForExit(10_000);
         }
 
-        var (left, right) = ChannelRms(File.ReadAllBytes(wav));
+        var (l, r, rate) = Channels(File.ReadAllBytes(wav));
+        double left = Rms(l), right = Rms(r);
         Assert.True(Math.Max(left, right) > 0.02, $"nothing heard: RMS left {left:0.0000}, right {right:0.0000}");
         Assert.True(right > 0.02 && left < right * 0.25, $"the sound at the listener's right is not on the right: RMS left {left:0.0000}, right {right:0.0000}");
+
+        // The loop starts with the first sound; around its seam the drone must sound on without a break.
+        // Only the seam is looked at: a machine under load can drop a few milliseconds anywhere.
+        int first = Array.FindIndex(r, x => Math.Abs(x) > Quiet), last = Array.FindLastIndex(r, x => Math.Abs(x) > Quiet);
+        int seam = first + (int)(LoopSeconds * rate), reach = rate / 20;
+        Assert.True(last > seam + reach, $"the recording holds only {(last - first) / (double)rate:0.00} s of sound, not past the loop's seam");
+        var gap = LongestQuiet(r, seam - reach, seam + reach);
+        Assert.True(gap < rate / 500, $"the loop went silent for {gap * 1000.0 / rate:0.0} ms at its seam");
     }
 
-    /// <summary>RMS of each channel of a 16-bit stereo WAV, 0..1.</summary>
-    private static (double Left, double Right) ChannelRms(byte[] wav)
+    // Samples of 2 / 32768 or less count as silence (the sink's idle output is exact zeros).
+    private const double Quiet = 2.5 / 32768;
+
+    private static double Rms(double[] x) => x.Length == 0 ? 0 : Math.Sqrt(x.Sum(v => v * v) / x.Length);
+
+    private static int LongestQuiet(double[] x, int from, int to)
+    {
+        int best = 0, run = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(x.Length, to); i++)
+        {
+            run = Math.Abs(x[i]) <= Quiet ? run + 1 : 0;
+            best = Math.Max(best, run);
+        }
+        return best;
+    }
+
+    /// <summary>The two channels of a 16-bit stereo WAV as -1..1, and its sample rate.</summary>
+    private static (double[] Left, double[] Right, int Rate) Channels(byte[] wav)
     {
         Assert.True(wav.Length > 44 && wav[0] == 'R' && wav[8] == 'W', "the recording is not a WAV file");
-        int channels = 0, bits = 0, pos = 12;
+        int channels = 0, bits = 0, rate = 0, pos = 12;
         while (pos + 8 <= wav.Length)
         {
             string id = System.Text.Encoding.ASCII.GetString(wav, pos, 4);
@@ -71,22 +104,23 @@ public class SoundOutputTests
             if (id == "fmt ")
             {
                 channels = BitConverter.ToInt16(wav, pos + 2);
+                rate = BitConverter.ToInt32(wav, pos + 4);
                 bits = BitConverter.ToInt16(wav, pos + 14);
             }
             else if (id == "data")
             {
                 Assert.True(channels == 2 && bits == 16, $"expected 16-bit stereo, got {channels} channels of {bits} bits");
                 int end = size <= 0 || pos + size > wav.Length ? wav.Length : pos + size;
-                double l = 0, r = 0;
-                long frames = 0;
-                for (int i = pos; i + 4 <= end; i += 4, frames++)
-                {
-                    double a = BitConverter.ToInt16(wav, i) / 32768.0, b = BitConverter.ToInt16(wav, i + 2) / 32768.0;
-                    l += a * a;
-                    r += b * b;
-                }
+                int frames = (end - pos) / 4;
                 Assert.True(frames > 0, "the recording is empty");
-                return (Math.Sqrt(l / frames), Math.Sqrt(r / frames));
+                var left = new double[frames];
+                var right = new double[frames];
+                for (int f = 0; f < frames; f++)
+                {
+                    left[f] = BitConverter.ToInt16(wav, pos + f * 4) / 32768.0;
+                    right[f] = BitConverter.ToInt16(wav, pos + f * 4 + 2) / 32768.0;
+                }
+                return (left, right, rate);
             }
             pos += size + (size & 1);
         }
