@@ -51,6 +51,9 @@ public sealed class ItemsSceneRule : ISceneRule
                 scene.Report(ray, nameof(Interact.interactTag), $"'{ray.interactTag}' is not one of the project's tags, so nothing can be interacted with");
             if (ray.rayDistance <= 0f)
                 scene.Report(ray, nameof(Interact.rayDistance), "must be more than 0");
+            // The held item sits in front of the view: a ray that can hit it would pick up what is already in hand.
+            if (ray.inventory != null && ray.interactLayers.Contains(ray.inventory.itemCameraLayerID))
+                scene.Report(ray, nameof(Interact.interactLayers), $"includes layer {ray.inventory.itemCameraLayerID}, where the held item is");
         }
     }
 }

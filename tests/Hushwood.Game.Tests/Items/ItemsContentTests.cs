@@ -61,6 +61,7 @@ public class ItemsContentTests
     [InlineData("no body", "ItemBottle", "Rigidbody")]
     [InlineData("no id", "itemID", "-1")]
     [InlineData("unknown tag", "interactTag", "not one of the project's tags")]
+    [InlineData("ray sees the hand", "interactLayers", "where the held item is")]
     public void The_scene_check_reports_what_would_break_a_pick_up(string fault, string where, string expected)
     {
         var rig = new ItemsRig();
@@ -72,6 +73,7 @@ public class ItemsContentTests
             case "no body": rig.Rt.Destroy(bottle.GetRequiredComponent<Rigidbody>()); rig.Run(1); break;
             case "no id": bottle.GetRequiredComponent<Item>().itemID = -1; break;
             case "unknown tag": rig.Ray.interactTag = "interactable"; break;
+            case "ray sees the hand": rig.Ray.interactLayers = LayerMask.Everything; break;
         }
         var messages = SceneValidator.Validate("items", rig.Rt.ActiveScene.AllObjects.ToList());
         Assert.Contains(messages, m => m.Contains(where) && m.Contains(expected));
