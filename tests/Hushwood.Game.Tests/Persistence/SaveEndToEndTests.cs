@@ -149,6 +149,65 @@ public sealed class SaveEndToEndTests
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void InTheDoorsRoom_OpenedDoorsReleasedLocksAndASlidTileComeBack_ThroughTheirOwnLoadState()
+    {
+        var rt = TestRuntime.Create(seed: 5);
+        rt.Scenes.LoadImmediately("DoorsTest");
+        rt.RunSeconds(4f);
+        T Get<T>(string id) where T : class => rt.ActiveScene.FindById(id)!.GetRequiredComponent<T>();
+
+        // Played: the plain door opened from its B face, the front door's key lock undone and its padlock
+        // opened (the chain still holds it), one tile of the puzzle slid.
+        Get<DoorSiders>("door.FaceB").InteractWithDoor();
+        Get<Door>("front").UnlockDoor();
+        Get<Lock>("front.padlock").UnlockLock();
+        var puzzle = Get<Puzzle>("puzzle");
+        var tiles = puzzle.blocks.Append(puzzle.emptyPuzzle).ToArray();
+        var before = tiles.Select(t => t.ID).ToArray();
+        foreach (var tile in puzzle.blocks)
+        {
+            int id = tile.ID;
+            tile.PuzzleMoveBlock();
+            if (tile.ID != id) break;
+        }
+        Assert.NotEqual(before, tiles.Select(t => t.ID).ToArray());
+        rt.RunSeconds(1.5f); // the door has swung, the padlock has fallen
+        var saved = tiles.Select(t => (t.ID, t.Transform.Position)).ToArray();
+        var padlockAt = Get<Lock>("front.padlock").Transform.Position;
+
+        rt.Input.PressVirtualButton("Pause");
+        rt.RunFrames(1);
+        Click(rt, "SaveExit");
+        RunUntil(rt, () => rt.ActiveScene.Name == "MainMenu", 10f, "the menu after saving");
+
+        // This room is not the menu's level, so the continue is asked for the way the menu asks for it.
+        rt.Prefs.SetInt("LoadGame", 1);
+        rt.Scenes.LoadImmediately("DoorsTest");
+
+        var door = Get<Door>("door");
+        var front = Get<Door>("front");
+        var padlock = Get<Lock>("front.padlock");
+        var chain = Get<Lock>("front.chain");
+        Assert.Equal(2, door.state);
+        Assert.True(door.animationDoor.IsPlayingClip(door.openNameB), "the restored door swings open again");
+        Assert.False(front.locked);
+        Assert.Equal(1, front.locksCount);
+        Assert.Equal(0, front.state);
+        Assert.True(padlock.isOpen);
+        Assert.Equal(padlockAt, padlock.Transform.Position);
+        Assert.False(padlock.GetRequiredComponent<Rigidbody>().isKinematic, "the open padlock is released again");
+        Assert.False(chain.isOpen);
+        Assert.True(chain.GetRequiredComponent<Rigidbody>().isKinematic);
+        puzzle = Get<Puzzle>("puzzle");
+        tiles = puzzle.blocks.Append(puzzle.emptyPuzzle).ToArray();
+        Assert.Equal(saved, tiles.Select(t => (t.ID, t.Transform.Position)).ToArray());
+
+        rt.RunSeconds(2f);
+        Assert.Contains("GameLoaded!", rt.Log.Lines);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
     private static void Click(Runtime rt, string name)
     {
         var o = rt.ActiveScene.AllObjects.FirstOrDefault(x => x.IsAlive && (x.Id == name || x.Name == name))
