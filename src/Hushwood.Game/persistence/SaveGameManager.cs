@@ -254,7 +254,9 @@ public class SaveGameManager : Component
                 var block = saveable.GetComponent<PuzzleBlock>();
                 if (block == null) return "it has no PuzzleBlock";
                 var p = r.Position();
-                int id = r.Int("puzzleID", 0, int.MaxValue);
+                // Slots are numbered 0 up to the number of tiles (the gap has a slot too).
+                int slots = block.puzzle != null ? block.puzzle.blocks.Length : int.MaxValue;
+                int id = r.Int("puzzleID", 0, slots);
                 if (!r.Ok) return r.Problem;
                 t.Position = p;
                 block.ID = id;

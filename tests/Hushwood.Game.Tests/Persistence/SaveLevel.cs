@@ -56,6 +56,11 @@ public sealed class SaveLevel
         var block = Rt.CreateObject("tile");
         block.Transform.Position = BlockStart;
         Block = block.AddComponent<PuzzleBlock>();
+        // A board of eight tiles and the gap: slots 0 to 8.
+        var board = Rt.CreateObject("board");
+        board.SetActive(false);
+        Block.puzzle = board.AddComponent<Puzzle>();
+        Block.puzzle.blocks = new PuzzleBlock[8];
         BlockSave = Saveable(block, 40, SaveObjectType.puzzle);
 
         var lck = Rt.CreateObject("padlock");

@@ -113,6 +113,7 @@ public sealed class SaveRestoreTests
     [InlineData("10", "x=\"1\" y=\"1e30\" z=\"0\" rx=\"0\" ry=\"0\" rz=\"0\"", "out of range")]
     [InlineData("10", "x=\"1\" y=\"2\" z=\"3\" rx=\"0\" ry=\"0\"", "'rz' is missing")]
     [InlineData("40", "x=\"1\" y=\"2\" z=\"3\" puzzleID=\"-1\"", "'puzzleID' is -1")]
+    [InlineData("40", "x=\"1\" y=\"2\" z=\"3\" puzzleID=\"9\"", "'puzzleID' is 9, outside 0 to 8")]
     [InlineData("50", "x=\"1\" y=\"2\" z=\"3\" rx=\"0\" ry=\"0\" rz=\"0\" lockState=\"1\"", "'lockState' is not true or false")]
     [InlineData("60", "state=\"2\"", "'state' is not true or false")]
     [InlineData("20", "locked=\"false\" state=\"99999999999\" locks=\"0\"", "'state' is not an integer")]
