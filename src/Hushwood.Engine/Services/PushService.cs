@@ -38,6 +38,9 @@ public sealed class PushService
         IsInitialized = true;
     }
 
+    /// <summary>Forgets an opened handler given at an earlier start-up (its owner is gone).</summary>
+    public void RemoveOpenedHandler(Action<PushNotification> handler) => _openedHandlers.Remove(handler);
+
     /// <summary>A notification arrives while the game runs; it is shown as the in-focus option says.</summary>
     public void Deliver(PushNotification n)
     {

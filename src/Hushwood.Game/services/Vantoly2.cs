@@ -93,9 +93,33 @@ public class Vantoly2 : Component
         push.InFocusDisplaying = PushInFocusDisplay.Notification;
     }
 
-    // Handlers stay subscribed when this manager's scene is gone (the networks outlive scenes); a
-    // manager that no longer exists ignores them, so only the current one reacts.
+    // A manager that no longer exists ignores events still in flight, so only the current one reacts.
     private bool Gone => !IsAlive;
+
+    /// <summary>
+    /// The networks outlive scenes; left subscribed, every old manager (and through it its whole scene)
+    /// would stay reachable after each scene change, so a long session would keep every level it ever loaded.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        var p = Primary;
+        p.SdkInitialized -= OnSdkInitialized;
+        p.InterstitialLoaded -= OnInterstitialLoaded;
+        p.InterstitialLoadFailed -= OnInterstitialLoadFailed;
+        p.InterstitialDisplayed -= OnInterstitialDisplayed;
+        p.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
+        p.RewardedReceivedRewardWithInfo -= OnAdRewardReceived;
+        p.InterstitialHidden -= OnInterstitialHidden;
+        p.RewardedLoaded -= OnRewardedAdLoaded;
+        p.RewardedLoadFailed -= OnRewardedAdLoadFailed;
+        p.RewardedFailedToDisplay -= OnRewardedAdDisplayFailed;
+        p.RewardedDisplayed -= OnRewardedAdDisplayed;
+        p.RewardedClicked -= OnRewardedAdClicked;
+        p.RewardedHidden -= OnRewardedAdHidden;
+        p.RewardedReceivedReward -= OnRewardedAdReceivedReward;
+        Backup.InterstitialAdShowFailed -= onInterstitialAdShowFailed;
+        LocalServices.For(Runtime).Push.RemoveOpenedHandler(OnNotificationOpened);
+    }
 
     private void OnSdkInitialized()
     {
