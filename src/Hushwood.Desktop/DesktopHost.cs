@@ -136,6 +136,7 @@ public static class DesktopHost
         bool everFocused = false;
         bool brightnessTest = cl.BrightnessTest;
         bool? cursorLockedBeforeOverlay = null;
+        var stats = FrameStats.ForOptions(cl, rt);
         while (!Raylib.WindowShouldClose() && !system.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -187,8 +188,10 @@ public static class DesktopHost
                 return Failure;
             system.FlushCaptures();
             Raylib.EndDrawing();
+            stats?.FrameEnded(rt, t0, t1);
             if (last) break;
         }
+        stats?.Report(rt.Log);
         rt.Log.Info($"Closed after {frames} frames.");
         return 0;
     }

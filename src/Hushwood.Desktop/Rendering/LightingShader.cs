@@ -7,6 +7,13 @@ namespace Hushwood.Desktop.Rendering;
 /// The per-pixel lighting shader: up to <see cref="MaxLights"/> point, spot and directional lights,
 /// ambient light, exponential fog, procedural surface patterns, emission and the brightness setting.
 /// Positions and directions reach it in the renderer's mirrored (OpenGL) space.
+/// <para>
+/// Besides the program that reads the light count from a uniform (<see cref="Shader"/>), it builds,
+/// on first use, one program per light count whose loop runs exactly that many times
+/// (<see cref="UseFixed"/>). A software rasteriser (llvmpipe under Xvfb) runs every iteration of the
+/// uniform-bound loop on every pixel, dead lights included, and the lights are most of a pixel's
+/// cost; a mesh drawn with only the lights that reach it costs a fraction of that.
+/// </para>
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
@@ -28,8 +35,9 @@ public sealed unsafe class LightingShader : IDisposable
         }
         """;
 
+    // ADD_LIGHTS stands for the code that adds up the lights: the loop over the uniform light count, or
+    // one call per light of a fixed program.
     private const string Fragment = """
-        #version 330
         #define MAX_LIGHTS 8
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -86,10 +94,47 @@ public sealed unsafe class LightingShader : IDisposable
             return base * (0.7 + 0.5 * vnoise(p * 4.0 * texScale));
         }
 
+        // The three kinds of light one at a time, for the fixed programs: the same sums as the loop's.
+        vec3 sunLight(int i, vec3 n) {
+            vec3 l = -lightDir[i]; float att = 1.0;
+            float diff = max(dot(n, l), 0.0);
+            return lightColor[i] * diff * att;
+        }
+        vec3 pointLight(int i, vec3 n) {
+            vec3 d = lightPos[i] - fragPos;
+            float dist = length(d);
+            vec3 l = d / max(dist, 1e-4);
+            float r = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+            float att = r * r;
+            float diff = max(dot(n, l), 0.0);
+            return lightColor[i] * diff * att;
+        }
+        vec3 spotLight(int i, vec3 n) {
+            vec3 d = lightPos[i] - fragPos;
+            float dist = length(d);
+            vec3 l = d / max(dist, 1e-4);
+            float r = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+            float att = r * r;
+            float c = dot(-l, lightDir[i]);
+            att *= smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.35), c);
+            float diff = max(dot(n, l), 0.0);
+            return lightColor[i] * diff * att;
+        }
+
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 base = pattern(colDiffuse.rgb, fragPos, n);
             vec3 light = ambient;
+            ADD_LIGHTS
+            vec3 col = base * light;
+            float dist = length(viewPos - fragPos);
+            float fog = exp(-pow(fogDensity * dist, 2.0));
+            col = mix(fogColor, col, fog) + emission * mix(1.0, fog, 0.5);
+            finalColor = vec4(col * brightness, colDiffuse.a);
+        }
+        """;
+
+    private const string LightLoop = """
             for (int i = 0; i < MAX_LIGHTS; i++) {
                 if (i >= lightCount) break;
                 vec3 l; float att = 1.0;
@@ -108,64 +153,141 @@ public sealed unsafe class LightingShader : IDisposable
                 float diff = max(dot(n, l), 0.0);
                 light += lightColor[i] * diff * att;
             }
-            vec3 col = base * light;
-            float dist = length(viewPos - fragPos);
-            float fog = exp(-pow(fogDensity * dist, 2.0));
-            col = mix(fogColor, col, fog) + emission * mix(1.0, fog, 0.5);
-            finalColor = vec4(col * brightness, colDiffuse.a);
-        }
         """;
 
-    private readonly int _emission, _texKind, _texScale, _viewPos, _ambient, _fogColor, _fogDensity, _brightness, _lightCount;
-    private readonly int[] _type = new int[MaxLights], _pos = new int[MaxLights], _dir = new int[MaxLights],
-        _color = new int[MaxLights], _range = new int[MaxLights], _cos = new int[MaxLights];
+    private readonly Program _dynamic;
+    // Fixed programs by their number of directional, spot and point lights (base MaxLights + 1 digits).
+    private readonly Program?[] _fixed = new Program?[(MaxLights + 1) * (MaxLights + 1) * (MaxLights + 1)];
+    private Program _current;
+    // The per-camera values of SetFrame, handed to each program the first time it is used after a change.
+    private Vector3 _viewPos, _ambientColor, _fog;
+    private float _fogDensity, _brightness;
+    private int _frameVersion;
 
     public LightingShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
-        _emission = Loc("emission"); _texKind = Loc("texKind"); _texScale = Loc("texScale");
-        _viewPos = Loc("viewPos"); _ambient = Loc("ambient"); _fogColor = Loc("fogColor");
-        _fogDensity = Loc("fogDensity"); _brightness = Loc("brightness"); _lightCount = Loc("lightCount");
-        for (int i = 0; i < MaxLights; i++)
-        {
-            _type[i] = Loc($"lightType[{i}]"); _pos[i] = Loc($"lightPos[{i}]"); _dir[i] = Loc($"lightDir[{i}]");
-            _color[i] = Loc($"lightColor[{i}]"); _range[i] = Loc($"lightRange[{i}]"); _cos[i] = Loc($"lightCos[{i}]");
-        }
+        _dynamic = new Program(LightLoop, MaxLights);
+        _current = _dynamic;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program that takes up to <see cref="MaxLights"/> lights and reads their number from <see cref="SetLights"/>.</summary>
+    public Shader Shader => _dynamic.Shader;
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    /// <summary>Makes the setters act on <see cref="Shader"/> again (after <see cref="UseFixed"/>).</summary>
+    public Shader UseDynamic() => Use(_dynamic).Shader;
+
+    /// <summary>
+    /// The program for exactly this many lights of each kind (at most <see cref="MaxLights"/> in all),
+    /// compiled on first use; the setters act on it until the next call. Its slots take the directional
+    /// lights first, then the spot lights, then the point lights: fill them with <see cref="SetLight"/>.
+    /// </summary>
+    public Shader UseFixed(int directional, int spot, int point)
+    {
+        if (directional < 0 || spot < 0 || point < 0 || directional + spot + point > MaxLights)
+            throw new ArgumentOutOfRangeException(nameof(point), $"{directional}+{spot}+{point} lights; at most {MaxLights} in all");
+        int key = (directional * (MaxLights + 1) + spot) * (MaxLights + 1) + point;
+        return Use(_fixed[key] ??= new Program(FixedLights(directional, spot, point), directional + spot + point)).Shader;
+    }
+
+    private static string FixedLights(int directional, int spot, int point)
+    {
+        var code = new System.Text.StringBuilder();
+        int slot = 0;
+        for (int i = 0; i < directional; i++) code.Append($"light += sunLight({slot++}, n);\n");
+        for (int i = 0; i < spot; i++) code.Append($"light += spotLight({slot++}, n);\n");
+        for (int i = 0; i < point; i++) code.Append($"light += pointLight({slot++}, n);\n");
+        return code.ToString();
+    }
 
     public void SetFrame(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, float brightness)
     {
-        Set(_viewPos, viewPos); Set(_ambient, ambient); Set(_fogColor, fogColor);
-        Set(_fogDensity, fogDensity); Set(_brightness, brightness);
+        (_viewPos, _ambientColor, _fog, _fogDensity, _brightness) = (viewPos, ambient, fogColor, fogDensity, brightness);
+        _frameVersion++;
+        ApplyFrame(_current);
     }
 
     public void SetLights(ReadOnlySpan<GpuLight> lights)
     {
         int n = Math.Min(lights.Length, MaxLights);
-        Set(_lightCount, n);
-        for (int i = 0; i < n; i++)
-        {
-            var l = lights[i];
-            Set(_type[i], l.Type); Set(_pos[i], l.Position); Set(_dir[i], l.Direction);
-            Set(_color[i], l.Color); Set(_range[i], l.Range); Set(_cos[i], l.CosHalfAngle);
-        }
+        Set(_current.LightCount, n);
+        for (int i = 0; i < n; i++) SetLight(i, lights[i]);
+    }
+
+    /// <summary>
+    /// Fills one light slot of the current program. With an <paramref name="id"/> of 0 or more, a slot
+    /// that already holds that light since the last <see cref="SetFrame"/> is left as it is.
+    /// </summary>
+    public void SetLight(int slot, in GpuLight l, int id = -1)
+    {
+        var p = _current;
+        if ((uint)slot >= (uint)p.Lights) return;
+        if (id >= 0 && p.SlotLight[slot] == id) return;
+        p.SlotLight[slot] = id;
+        Set(p.Type[slot], l.Type); Set(p.Pos[slot], l.Position); Set(p.Dir[slot], l.Direction);
+        Set(p.Color[slot], l.Color); Set(p.Range[slot], l.Range); Set(p.Cos[slot], l.CosHalfAngle);
     }
 
     public void SetSurface(Vector3 emission, int texKind, float texScale)
     {
-        Set(_emission, emission); Set(_texKind, texKind); Set(_texScale, texScale);
+        Set(_current.Emission, emission); Set(_current.TexKind, texKind); Set(_current.TexScale, texScale);
     }
 
-    private void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3); }
-    private void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float); }
-    private void Set(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int); }
+    private Program Use(Program p)
+    {
+        _current = p;
+        if (p.FrameVersion != _frameVersion) ApplyFrame(p);
+        return p;
+    }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private void ApplyFrame(Program p)
+    {
+        p.FrameVersion = _frameVersion;
+        // Lights flicker and move: what the slots held belongs to the last frame.
+        Array.Fill(p.SlotLight, -1);
+        Set(p.ViewPos, _viewPos); Set(p.Ambient, _ambientColor); Set(p.FogColor, _fog);
+        Set(p.FogDensity, _fogDensity); Set(p.Brightness, _brightness);
+    }
+
+    private void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_current.Shader, loc, &v, ShaderUniformDataType.Vec3); }
+    private void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(_current.Shader, loc, &v, ShaderUniformDataType.Float); }
+    private void Set(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(_current.Shader, loc, &v, ShaderUniformDataType.Int); }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_dynamic.Shader);
+        foreach (var p in _fixed) if (p != null) Raylib.UnloadShader(p.Shader);
+    }
+
+    /// <summary>One compiled variant and its uniform locations.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Lights;
+        public readonly int Emission, TexKind, TexScale, ViewPos, Ambient, FogColor, FogDensity, Brightness, LightCount;
+        public readonly int[] Type, Pos, Dir, Color, Range, Cos;
+        public readonly int[] SlotLight;
+        public int FrameVersion = -1;
+
+        public Program(string lightCode, int lights)
+        {
+            Lights = lights;
+            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment.Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
+            Emission = Loc("emission"); TexKind = Loc("texKind"); TexScale = Loc("texScale");
+            ViewPos = Loc("viewPos"); Ambient = Loc("ambient"); FogColor = Loc("fogColor");
+            FogDensity = Loc("fogDensity"); Brightness = Loc("brightness"); LightCount = Loc("lightCount");
+            Type = new int[lights]; Pos = new int[lights]; Dir = new int[lights];
+            Color = new int[lights]; Range = new int[lights]; Cos = new int[lights];
+            SlotLight = new int[lights];
+            for (int i = 0; i < lights; i++)
+            {
+                Type[i] = Loc($"lightType[{i}]"); Pos[i] = Loc($"lightPos[{i}]"); Dir[i] = Loc($"lightDir[{i}]");
+                Color[i] = Loc($"lightColor[{i}]"); Range[i] = Loc($"lightRange[{i}]"); Cos[i] = Loc($"lightCos[{i}]");
+            }
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
 }
 
 /// <summary>One light as the shader takes it (mirrored space; colour already multiplied by intensity).</summary>

@@ -23,6 +23,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private readonly List<Light> _lights = new();
     private readonly GpuLight[] _gpuLights = new GpuLight[LightingShader.MaxLights];
+    // World position and range of each light in _gpuLights (infinite range for directional ones).
+    private readonly Vector4[] _lightReach = new Vector4[LightingShader.MaxLights];
+    private int _lightCount;
+    private readonly List<VisibleMesh> _visible = new();
     private readonly List<Camera> _cameras = new();
     private (Camera3D View, float Near, float Far)? _mainView;
 
@@ -76,7 +80,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!cam.clearDepthOnly) _mainView = (view, cam.nearClip, cam.farClip);
             CollectLights(rt, pos);
             _shader.SetFrame(Mirror(pos), Vec(ambient), Vec(fog), fogDensity, Brightness);
-            _shader.SetLights(_gpuLights.AsSpan(0, Math.Min(_lights.Count, LightingShader.MaxLights)));
 
             Rlgl.SetClipPlanes(Math.Max(cam.nearClip, 0.001f), Math.Max(cam.farClip, cam.nearClip + 0.01f));
             Raylib.BeginMode3D(view);
@@ -84,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var worldToView = cam.WorldToView;
             float tanY = MathF.Tan(fov * MathF.PI / 360f);
             float tanX = tanY * Raylib.GetScreenWidth() / Math.Max(1f, Raylib.GetScreenHeight());
+            _visible.Clear();
             foreach (var r in renderers)
             {
                 if (!r.IsActiveAndEnabled || !cam.cullingMask.Contains(r.SceneObject.Layer)) continue;
@@ -93,7 +97,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var v = Vector3.Transform(world.Translation, worldToView);
                 if (v.Z < -radius || v.Z > cam.farClip + radius) continue;
                 if (MathF.Abs(v.X) > v.Z * tanX + radius * 1.5f || MathF.Abs(v.Y) > v.Z * tanY + radius * 1.5f) continue;
-                DrawRenderer(r, world);
+                _visible.Add(new VisibleMesh(r, world, v.Z, r.color.A < 1f, LightsInReach(r, world)));
+            }
+            // Nearest first, so that the depth test turns away the pixels of what lies behind before
+            // the lighting is worked out for them; see-through meshes last, farthest first, to blend.
+            _visible.Sort(DrawOrder);
+            foreach (var m in _visible)
+            {
+                UseLights(m.Lights);
+                DrawRenderer(m.Renderer, m.World);
                 DrawnMeshes++;
             }
             Rlgl.DrawRenderBatchActive();
@@ -144,6 +156,65 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
     }
 
+    private static readonly Comparison<VisibleMesh> DrawOrder = (a, b) =>
+        a.SeeThrough != b.SeeThrough ? a.SeeThrough.CompareTo(b.SeeThrough)
+        : a.SeeThrough ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
+
+    /// <summary>
+    /// One bit (bit i: light i) for every light that can reach the mesh's world box. A point or spot
+    /// light fades to exactly nothing at its range, so the others add nothing to any of its pixels;
+    /// leaving them out spares the shader their work on every pixel, which on a software rasteriser is
+    /// most of the frame (a room's walls would otherwise pay for the lamps of the whole floor).
+    /// </summary>
+    private int LightsInReach(MeshRenderer mesh, in Matrix4x4 world)
+    {
+        // Every shape fills its size around the object's origin (a capsule shorter than it is wide
+        // keeps its round ends); that box, turned and scaled by the world matrix, lies inside this one.
+        var size = mesh.size;
+        if (mesh.shape == MeshShape.Capsule) size.Y = MathF.Max(size.Y, MathF.Max(size.X, size.Z));
+        var h = size * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
+            MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,
+            MathF.Abs(world.M13) * h.X + MathF.Abs(world.M23) * h.Y + MathF.Abs(world.M33) * h.Z);
+        var centre = world.Translation;
+        int mask = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var reach = _lightReach[i];
+            var gap = Vector3.Max(Vector3.Abs(new Vector3(reach.X, reach.Y, reach.Z) - centre) - extent, Vector3.Zero);
+            // A hair of slack, so that rounding never drops a light that does touch the mesh.
+            float r = reach.W * 1.001f + 0.01f;
+            if (gap.LengthSquared() <= r * r) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// Draws the next mesh with the program made for exactly the lights of the mask, by kind: a
+    /// software rasteriser works out every branch of a shader on every pixel, so the loop over any
+    /// light of any kind costs far more than straight code for these lights.
+    /// </summary>
+    private void UseLights(int mask)
+    {
+        int sun = 0, spot = 0, point = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            switch (KindOf(_gpuLights[i].Type)) { case GpuSun: sun++; break; case GpuSpot: spot++; break; default: point++; break; }
+        }
+        _material.Shader = _shader.UseFixed(sun, spot, point);
+        int slot = 0;
+        // The slots in the program's order (directional, spot, point), each kind in the order of importance.
+        foreach (int kind in LightKinds)
+            for (int i = 0; i < _lightCount; i++)
+                if ((mask & (1 << i)) != 0 && KindOf(_gpuLights[i].Type) == kind) _shader.SetLight(slot++, _gpuLights[i], i);
+    }
+
+    private const int GpuPoint = 0, GpuSpot = 1, GpuSun = 2;
+    private static readonly int[] LightKinds = { GpuSun, GpuSpot, GpuPoint };
+    private static int KindOf(int gpuType) => gpuType is GpuSun or GpuSpot ? gpuType : GpuPoint;
+
     private void CollectLights(Runtime rt, Vector3 eye)
     {
         _lights.Clear();
@@ -157,9 +228,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         });
         double now = rt.Time.UnscaledNow;
         int n = Math.Min(_lights.Count, LightingShader.MaxLights);
+        _lightCount = n;
         for (int i = 0; i < n; i++)
         {
             var l = _lights[i];
+            _lightReach[i] = new Vector4(l.Transform.Position, l.type == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f));
             var c = Vec(l.color) * l.IntensityAt(now);
             _gpuLights[i] = new GpuLight(l.type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 },
                 Mirror(l.Transform.Position), Mirror(l.Transform.Forward), c, MathF.Max(l.range, 0.01f),
@@ -175,6 +248,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static Raylib_cs.Color ToRaylib(EColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private readonly record struct VisibleMesh(MeshRenderer Renderer, Matrix4x4 World, float Depth, bool SeeThrough, int Lights);
 
     public void Dispose()
     {

@@ -25,6 +25,12 @@ public sealed class CommandLine
     /// <summary>Start with the F3 debug overlay shown.</summary>
     public bool DebugOverlay { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Log scene first-frame times, frame-time figures and resident memory (FrameStats).</summary>
+    public bool FrameStats { get; private set; }
+    /// <summary>Frames of each scene left out of the frame-time figures.</summary>
+    public int WarmUpFrames { get; private set; } = Hushwood.Desktop.FrameStats.DefaultWarmUp;
+    /// <summary>Press New game as soon as the menu is drawn (for timing; implies FrameStats).</summary>
+    public bool AutoStart { get; private set; }
     public bool SaveSettings { get; private set; }
     private readonly List<Action<DesktopSettings>> _overrides = new();
 
@@ -63,6 +69,9 @@ public sealed class CommandLine
           --dt SECONDS                 step each frame by this fixed time, not the real one (0.001..0.1)
           --no-audio                   do not open the sound device
           --debug-overlay              start with the F3 overlay shown
+          --frame-stats                log when each scene's first frame is drawn, frame times
+                                       (median, 99th percentile, worst) and memory at exit
+          --warmup N                   frames of each scene the frame times leave out (120)
           --headless ...               run without a window (see docs/headless.md)
           --help                       this text
 
@@ -111,6 +120,10 @@ public sealed class CommandLine
                 case "--no-audio": c.NoAudio = true; break;
                 case "--debug-overlay": c.DebugOverlay = true; break;
                 case "--brightness-test": c.BrightnessTest = true; break;
+                case "--frame-stats": c.FrameStats = true; break;
+                case "--warmup": c.WarmUpFrames = Int(a, Next(), 0, int.MaxValue); break;
+                // Not in the help: a timing aid, not a way to play (docs/desktop.md).
+                case "--autostart": c.AutoStart = c.FrameStats = true; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
