@@ -181,6 +181,9 @@ furniture("rack", 9.2, 0, 15.5, 2.0, 1.8, 0.6, "metal")
 # study
 furniture("desk", 2.2, H, 9.0, 1.4, 0.78, 0.7, "darkwood")
 furniture("bookcase", 0.35, H, 14.6, 0.5, 2.2, 1.8, "darkwood")
+# hiding places: their footprints only (the prefabs draw and collide themselves)
+obstacles.append(("bed", 1.0, 0.5, 12.02, 1.1, 1.0, 2.04))
+obstacles.append(("chest", 11.2, 0.4, 15.0, 1.4, 0.8, 0.8))
 # attic
 furniture("trunk", 11.3, H, 15.2, 1.0, 0.6, 0.7, "wood", [0.30, 0.22, 0.14])
 furniture("boxes", 8.9, H, 9.0, 1.0, 1.2, 1.0, "wood", [0.45, 0.38, 0.28])
@@ -257,13 +260,17 @@ spawn_enemy = marker("spawn.enemy", 2.0, 0.0, 5.0, 90)
 
 scene_objects = []
 scene_objects.append({"id": "ads", "components": [{"type": "Vantoly2"}]})
+scene_objects.append({"id": "screenshots", "components": [{"type": "Binance"}]})
 scene_objects.append({"id": "hud", "prefab": "LevelHud", "overrides": {"hud": {"GameControll": {
     "lifeCount": 3, "hideCursor": True,
     "player": {"ref": "player"}, "inventory": {"ref": "player"}, "enemy": {"ref": "enemy"},
     "playerSpawnPoint": {"ref": "spawn.player"}, "enemySpawnPoint": {"ref": "spawn.enemy"}}}}})
 scene_objects.append({"id": "player", "prefab": "Player", "position": spawn_player["position"], "rotation": [0, 0, 0],
-    "overrides": {"player": {"PlayerController": {"gameControll": {"ref": "hud"},
-        "imageStand": {"ref": "hud.Stand"}, "imageCrouch": {"ref": "hud.CrouchIcon"}, "imageExitHidePlace": {"ref": "hud.Unhide"}}}}})
+    "overrides": {
+        "player": {"PlayerController": {"gameControll": {"ref": "hud"},
+            "imageStand": {"ref": "hud.Stand"}, "imageCrouch": {"ref": "hud.CrouchIcon"}, "imageExitHidePlace": {"ref": "hud.Unhide"}},
+            "Inventory": {"DropButton": {"ref": "hud.Drop"}}},
+        "View": {"Interact": {"interactButton": {"ref": "hud.Interact"}}}}})
 scene_objects.append({"id": "enemy", "prefab": "Enemy", "position": spawn_enemy["position"], "rotation": spawn_enemy["rotation"],
     "overrides": {"enemy": {"Enemy": {
         "player": {"ref": "player"},
@@ -276,18 +283,113 @@ scene_objects.append({"id": "ambience", "position": [6, 1.5, 8], "components": [
     {"type": "AudioSource", "fields": {"clip": "house_ambience", "loop": True, "playOnAwake": True, "volume": 0.35}}]})
 scene_objects.append({"id": "look", "components": [{"type": "RenderSettings", "fields": {
     "ambientColor": [0.035, 0.035, 0.05], "fogColor": [0.01, 0.012, 0.02], "fogDensity": 0.05}}]})
-scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 20}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 7}}],
+scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 5}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 9}}],
     "children": [{"id": "hint.text", "components": [
         {"type": "RectTransform", "fields": {"anchorMin": [0.5, 0.0], "anchorMax": [0.5, 0.0], "pivot": [0.5, 0.0], "sizeDelta": [900, 60], "anchoredPosition": [0, 150]}},
         {"type": "Text", "fields": {"text": "Find a way out. Stay quiet.", "fontSize": 34, "color": [0.85, 0.82, 0.75, 0.9]}}]}]})
 scene_objects.append({"id": "house", "children": geometry})
 scene_objects.append({"id": "navigation", "children": nav})
 scene_objects.append({"id": "lights", "children": lights})
-# places made ready for the world objects that come later: doors, items, hiding places, the puzzle, triggers
-ready = [marker("place.frontdoor", 6.0, 0, 0.0), marker("place.exit", 6.0, 0, -1.0),
-         marker("place.bed", 1.0, 0, 12.0), marker("place.chest", 11.2, 0, 15.0), marker("place.puzzle", 0.15, 4.5, 12.0, 90),
-         marker("place.bottle", 11.0, 0.95, 1.0), marker("place.plate", 11.0, 0.95, 2.0)]
-scene_objects.append({"id": "places", "children": ready})
+# ---- world objects: doors and locks, items, hiding places, the puzzle, triggers -----------------------
+# Saveable ids are unique over the whole level and must stay stable: old saves find objects by them.
+def save_id(n, kind=None):
+    f = {"objectID": n}
+    if kind: f["objectType"] = kind
+    return f
+
+def door(id_, prefab, x, y, z, yaw, save, extra=None):
+    o = {"id": id_, "prefab": prefab, "position": [x, y, z], "rotation": [0, yaw, 0],
+         "overrides": {id_: {"ObjectSaveID": save_id(save)}}}
+    if extra:
+        for key, comps in extra.items(): o["overrides"].setdefault(key, {}).update(comps)
+    return o
+
+doors = [
+    # the way out: key lock (front-door key) plus a padlock (its key is used up) and a chain (bolt cutters, kept)
+    door("door_front", "DoorLocked", 6.0, 0, 0.0, 0, 1, {"padlock": {"ObjectSaveID": save_id(2)}, "chain": {"ObjectSaveID": save_id(3)}}),
+    door("door_living", "Door", 4.0, 0, 5.5, 90, 4),
+    door("door_kitchen", "DoorNarrow", 8.0, 0, 7.5, 90, 5),
+    door("door_bedroom", "Door", 4.0, 0, 11.5, 90, 6, {"door_bedroom": {"Door": {"locked": True, "keyID": 2}}}),
+    door("door_store", "Door", 8.0, 0, 13.5, 90, 7),
+    door("door_study", "Door", 4.0, H, 11.5, 90, 8),
+    door("door_attic", "Door", 8.0, H, 13.5, 90, 9),
+]
+
+def item(id_, prefab, x, y, z, save, yaw=0):
+    return {"id": id_, "prefab": prefab, "position": [x, y, z], "rotation": [0, yaw, 0],
+            "components": [{"type": "ObjectSaveID", "fields": save_id(save, "item")}]}
+
+items = [
+    item("key_front", "ItemFrontDoorKey", 2.2, 4.31, 9.03, 40),      # in the study's drawer, behind the puzzle
+    item("key_bedroom", "ItemBedroomKey", 3.6, 1.66, 0.45, 41, 30),  # on the living-room cabinet
+    item("key_padlock", "ItemPadlockKey", 11.3, 3.66, 15.2, 42, 80), # on the attic trunk
+    item("cutters", "ItemBoltCutters", 11.4, 1.1, 9.0, 43, 20),      # on the store room's crates
+    item("bottle", "ItemBottle", 11.6, 1.1, 2.2, 44),                # noise makers on the kitchen counter
+    item("plate", "ItemPlate", 11.6, 1.0, 3.4, 45),
+]
+
+hiding = [
+    {"id": "bed", "prefab": "Bed", "position": [1.0, 0, 12.0], "rotation": [0, 0, 0]},
+    {"id": "chest", "prefab": "Chest", "position": [11.2, 0, 15.0], "rotation": [0, 180, 0]},
+]
+
+puzzle = [
+    {"id": "drawer", "prefab": "Drawer", "position": [2.2, H + 0.78, 9.0], "rotation": [0, 180, 0]},
+    {"id": "puzzle", "prefab": "Puzzle", "position": [0.115, 4.5, 12.0], "rotation": [0, -90, 0],
+     "overrides": {**{f"tile{i}": {"ObjectSaveID": save_id(20 + i)} for i in range(8)}, "gap": {"ObjectSaveID": save_id(28)},
+                   "puzzle": {"Puzzle": {"SolvedEvent": [
+                       {"target": "drawer", "component": "ClipPlayer", "method": "Play", "args": ["DrawerOpen"]},
+                       {"target": "drawer", "component": "AudioSource", "method": "Play"}]}}}},
+]
+
+def trigger(id_, x, y, z, size, save, event, on_save=None, components=None):
+    ov = {"ObjectSaveID": save_id(save), "BoxCollider": {"size": size}, "TriggerEvents": {"interactEvent": event}}
+    if on_save: ov["TriggerEvents"]["OnSaveEvent"] = on_save
+    o = {"id": id_, "prefab": "Trigger", "position": [x, y, z], "overrides": {id_: ov}}
+    if components: o["components"] = components
+    return o
+
+triggers = [
+    # the pan on the kitchen shelf falls as the player comes in (and stays down in a continued game)
+    {"id": "pan", "position": [8.45, 1.94, 1.0], "layer": "Item", "components": [
+        {"type": "MeshRenderer", "fields": {"shape": "Cylinder", "size": [0.28, 0.06, 0.28], "color": [0.25, 0.25, 0.27]}},
+        {"type": "BoxCollider", "fields": {"size": [0.28, 0.06, 0.28]}},
+        {"type": "Rigidbody", "fields": {"isKinematic": True, "mass": 1.2}},
+        {"type": "CollideEvent", "fields": {"collideSound": "collision_metal"}},
+        {"type": "EnemyCall"},
+        {"type": "KnockOff", "fields": {"push": [2.0, 0.5, 0.0]}},
+        {"type": "ObjectSaveID", "fields": save_id(46, "item")}]},
+    trigger("trigger_kitchen", 8.9, 1.0, 7.3, [1.2, 2.0, 1.2], 30,
+            [{"target": "pan", "component": "KnockOff", "method": "Knock"}],
+            [{"target": "pan", "component": "KnockOff", "method": "Drop"}]),
+    # a step into the attic slams its door behind the player
+    trigger("trigger_attic", 8.9, H + 1.0, 13.5, [1.0, 2.0, 1.0], 31,
+            [{"target": "trigger_attic", "component": "SlamDoor", "method": "Slam"},
+             {"target": "trigger_attic", "component": "SoundCue", "method": "Play"}],
+            components=[{"type": "SlamDoor", "fields": {"doorSide": {"ref": "door_attic.FaceA"}}},
+                        {"type": "SoundCue", "fields": {"sound": "scare"}}]),
+    # outside the front door: the way out
+    trigger("trigger_exit", 6.0, 1.0, -1.0, [2.4, 2.0, 1.0], 32,
+            [{"target": "hud", "component": "GameControll", "method": "GameWin"}]),
+]
+
+# the living-room window is boarded up; each plank can be torn off
+planks = []
+for i, y in enumerate([1.05, 1.35, 1.65, 1.95]):
+    planks.append({"id": f"plank{i + 1}", "tag": "Interactable", "position": [2.0, y, 0.16], "rotation": [0, 0, (-1) ** i * 4],
+                   "components": [
+                       {"type": "MeshRenderer", "fields": {"shape": "Box", "size": [1.9, 0.16, 0.05], "material": "wood", "color": [0.35, 0.27, 0.18]}},
+                       {"type": "BoxCollider", "fields": {"size": [1.9, 0.16, 0.05]}},
+                       {"type": "InteractCallEvent", "fields": {"interactEvent": [{"target": f"plank{i + 1}", "component": "Removable", "method": "Remove"}]}},
+                       {"type": "Removable", "fields": {"removeSound": "collision_wood"}},
+                       {"type": "ObjectSaveID", "fields": save_id(50 + i, "switchable")}]})
+
+scene_objects.append({"id": "doors", "children": doors})
+scene_objects.append({"id": "items", "children": items})
+scene_objects.append({"id": "hiding", "children": hiding})
+scene_objects.append({"id": "study", "children": puzzle})
+scene_objects.append({"id": "triggers", "children": triggers})
+scene_objects.append({"id": "window", "children": planks})
 
 scene = {"name": "House", "objects": scene_objects}
 out = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes", "House.json")

@@ -25,6 +25,9 @@ public sealed class SaveEndToEndTests
         public int TriggerFired, TriggerRestored;
     }
 
+    // Ids far above the shipped house's own, which the level keeps for its doors, items and triggers.
+    private const int Ids = 900;
+
     private static Saveables AddToHouse(Runtime rt)
     {
         var s = new Saveables();
@@ -41,19 +44,19 @@ public sealed class SaveEndToEndTests
         }
         var key = rt.Instantiate("ItemBedroomKey", new Vector3(2.5f, 0.05f, 2.5f), Quaternion.Identity);
         s.Item = key.AddComponent<ObjectSaveID>();
-        s.Item.objectID = 1;
+        s.Item.objectID = Ids + 1;
         s.Item.objectType = SaveObjectType.item;
-        s.Used = Add("matches", 2, SaveObjectType.item, o => o.AddComponent<Item>().itemID = 5);
-        s.Door = Add("cellar door", 3, SaveObjectType.door, o =>
+        s.Used = Add("matches", Ids + 2, SaveObjectType.item, o => o.AddComponent<Item>().itemID = 5);
+        s.Door = Add("cellar door", Ids + 3, SaveObjectType.door, o =>
         {
             var d = o.AddComponent<Door>();
             d.locked = true;
             d.locksCount = 1;
         }).GetComponent<Door>()!;
-        s.Switch = Add("candle", 4, SaveObjectType.switchable);
-        s.Tile = Add("tile", 5, SaveObjectType.puzzle, o => o.AddComponent<PuzzleBlock>().ID = 1);
+        s.Switch = Add("candle", Ids + 4, SaveObjectType.switchable);
+        s.Tile = Add("tile", Ids + 5, SaveObjectType.puzzle, o => o.AddComponent<PuzzleBlock>().ID = 1);
         s.Block = s.Tile.GetComponent<PuzzleBlock>()!;
-        s.Lock = Add("padlock", 6, SaveObjectType.locks, o =>
+        s.Lock = Add("padlock", Ids + 6, SaveObjectType.locks, o =>
         {
             o.Transform.LocalPosition = new Vector3(0, 1, 0);
             o.AddComponent<BoxCollider>();
@@ -64,7 +67,7 @@ public sealed class SaveEndToEndTests
         // The shipped trigger, around the player's spawn point: the respawn after the intro walks the player into it.
         var spawn = rt.FindObjectOfType<GameControll>(true)!.playerSpawnPoint.Position;
         var trigger = rt.Instantiate("Trigger", spawn - Vector3.UnitY, Quaternion.Identity);
-        trigger.GetRequiredComponent<ObjectSaveID>().objectID = 7;
+        trigger.GetRequiredComponent<ObjectSaveID>().objectID = Ids + 7;
         s.Trigger = trigger.GetRequiredComponent<TriggerEvents>();
         s.Trigger.interactEvent.Add(() => s.TriggerFired++);
         s.Trigger.OnSaveEvent.Add(() => s.TriggerRestored++);
