@@ -100,7 +100,7 @@ public class GameControllHudTests
     {
         var l = new GameControllLevel(shippedHud: true);
         // The fixture's player and enemy are bare stand-ins; only what the HUD brings is checked here.
-        Assert.Empty(SceneValidator.Validate(l.Rt.ActiveScene).Where(m => !m.Contains("object 'player'") && !m.Contains("object 'enemy'")));
+        Assert.DoesNotContain(SceneValidator.Validate(l.Rt.ActiveScene), m => !m.Contains("object 'player'") && !m.Contains("object 'enemy'"));
         // The touch stick sits in the in-play controls, so the win panel takes it away with them.
         var stick = l.Hud("Joystick");
         Assert.NotNull(stick.GetComponent<JoystickControll>());

@@ -83,7 +83,7 @@ public class InteractLockAndDoorTests
         Assert.False(key.IsAlive);
         Assert.Equal(-1, rig.Inventory.CurrentItemID);
         Assert.Equal(0, d.Door.state);
-        Assert.Empty(rig.Rt.Audio.Played.Where(s => s.Clip == "TryOpen"));
+        Assert.DoesNotContain(rig.Rt.Audio.Played, s => s.Clip == "TryOpen");
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class InteractLockAndDoorTests
         rig.Use(d.Side.SceneObject);
 
         Assert.True(d.Door.locked);
-        Assert.Single(rig.Rt.Audio.Played.Where(s => s.Clip == "TryOpen"));
+        Assert.Single(rig.Rt.Audio.Played, s => s.Clip == "TryOpen");
         if (item != null)
         {
             Assert.True(item.IsAlive);

@@ -97,7 +97,7 @@ public class Vantoly2Tests
         l.Ads.showInterstitial();
         var accepted = l.Primary("show").Where(r => r.Accepted).Select(r => r.AdUnitId).ToList();
         Assert.Equal(new[] { l.Unit(shown) }, accepted);
-        Assert.Empty(l.S.Backup.Requests.Where(r => r.Operation == "show"));
+        Assert.DoesNotContain(l.S.Backup.Requests, r => r.Operation == "show");
         Assert.NotNull(l.Rt.UI.ActiveOverlay);
         l.Rt.Frame(AdsLevel.Dt);
         Assert.Contains("Dispayeeed" + l.Unit(shown), l.Rt.Log.Lines);
@@ -112,7 +112,7 @@ public class Vantoly2Tests
         int before = l.Primary("load").Count();
 
         l.Ads.showInterstitial();
-        var show = Assert.Single(l.S.Backup.Requests.Where(r => r.Operation == "show"));
+        var show = Assert.Single(l.S.Backup.Requests, r => r.Operation == "show");
         Assert.Equal(("DefaultInterstitial", true), (show.AdUnitId, show.Accepted));
         Assert.NotNull(l.Rt.UI.ActiveOverlay);
         Assert.Equal(new[] { l.Unit("3") }, l.Primary("load").Skip(before).Select(r => r.AdUnitId));
