@@ -19,12 +19,7 @@ public class CoreFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            Seed = 1,
-        });
+        _rt = BenchRuntime.Create();
         // Ten components on each of a thousand objects, some of them nested, like a furnished level.
         Transform? parent = null;
         for (int i = 0; i < Components / 10; i++)

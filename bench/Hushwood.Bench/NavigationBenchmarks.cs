@@ -20,12 +20,7 @@ public class NavigationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            Seed = 1,
-        });
+        _rt = BenchRuntime.Create();
         BuildHouse(_rt);
         // Build the mesh outside the measurement.
         _rt.Navigation.CalculatePath(new Vector3(1, 0, 1), new Vector3(2, 3, 15), _corners);

@@ -23,6 +23,22 @@ public static class PhysicsLevel
         return boxes;
     }
 
+    /// <summary>A runtime with an 80 m floor and the 500 boxes as static colliders, for the mover and step benchmarks.</summary>
+    public static Hushwood.Engine.Runtime BuildWithFloor()
+    {
+        var rt = BenchRuntime.Create();
+        var floor = rt.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<Hushwood.Engine.Physics.BoxCollider>().size = new Vector3(80, 1, 80);
+        foreach (var (center, size) in Layout())
+        {
+            var o = rt.CreateObject("box");
+            o.Transform.Position = center;
+            o.AddComponent<Hushwood.Engine.Physics.BoxCollider>().size = size;
+        }
+        return rt;
+    }
+
     /// <summary>Eye-height rays in all directions, as sight lines and interaction rays are.</summary>
     public static (Vector3 Origin, Vector3 Direction)[] RaySet()
     {

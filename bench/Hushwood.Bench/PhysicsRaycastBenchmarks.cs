@@ -26,12 +26,7 @@ public class PhysicsRaycastBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            Seed = 1,
-        });
+        _rt = BenchRuntime.Create();
         _raw = new World();
         foreach (var (center, size) in PhysicsLevel.Layout())
         {

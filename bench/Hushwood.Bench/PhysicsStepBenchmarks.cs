@@ -20,21 +20,7 @@ public class PhysicsStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            Seed = 1,
-        });
-        var floor = _rt.CreateObject("floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().size = new Vector3(80, 1, 80);
-        foreach (var (center, size) in PhysicsLevel.Layout())
-        {
-            var o = _rt.CreateObject("box");
-            o.Transform.Position = center;
-            o.AddComponent<BoxCollider>().size = size;
-        }
+        _rt = PhysicsLevel.BuildWithFloor();
         for (int i = 0; i < 30; i++)
         {
             var item = _rt.CreateObject("item");
