@@ -254,6 +254,7 @@ public sealed class Runtime
         Input.ResetVirtualAxes();
         _scene = next;
         AddLoadedObjects(next, objects);
+        Navigation.PrepareMeshes();
         SceneChanged?.Invoke(next);
     }
 

@@ -144,6 +144,16 @@ public sealed class NavigationSystem
         if (_agentsDirty) { _agents.RemoveAll(a => a == null); _agentsDirty = false; }
     }
 
+    /// <summary>
+    /// Builds the mesh of every agent's radius while the scene loads. Built on first use instead, it
+    /// cost the frame in which the level's enemy first walked (about 40 ms and half a megabyte in the
+    /// house, at the end of the intro, just as the player gets control).
+    /// </summary>
+    internal void PrepareMeshes()
+    {
+        foreach (var a in _agents) if (a != null) MeshFor(a.radius);
+    }
+
     /// <summary>A scene change: the old scene's areas and agents are gone.</summary>
     internal void Reset()
     {
