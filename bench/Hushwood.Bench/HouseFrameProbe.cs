@@ -8,7 +8,8 @@ namespace Hushwood.Bench;
 /// <summary>
 /// A stopwatch run of the house, for looking into a frame rather than for the figure: times each
 /// headless frame after the intro, counts what the frames allocate, and notes every change of the
-/// enemy's mode, so a slow or allocating stretch can be matched with what the game was doing.
+/// enemy's mode, so a slow or allocating stretch can be matched with what the game was doing. The
+/// patrol is the benchmark's (kept upstairs); HOUSE_PROBE_SHIPPED_PATROL=1 keeps the level's own.
 /// <c>dotnet run -c Release --project bench/Hushwood.Bench -- --house-probe [frames]</c>
 /// </summary>
 public static class HouseFrameProbe
@@ -20,6 +21,7 @@ public static class HouseFrameProbe
         var rt = HeadlessRunner.Create(new HeadlessOptions { Scene = "House", DataDir = dir, Seed = 1 });
         var enemy = rt.FindObjectOfType<Enemy>(true)!;
         var game = rt.FindObjectOfType<GameControll>(true)!;
+        if (Environment.GetEnvironmentVariable("HOUSE_PROBE_SHIPPED_PATROL") != "1") HouseFrameBenchmarks.KeepPatrolUpstairs(rt, enemy);
         rt.RunSeconds(HouseFrameBenchmarks.IntroSeconds, dt);
 
         var times = new double[frames];

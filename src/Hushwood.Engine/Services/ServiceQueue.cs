@@ -39,7 +39,12 @@ public sealed class ServiceQueue
         for (int i = 0; i < _items.Count; i++)
             if (_items[i].Due <= now) _due.Add(_items[i]);
         if (_due.Count == 0) return;
-        _items.RemoveAll(x => x.Due <= now);
+        // A sweep by hand: a lambda capturing 'now' made the compiler allocate its closure at the top of
+        // every tick, due or not (24 bytes a frame, the only garbage of a quiet frame in the house).
+        int kept = 0;
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Due > now) _items[kept++] = _items[i];
+        _items.RemoveRange(kept, _items.Count - kept);
         // OrderBy is stable: answers due at the same moment run in the order they were asked for.
         foreach (var (_, action) in _due.OrderBy(x => x.Due).ToList())
         {
