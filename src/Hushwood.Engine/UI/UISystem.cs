@@ -336,6 +336,9 @@ public sealed class UISystem
         if (_rt.System.CursorLocked) { Selected = null; return; }
         if (dir != Vector2.Zero) Move(dir);
         else if (submit && Selected is Button b) b.Click();
+        // Nothing chosen yet (a menu just opened, the mouse never moved): the first press shows where the
+        // choice starts rather than doing nothing, so a keyboard or gamepad player is never stuck.
+        else if (submit && Selected == null) Move(new Vector2(0, -1));
     }
 
     /// <summary>Moves the selection to the nearest selectable in a direction (+Y up); a slider takes left and right itself.</summary>

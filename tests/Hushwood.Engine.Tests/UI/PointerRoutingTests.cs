@@ -163,6 +163,31 @@ public class PointerRoutingTests
     }
 }
 
+public class MenuFirstPressTests
+{
+    [Fact]
+    public void EnterWithNothingChosen_ChoosesTheFirstButton_AndTheNextEnterPressesIt()
+    {
+        var ui = new UIFixture();
+        int first = 0, second = 0;
+        var top = ui.Rect("New game", new Vector2(200, 60), new Vector2(0, 60)).SceneObject.AddComponent<Button>();
+        top.onClick.Add(() => first++);
+        ui.Rect("Quit", new Vector2(200, 60), new Vector2(0, -60)).SceneObject.AddComponent<Button>().onClick.Add(() => second++);
+        ui.Rt.Input.Script = Hushwood.Engine.Input.InputScript.FromEntries(new[]
+        {
+            new Hushwood.Engine.Input.InputScript.Entry { Frame = 1, Keys = new() { Hushwood.Engine.Input.Key.Enter } },
+            new Hushwood.Engine.Input.InputScript.Entry { Frame = 3, Keys = new() { Hushwood.Engine.Input.Key.Enter } },
+        });
+
+        ui.Rt.RunFrames(2);
+        Assert.Same(top, ui.Rt.UI.Selected);
+        Assert.Equal(0, first);
+        ui.Rt.RunFrames(1);
+        Assert.Equal(1, first);
+        Assert.Equal(0, second);
+    }
+}
+
 public class FullScreenOverlayTests
 {
     [Fact]
