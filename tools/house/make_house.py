@@ -342,6 +342,8 @@ puzzle = [
                        {"target": "drawer", "component": "AudioSource", "method": "Play"}]}}}},
 ]
 
+# A trigger's root stands on the floor: the prefab's box rises from there (its centre is 1 m up), so a
+# crouching player, whose capsule ends below 1 m, still walks into it.
 def trigger(id_, x, y, z, size, save, event, on_save=None, components=None):
     ov = {"ObjectSaveID": save_id(save), "BoxCollider": {"size": size}, "TriggerEvents": {"interactEvent": event}}
     if on_save: ov["TriggerEvents"]["OnSaveEvent"] = on_save
@@ -359,17 +361,17 @@ triggers = [
         {"type": "EnemyCall"},
         {"type": "KnockOff", "fields": {"push": [2.0, 0.5, 0.0]}},
         {"type": "ObjectSaveID", "fields": save_id(46, "item")}]},
-    trigger("trigger_kitchen", 8.9, 1.0, 7.3, [1.2, 2.0, 1.2], 30,
+    trigger("trigger_kitchen", 8.9, 0.0, 7.3, [1.2, 2.0, 1.2], 30,
             [{"target": "pan", "component": "KnockOff", "method": "Knock"}],
             [{"target": "pan", "component": "KnockOff", "method": "Drop"}]),
     # a step into the attic slams its door behind the player
-    trigger("trigger_attic", 8.9, H + 1.0, 13.5, [1.0, 2.0, 1.0], 31,
+    trigger("trigger_attic", 8.9, H, 13.5, [1.0, 2.0, 1.0], 31,
             [{"target": "trigger_attic", "component": "SlamDoor", "method": "Slam"},
              {"target": "trigger_attic", "component": "SoundCue", "method": "Play"}],
             components=[{"type": "SlamDoor", "fields": {"doorSide": {"ref": "door_attic.FaceA"}}},
                         {"type": "SoundCue", "fields": {"sound": "scare"}}]),
     # outside the front door: the way out
-    trigger("trigger_exit", 6.0, 1.0, -1.0, [2.4, 2.0, 1.0], 32,
+    trigger("trigger_exit", 6.0, 0.0, -1.0, [2.4, 2.0, 1.0], 32,
             [{"target": "hud", "component": "GameControll", "method": "GameWin"}]),
 ]
 

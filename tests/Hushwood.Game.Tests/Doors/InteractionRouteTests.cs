@@ -108,7 +108,7 @@ public class InteractionRouteTests
         root.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"no '{path}' below {root.Name}");
 
     /// <summary>Shortest list of blocks to press (tiles 0..7, 8 is the gap), from the slot each block lies in.</summary>
-    private static List<int> Solve(int[] slots)
+    internal static List<int> Solve(int[] slots)
     {
         static string Key(int[] s) => string.Concat(s);
         var start = (int[])slots.Clone();
