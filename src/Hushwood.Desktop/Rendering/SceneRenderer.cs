@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuLight[] _gpuLights = new GpuLight[LightingShader.MaxLights];
     // World position and range of each light in _gpuLights (infinite range for directional ones).
     private readonly Vector4[] _lightReach = new Vector4[LightingShader.MaxLights];
+    // Of each spot light in _gpuLights: its forward direction and the cosine of its half angle (W = 0: not a spot).
+    private readonly Vector4[] _spotCone = new Vector4[LightingShader.MaxLights];
     private int _lightCount;
     private readonly List<VisibleMesh> _visible = new();
     private readonly List<Camera> _cameras = new();
@@ -168,24 +170,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private int LightsInReach(MeshRenderer mesh, in Matrix4x4 world)
     {
-        // Every shape fills its size around the object's origin (a capsule shorter than it is wide
-        // keeps its round ends); that box, turned and scaled by the world matrix, lies inside this one.
+        // A capsule shorter than it is wide keeps its round ends, outside its size.
         var size = mesh.size;
         if (mesh.shape == MeshShape.Capsule) size.Y = MathF.Max(size.Y, MathF.Max(size.X, size.Z));
-        var h = size * 0.5f;
-        var extent = new Vector3(
-            MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
-            MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,
-            MathF.Abs(world.M13) * h.X + MathF.Abs(world.M23) * h.Y + MathF.Abs(world.M33) * h.Z);
-        var centre = world.Translation;
+        var (centre, extent) = LightReach.WorldBox(size, world);
         int mask = 0;
         for (int i = 0; i < _lightCount; i++)
         {
             var reach = _lightReach[i];
-            var gap = Vector3.Max(Vector3.Abs(new Vector3(reach.X, reach.Y, reach.Z) - centre) - extent, Vector3.Zero);
-            // A hair of slack, so that rounding never drops a light that does touch the mesh.
-            float r = reach.W * 1.001f + 0.01f;
-            if (gap.LengthSquared() <= r * r) mask |= 1 << i;
+            var position = new Vector3(reach.X, reach.Y, reach.Z);
+            if (!LightReach.WithinRange(position, reach.W, centre, extent)) continue;
+            var cone = _spotCone[i];
+            if (cone.W != 0f && !LightReach.WithinCone(position, new Vector3(cone.X, cone.Y, cone.Z), cone.W, centre, extent)) continue;
+            mask |= 1 << i;
         }
         return mask;
     }
@@ -233,6 +230,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var l = _lights[i];
             _lightReach[i] = new Vector4(l.Transform.Position, l.type == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f));
+            _spotCone[i] = l.type == LightType.Spot
+                ? new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f))
+                : Vector4.Zero;
             var c = Vec(l.color) * l.IntensityAt(now);
             _gpuLights[i] = new GpuLight(l.type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 },
                 Mirror(l.Transform.Position), Mirror(l.Transform.Forward), c, MathF.Max(l.range, 0.01f),
