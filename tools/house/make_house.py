@@ -115,6 +115,17 @@ slab(0, 8, 0, 16, 0.0, "wood")                           # ground floor
 slab(8, 12, 0, 8, 0.0, "tiles")                          # kitchen
 slab(8, 12, 8, 16, 0.0, "stone")                         # store room
 slab(0, 12, -1.5, 0, 0.0, "stone", "porch")              # porch outside the front door
+# Outside: a dark garden around the house, a path from the porch, and a few bare trees, so the way out
+# leads somewhere. Only the porch is walkable ground of the level; the garden is seen, not visited.
+box("garden", 6, -0.12, -10.0, 40, 0.2, 17, "noise", [0.10, 0.13, 0.09])
+box("garden", -10.0, -0.12, 8.0, 20, 0.2, 19, "noise", [0.10, 0.13, 0.09])
+box("garden", 22.0, -0.12, 8.0, 20, 0.2, 19, "noise", [0.10, 0.13, 0.09])
+box("garden", 6, -0.12, 25.0, 40, 0.2, 15, "noise", [0.10, 0.13, 0.09])
+box("path", 6, -0.02, -6.0, 1.6, 0.04, 9.0, "stone", [0.24, 0.23, 0.22], collide=False)
+for (tx, tz, th) in [(-3.0, -6.0, 5.5), (0.5, -12.0, 6.5), (13.5, -4.5, 5.0), (16.0, -11.0, 7.0), (-5.0, 4.0, 6.0), (18.0, 6.0, 5.5)]:
+    box("tree", tx, th / 2, tz, 0.35, th, 0.35, "darkwood", [0.12, 0.10, 0.08])
+    box("tree", tx + 0.5, th * 0.7, tz, 1.2, 0.12, 0.12, "darkwood", [0.12, 0.10, 0.08], collide=False)
+    box("tree", tx - 0.3, th * 0.85, tz + 0.3, 0.1, 0.1, 0.9, "darkwood", [0.12, 0.10, 0.08], collide=False)
 # upper floor: landing (4-8 x 4-8) without the stairwell (7-8 x 4-7), and everything north of z=8
 slab(4, 7, 4, 8, H, "wood")
 slab(7, 8, 7, 8, H, "wood")
@@ -125,6 +136,10 @@ slab(8, 12, 0, 8, H + SLAB, "plaster", "ceiling")
 slab(4, 8, 0, 4, 2 * H + SLAB, "plaster", "ceiling")
 slab(4, 8, 4, 8, 2 * H + SLAB, "plaster", "ceiling")
 slab(0, 12, 8, 16, 2 * H + SLAB, "plaster", "ceiling")
+
+# the porch ends in low railings on its sides; the way out is straight ahead, through the exit trigger
+box("rail", -0.05, 0.5, -0.75, 0.1, 1.0, 1.5, "darkwood")
+box("rail", 12.05, 0.5, -0.75, 0.1, 1.0, 1.5, "darkwood")
 
 # ---- stairs: along the hall's east wall, foot at z=0.8, top at z=7 (rise 3 m over 6.2 m) ----------------
 STEPS = 12
@@ -241,6 +256,10 @@ moon("moon living", 2.0, 2.4, -1.0, 35, 0)
 moon("moon hall", 6.0, 5.0, -1.0, 40, 0)
 moon("moon kitchen", 10.0, 2.4, -1.0, 35, 0)
 moon("moon bedroom", 13.0, 2.4, 12.0, 30, -90)
+# outside: moonlight on the garden from high above (aimed down, away from the house), a dim porch lamp
+lights.append({"id": "moon_garden", "name": "moon garden", "position": [6.0, 12.0, -9.0], "rotation": [90, 0, 0], "components": [
+    {"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.58, 0.85], "intensity": 2.2, "range": 22, "spotAngle": 80}}]})
+lamp("porch lamp", 6.0, 2.5, -0.9, 0.8, 5.5, (1.0, 0.75, 0.45))
 
 # ---- gameplay ------------------------------------------------------------------------------------------
 def marker(id_, x, y, z, yaw=0, name=None):
