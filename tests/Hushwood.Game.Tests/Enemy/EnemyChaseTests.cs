@@ -6,15 +6,9 @@ namespace Hushwood.Game.Tests.EnemyBehaviour;
 [Collection(EnemyCollection.Name)]
 public sealed class EnemyChaseTests
 {
-    private static readonly Vector3 Stand = new(-6f, 0f, -1f);
+    private static readonly Vector3 Stand = EnemyLevel.Stand;
 
-    private static EnemyLevel StandingEnemy()
-    {
-        var level = new EnemyLevel(configure: l => l.StandAt(Stand));
-        level.PutPlayerInCloset();
-        level.ArriveAndFace(0f);
-        return level;
-    }
+    private static EnemyLevel StandingEnemy(Action<EnemyLevel>? configure = null) => EnemyLevel.StandingEnemy(configure);
 
     [Fact]
     public void AfterLosingSight_ItFollowsTheTruePositionForLostTime_ThenSearchesWhereThePlayerWasThen()

@@ -65,6 +65,22 @@ public sealed class EnemyLevel
     public float Distance(Vector3 a, Vector3 b) => Vector3.Distance(Flat(a), Flat(b));
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>Where the sense, chase and catch tests stand the enemy: the living room, facing north (+z), 7 m of room ahead.</summary>
+    public static readonly Vector3 Stand = new(-6f, 0f, -1f);
+
+    /// <summary>The enemy arrived and standing at <see cref="Stand"/> facing north, the player shut in the closet.</summary>
+    public static EnemyLevel StandingEnemy(Action<EnemyLevel>? configure = null)
+    {
+        var level = new EnemyLevel(configure: l =>
+        {
+            l.StandAt(Stand);
+            configure?.Invoke(l);
+        });
+        level.PutPlayerInCloset();
+        level.ArriveAndFace(0f);
+        return level;
+    }
+
     /// <summary>Patrol only between these way points (entry 0 first, never chosen); call from the constructor's configure.</summary>
     public void UseWayPoints(params string[] ids) => Enemy.wayPoints = ids.Select(Point).ToArray();
 

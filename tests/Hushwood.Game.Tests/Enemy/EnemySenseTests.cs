@@ -6,20 +6,9 @@ namespace Hushwood.Game.Tests.EnemyBehaviour;
 [Collection(EnemyCollection.Name)]
 public sealed class EnemySenseTests
 {
-    // The enemy stands in the living room facing north (+z), 7 m of room ahead of it.
-    private static readonly Vector3 Stand = new(-6f, 0f, -1f);
+    private static readonly Vector3 Stand = EnemyLevel.Stand;
 
-    private static EnemyLevel StandingEnemy(Action<EnemyLevel>? configure = null)
-    {
-        var level = new EnemyLevel(configure: l =>
-        {
-            l.StandAt(Stand);
-            configure?.Invoke(l);
-        });
-        level.PutPlayerInCloset();
-        level.ArriveAndFace(0f);
-        return level;
-    }
+    private static EnemyLevel StandingEnemy(Action<EnemyLevel>? configure = null) => EnemyLevel.StandingEnemy(configure);
 
     [Theory]
     // behind the enemy, out of the view cone; closeDistance is 4
