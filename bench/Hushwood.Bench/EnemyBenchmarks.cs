@@ -35,7 +35,7 @@ public class EnemyBenchmarks
             DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
             Seed = 3, LogToFile = false, Headless = true,
         };
-        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        GameSetup.Register(options);
         _rt = new Runtime(options);
         _rt.Scenes.LoadImmediately("EnemyTest");
         var scene = _rt.ActiveScene;

@@ -73,13 +73,13 @@ public static class DesktopHost
             LogToConsole = true,
             InputDevice = input,
             System = system,
-            HeadBob = settings.HeadBob,
-            CameraShake = settings.CameraShake,
             AdsEnabled = settings.Ads,
-            Screenshots = settings.Screenshots,
         };
         if (cl.Seed is { } seed) options.Seed = seed;
-        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        GameSetup.Register(options, new GameSettings
+        {
+            HeadBob = settings.HeadBob, CameraShake = settings.CameraShake, Screenshots = settings.Screenshots,
+        });
         var rt = new Runtime(options);
         rt.Input.Script = script;
         foreach (var w in warnings) rt.Log.Warning(w);

@@ -75,7 +75,7 @@ public static class HeadlessRunner
             LogToFile = true,
         };
         if (options.ContentRoot != null) runtimeOptions.ContentRoot = options.ContentRoot;
-        runtimeOptions.ComponentAssemblies.Add(GameAssembly.Assembly);
+        GameSetup.Register(runtimeOptions);
 
         var rt = new Runtime(runtimeOptions);
         rt.Input.Script = script;

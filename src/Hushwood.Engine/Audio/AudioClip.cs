@@ -1,7 +1,7 @@
 namespace Hushwood.Engine.Audio;
 
 /// <summary>
-/// A named sound. The sound bank's clips are synthesised on first use, so headless runs that only
+/// A named sound. Synthesised clips are made on first use, so headless runs that only
 /// record what played never pay for the samples.
 /// </summary>
 public sealed class AudioClip

@@ -5,8 +5,9 @@ namespace Hushwood.Engine.Audio;
 
 /// <summary>
 /// Clips by name, everything that was played (headless tests read <see cref="Played"/>), captions for
-/// the sounds that matter, and the hand-off to a real output when the desktop sets one. The sound
-/// bank's clips are registered when the runtime is made, so scene files that name them load headless too.
+/// the sounds that matter, and the hand-off to a real output when the desktop sets one. The game registers
+/// its clips while the runtime is made (<see cref="RuntimeOptions.Setup"/>), so scene files that name them
+/// load headless too.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -23,7 +24,6 @@ public sealed class AudioSystem
     internal AudioSystem(Runtime rt)
     {
         _rt = rt;
-        SoundBank.RegisterAll(this);
     }
 
     /// <summary>Global listener volume, 0..1.</summary>

@@ -1,7 +1,7 @@
 namespace Hushwood.Engine.Audio;
 
-/// <summary>Small building blocks for the sound bank: noise, tones, envelopes and one-pole filters over mono buffers.</summary>
-internal static class Synth
+/// <summary>Small building blocks for sounds made in code: noise, tones, envelopes and one-pole filters over mono buffers.</summary>
+public static class Synth
 {
     public const int Rate = AudioClip.DefaultSampleRate;
     private const float TwoPi = MathF.PI * 2f;

@@ -46,6 +46,7 @@ public sealed class Runtime
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
         _scene = new Scene("Empty");
+        foreach (var setup in Options.Setup) setup(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -66,6 +67,8 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Per-runtime objects that the game and the engine's services keep beside the subsystems (settings, side tables, flags).</summary>
+    public RuntimeFeatures Features { get; } = new();
 
     /// <summary>The scene whose objects run. Objects made in code join it.</summary>
     public Scene ActiveScene => _scene;

@@ -19,18 +19,16 @@ public sealed class RuntimeOptions
     public bool LogToFile { get; set; } = true;
     public IInputDevice? InputDevice { get; set; }
     public ISystemServices? System { get; set; }
-    /// <summary>Assemblies whose component types scene files may name (the game's: <c>Hushwood.Game.GameAssembly.Assembly</c>); the engine's are always known.</summary>
+    /// <summary>Assemblies whose component types and scene rules scene files may name (the game adds its own through its setup call); the engine's are always known.</summary>
     public List<Assembly> ComponentAssemblies { get; } = new();
+    /// <summary>
+    /// Run in order by the runtime's constructor once every subsystem exists and before any scene loads:
+    /// where a game registers its sounds and puts its settings into <see cref="Runtime.Features"/>.
+    /// </summary>
+    public List<Action<Runtime>> Setup { get; } = new();
 
-    // Player choices from the desktop settings that game components read (all on by default, as headless tests expect).
-    /// <summary>The view bobs while walking.</summary>
-    public bool HeadBob { get; set; } = true;
-    /// <summary>The view shakes on hits and catches.</summary>
-    public bool CameraShake { get; set; } = true;
     /// <summary>Interstitials of the local ad network are shown.</summary>
     public bool AdsEnabled { get; set; } = true;
-    /// <summary>The screenshot key (A) is switched on; off by default because A also walks left.</summary>
-    public bool Screenshots { get; set; }
 }
 
 /// <summary>Finds the content folder beside the program, or in the repository when run from a build folder.</summary>

@@ -38,26 +38,4 @@ public sealed class InputBindings
 {
     public List<AxisBinding> Axes { get; set; } = new();
     public List<ButtonBinding> Buttons { get; set; } = new();
-
-    /// <summary>The bindings of content.md's controls table, used when the project file has none.</summary>
-    public static InputBindings Defaults() => new()
-    {
-        Axes =
-        {
-            new AxisBinding { Name = "Horizontal", Positive = { Key.D, Key.Right }, Negative = { Key.A, Key.Left }, Gamepad = GamepadAxis.LeftX },
-            new AxisBinding { Name = "Vertical", Positive = { Key.W, Key.Up }, Negative = { Key.S, Key.Down }, Gamepad = GamepadAxis.LeftY, InvertGamepad = true },
-            new AxisBinding { Name = "Mouse X", Mouse = MouseAxis.X, Gamepad = GamepadAxis.RightX, GamepadScale = 3f },
-            new AxisBinding { Name = "Mouse Y", Mouse = MouseAxis.Y, Gamepad = GamepadAxis.RightY, GamepadScale = 3f, InvertGamepad = true },
-        },
-        Buttons =
-        {
-            new ButtonBinding { Name = "Interact", Keys = { Key.E }, Mouse = { MouseButton.Left }, Gamepad = { GamepadButton.A } },
-            new ButtonBinding { Name = "Crouch", Keys = { Key.C, Key.LeftControl }, Gamepad = { GamepadButton.B } },
-            new ButtonBinding { Name = "Drop", Keys = { Key.G }, Gamepad = { GamepadButton.X } },
-            new ButtonBinding { Name = "Unhide", Keys = { Key.Space }, Gamepad = { GamepadButton.Y } },
-            new ButtonBinding { Name = "Pause", Keys = { Key.Escape, Key.P }, Gamepad = { GamepadButton.Start } },
-            new ButtonBinding { Name = "Submit", Keys = { Key.Enter, Key.Space }, Gamepad = { GamepadButton.A } },
-            new ButtonBinding { Name = "Cancel", Keys = { Key.Escape }, Gamepad = { GamepadButton.B } },
-        },
-    };
 }

@@ -15,7 +15,8 @@ public sealed class ProjectSettings
     public List<string> Tags { get; set; } = new() { "Untagged", "Player", "Enemy", "MainCamera" };
     /// <summary>Pairs of layer names whose colliders never touch.</summary>
     public List<string[]> IgnoreCollisions { get; set; } = new();
-    public InputBindings Input { get; set; } = InputBindings.Defaults();
+    /// <summary>The game's axes and buttons (the "input" section; the desktop settings may replace it).</summary>
+    public InputBindings Input { get; set; } = new();
     /// <summary>The scenes that can be loaded, by name; the first is where a player's start begins.</summary>
     public List<string> Scenes { get; set; } = new();
     public string StorePageUrl { get; set; } = "";

@@ -27,13 +27,13 @@ public class PlayerView : Component
         }
         _player = SceneObject.GetComponentInParent<PlayerController>();
         if (_player == null) return;
-        if (!Runtime.Options.HeadBob)
+        if (!GameSettings.Of(Runtime).HeadBob)
         {
             _player.cameraIdleAnimName = Steady(_player.cameraIdleAnimName);
             _player.cameraMoveAnimName = Steady(_player.cameraMoveAnimName);
             _player.cameraAnimation?.Play(_player.cameraIdleAnimName);
         }
-        if (!Runtime.Options.CameraShake) _player.cameraHitAnimName = Steady(_player.cameraHitAnimName);
+        if (!GameSettings.Of(Runtime).CameraShake) _player.cameraHitAnimName = Steady(_player.cameraHitAnimName);
     }
 
     private string Steady(string clip)

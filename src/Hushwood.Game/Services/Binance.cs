@@ -15,7 +15,7 @@ public class Binance : Component
     // A also walks left: the key only works when the player switched screenshots on.
     protected override void OnCreate()
     {
-        if (!Runtime.Options.Screenshots) Enabled = false;
+        if (!GameSettings.Of(Runtime).Screenshots) Enabled = false;
     }
 
     protected override void OnUpdate()

@@ -29,7 +29,11 @@ public class SettingsFileTests
     public void ValuesAndBindingsRoundTrip_AndAnOutOfRangeValueFallsBackAlone()
     {
         var dir = DesktopProgram.TempFolder();
-        var s = new DesktopSettings { FieldOfView = 90, Brightness = 1.4f, Captions = false, Bindings = InputBindings.Defaults() };
+        var s = new DesktopSettings { FieldOfView = 90, Brightness = 1.4f, Captions = false, Bindings = new InputBindings
+        {
+            Axes = { new AxisBinding { Name = "Vertical", Positive = { Key.W }, Negative = { Key.S }, Gamepad = GamepadAxis.LeftY, InvertGamepad = true } },
+            Buttons = { new ButtonBinding { Name = "Interact", Keys = { Key.E }, Mouse = { MouseButton.Left } } },
+        } };
         s.Bindings.Buttons[0].Keys = new List<Key> { Key.F };
         SettingsFile.Save(dir, s);
         var back = SettingsFile.Load(dir, new List<string>());

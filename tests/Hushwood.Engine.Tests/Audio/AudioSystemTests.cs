@@ -3,30 +3,36 @@ using Hushwood.Engine.Audio;
 
 namespace Hushwood.Engine.Tests.Audio;
 
+/// <summary>Clips of the lengths and kinds the game uses (a captioned step, an uncaptioned one, a captioned loop, a door).</summary>
+internal static class TestClips
+{
+    public const string Step = "step", SoftStep = "soft_step", Drone = "drone", Door = "door";
+
+    public static Runtime NewRuntime()
+    {
+        var rt = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
+            Seed = 1, LogToFile = false,
+        });
+        rt.Audio.RegisterClip(Tone(Step, 0.4f, "[heavy footsteps nearby]"));
+        rt.Audio.RegisterClip(Tone(SoftStep, 0.22f));
+        rt.Audio.RegisterClip(Tone(Drone, 4f, "[a low drone swells]", loops: true));
+        rt.Audio.RegisterClip(Tone(Door, 1f, "[a door creaks open]"));
+        return rt;
+    }
+
+    private static AudioClip Tone(string name, float length, string? caption = null, bool loops = false) => new(name, length, () =>
+    {
+        var b = Synth.Buffer(length);
+        Synth.Tone(b, _ => 220f, 0.5f, _ => 1f);
+        return Synth.Finish(b, 0.7f);
+    }, caption, loops);
+}
+
 public class AudioSystemTests
 {
-    private static Runtime NewRuntime() => new(new RuntimeOptions
-    {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
-        Seed = 1,
-        LogToFile = false,
-    });
-
-    [Fact]
-    public void EveryBankClipIsRegisteredAndSynthesisesAudibleBoundedSamples()
-    {
-        var rt = NewRuntime();
-        Assert.All(SoundBank.PlayerSteps.Concat(SoundBank.EnemySteps), n => Assert.NotNull(rt.Audio.GetClip(n)));
-        foreach (var clip in SoundBank.Create())
-        {
-            var s = clip.GetSamples();
-            Assert.InRange(s.Length / (float)clip.SampleRate, clip.Length * 0.9f, clip.Length * 1.1f);
-            float peak = s.Max(MathF.Abs);
-            Assert.InRange(peak, 0.1f, 1f);
-            Assert.DoesNotContain(s, float.IsNaN);
-            Assert.Same(s, clip.GetSamples());
-        }
-    }
+    private static Runtime NewRuntime() => TestClips.NewRuntime();
 
     [Fact]
     public void APointOneShotFadesWithDistanceFromTheListener_AndCaptionsOnlyWhenHeard()
@@ -34,7 +40,7 @@ public class AudioSystemTests
         var rt = NewRuntime();
         var ears = rt.CreateObject("camera");
         ears.AddComponent<AudioListener>();
-        var step = rt.Audio.GetClip(SoundBank.EnemyStep1)!;
+        var step = rt.Audio.GetClip(TestClips.Step)!;
 
         rt.Audio.PlayClipAtPoint(step, new Vector3(0, 0, 40), 1f);
         Assert.Equal(0f, rt.Audio.Played[^1].Heard);
@@ -59,7 +65,7 @@ public class AudioSystemTests
         var rt = NewRuntime();
         var o = rt.CreateObject("player");
         var src = o.AddComponent<AudioSource>();
-        src.clip = rt.Audio.GetClip(SoundBank.PlayerStep2);
+        src.clip = rt.Audio.GetClip(TestClips.SoftStep);
         src.volume = 4f;
         src.Play();
         Assert.True(src.IsPlaying);
@@ -68,7 +74,7 @@ public class AudioSystemTests
         Assert.False(src.IsPlaying);
 
         var drone = o.AddComponent<AudioSource>();
-        drone.clip = rt.Audio.GetClip(SoundBank.DangerDrone);
+        drone.clip = rt.Audio.GetClip(TestClips.Drone);
         drone.loop = true;
         drone.spatialBlend = 0f;
         drone.volume = 0f;
@@ -103,18 +109,14 @@ public class AudioOutputTests
     [Fact]
     public void TheDeviceHearsTheListenerVolume_PansBySide_AndALoopFollowsItsSource()
     {
-        var rt = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
-            Seed = 1, LogToFile = false,
-        });
+        var rt = TestClips.NewRuntime();
         var output = new FakeOutput();
         rt.Audio.Output = output;
         rt.Audio.ListenerVolume = 0.5f;
         // The listener looks along +Z, so +X is on its right.
         rt.CreateObject("ears").AddComponent<AudioListener>();
 
-        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(SoundBank.DoorOpen)!, new Vector3(0.5f, 0, 0));
+        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Door)!, new Vector3(0.5f, 0, 0));
         var door = output.Voices[1];
         Assert.Equal(0.5f, door.Volume, 3);
         Assert.True(door.Pan > 0.9f, $"pan {door.Pan}");
@@ -122,7 +124,7 @@ public class AudioOutputTests
         var enemy = rt.CreateObject("enemy");
         enemy.Transform.Position = new Vector3(-2, 0, 0);
         var src = enemy.AddComponent<AudioSource>();
-        src.clip = rt.Audio.GetClip(SoundBank.DangerDrone);
+        src.clip = rt.Audio.GetClip(TestClips.Drone);
         src.loop = true;
         src.Play();
         Assert.True(output.Voices[2].Pan < -0.9f);

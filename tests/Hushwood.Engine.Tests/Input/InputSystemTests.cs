@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine.Input;
+using Hushwood.Engine.Scenes;
 
 namespace Hushwood.Engine.Tests.Input;
 
@@ -9,7 +10,7 @@ public class InputSystemTests
     private readonly FakeInputDevice _device = new();
     private readonly InputSystem _input;
 
-    public InputSystemTests() { _input = new InputSystem(InputBindings.Defaults(), _device); }
+    public InputSystemTests() { _input = new InputSystem(ProjectSettings.Load(EngineTestRuntime.ContentRoot, new Log()).Input, _device); }
 
     private void Frames(int n) { for (int i = 0; i < n; i++) _input.BeginFrame(Dt); }
 

@@ -58,9 +58,8 @@ internal sealed class PlayerRig
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
             Seed = 1, LogToFile = false, Headless = true,
-            HeadBob = options.HeadBob, CameraShake = options.CameraShake,
         };
-        runtimeOptions.ComponentAssemblies.Add(GameAssembly.Assembly);
+        GameSetup.Register(runtimeOptions, new GameSettings { HeadBob = options.HeadBob, CameraShake = options.CameraShake });
         Rt = new Runtime(runtimeOptions);
 
         Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f));

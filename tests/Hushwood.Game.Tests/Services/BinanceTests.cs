@@ -17,9 +17,9 @@ public class BinanceTests
             var options = new RuntimeOptions
             {
                 DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
-                Seed = 1, LogToFile = false, InputDevice = Keys, System = System, Screenshots = screenshots,
+                Seed = 1, LogToFile = false, InputDevice = Keys, System = System,
             };
-            options.ComponentAssemblies.Add(GameAssembly.Assembly);
+            GameSetup.Register(options, new GameSettings { Screenshots = screenshots });
             Rt = new Runtime(options);
         }
 

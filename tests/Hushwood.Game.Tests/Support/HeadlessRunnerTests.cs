@@ -17,7 +17,7 @@ public class HeadlessRunnerTests
     {
         var root = TempDir();
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.WriteAllText(Path.Combine(root, "project.json"), """{ "scenes": ["Begin", "Other"] }""");
+        File.WriteAllText(Path.Combine(root, "project.json"), """{ "scenes": ["Begin", "Other"], "input": { "buttons": [ { "name": "Interact", "keys": ["E"] } ] } }""");
         File.WriteAllText(Path.Combine(root, "scenes", "Begin.json"), """{ "objects": [ { "id": "a" } ] }""");
         File.WriteAllText(Path.Combine(root, "scenes", "Other.json"), """{ "objects": [ { "id": "b", "components": [ { "type": "Nope" } ] } ] }""");
         return root;

@@ -9,7 +9,6 @@ public static class TestRuntime
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
         var options = new RuntimeOptions { DataDirectory = dataDir, Seed = seed, LogToFile = false, Headless = true };
-        options.ComponentAssemblies.Add(GameAssembly.Assembly);
-        return new Runtime(options);
+        return new Runtime(GameSetup.Register(options));
     }
 }

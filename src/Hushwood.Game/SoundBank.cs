@@ -1,11 +1,13 @@
+using Hushwood.Engine.Audio;
 using static Hushwood.Engine.Audio.Synth;
 
-namespace Hushwood.Engine.Audio;
+namespace Hushwood.Game;
 
 /// <summary>
 /// Every sound of the game, synthesised in code (noise bursts, filtered sweeps, tones) the first time
-/// it is played. Scene files name clips by the constants below; docs/audio.md lists them with what
-/// they sound like.
+/// it is played, with the captions of the ones that matter. Scene files name clips by the constants
+/// below; docs/audio.md lists them with what they sound like. <see cref="GameSetup"/> registers them
+/// with each runtime.
 /// </summary>
 public static class SoundBank
 {
