@@ -27,7 +27,15 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        foreach (var a in Options.ComponentAssemblies) ComponentTypes.Shared.Register(a);
+        _active = this;
+        ComponentTypes = new ComponentTypes();
+        SceneRules = new SceneRules();
+        SceneRules.AddRulesIn(typeof(Runtime).Assembly);
+        foreach (var a in Options.ComponentAssemblies)
+        {
+            ComponentTypes.Register(a);
+            SceneRules.AddRulesIn(a);
+        }
         Log = new Log { ToConsole = Options.LogToConsole, ConsoleOutput = Options.LogOutput };
         Time = new GameTime();
         Random = new GameRandom(Options.Seed);
@@ -45,11 +53,27 @@ public sealed class Runtime
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
         Scenes = new SceneManager(this);
-        _scene = new Scene("Empty");
+        _scene = new Scene("Empty") { Runtime = this };
         foreach (var setup in Options.Setup) setup(this);
     }
 
+    [ThreadStatic] private static Runtime? _active;
+
+    /// <summary>
+    /// The runtime that was last made, ran a frame or loaded a scene on this thread, or null. Only the few
+    /// entry points that the game reaches without a component in hand read it (the ad manager's
+    /// <c>Instance</c>); everything else goes through a component's own runtime.
+    /// </summary>
+    public static Runtime? Active => _active;
+
+    /// <summary>Makes this the thread's <see cref="Active"/> runtime (done by every frame and scene load).</summary>
+    public void MakeActive() => _active = this;
+
     public RuntimeOptions Options { get; }
+    /// <summary>The component types scene files may name in this runtime.</summary>
+    public ComponentTypes ComponentTypes { get; }
+    /// <summary>The configuration rules checked after every scene load in this runtime.</summary>
+    public SceneRules SceneRules { get; }
     public bool Headless => Options.Headless;
     public Log Log { get; }
     public GameTime Time { get; }
@@ -84,6 +108,7 @@ public sealed class Runtime
     /// <summary>Runs one frame in the order of docs/architecture.md, everything except drawing.</summary>
     public void Frame(float realDelta)
     {
+        _active = this;
         Input.BeginFrame(MathF.Min(MathF.Max(realDelta, 0f), GameTime.MaxFrameDelta));
         Time.Advance(realDelta);
         UI.ProcessPointer();
@@ -256,6 +281,8 @@ public sealed class Runtime
         UI.Reset();
         Input.ResetVirtualAxes();
         _scene = next;
+        next.Runtime = this;
+        _active = this;
         AddLoadedObjects(next, objects);
         Navigation.PrepareMeshes();
         SceneChanged?.Invoke(next);

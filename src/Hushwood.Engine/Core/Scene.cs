@@ -11,6 +11,8 @@ public sealed class Scene
     public Scene(string name) { Name = name; }
 
     public string Name { get; }
+    /// <summary>The runtime the scene runs in; null until it becomes a runtime's active scene.</summary>
+    public Runtime? Runtime { get; internal set; }
     /// <summary>Index of the scene in the project's scene list, or -1 for a scene built in code.</summary>
     public int BuildIndex { get; internal set; } = -1;
 

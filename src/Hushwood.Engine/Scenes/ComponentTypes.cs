@@ -4,15 +4,13 @@ namespace Hushwood.Engine.Scenes;
 
 /// <summary>
 /// Component types by simple class name (or full name), over the engine assembly and every assembly
-/// registered with <see cref="Register"/> (the game registers its own through
-/// <see cref="RuntimeOptions.ComponentAssemblies"/>). Scene parsing runs on a worker thread, so reads
-/// see an immutable snapshot that registration swaps.
+/// registered with <see cref="Register"/>. Each runtime has its own (<see cref="Runtime.ComponentTypes"/>,
+/// filled from <see cref="RuntimeOptions.ComponentAssemblies"/>), so a runtime only knows the types it
+/// was set up with. Scene parsing runs on a worker thread, so reads see an immutable snapshot that
+/// registration swaps.
 /// </summary>
 public sealed class ComponentTypes
 {
-    /// <summary>The registry the scene loader uses; the engine assembly is always in it.</summary>
-    public static readonly ComponentTypes Shared = new();
-
     private readonly object _gate = new();
     private readonly List<Assembly> _assemblies = new();
     private volatile Dictionary<string, Type[]> _byName = new(StringComparer.Ordinal);
@@ -21,7 +19,7 @@ public sealed class ComponentTypes
 
     public IReadOnlyList<Assembly> Assemblies { get { lock (_gate) return _assemblies.ToArray(); } }
 
-    /// <summary>Adds an assembly's public component types; registering one twice does nothing. Also picks up its scene rules.</summary>
+    /// <summary>Adds an assembly's public component types; registering one twice does nothing.</summary>
     public void Register(Assembly assembly)
     {
         lock (_gate)
@@ -39,7 +37,6 @@ public sealed class ComponentTypes
             }
             _byName = next.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
         }
-        SceneValidator.RegisterRulesIn(assembly);
 
         static void Add(Dictionary<string, List<Type>> d, string key, Type t)
         {

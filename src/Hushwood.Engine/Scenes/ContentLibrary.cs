@@ -18,6 +18,7 @@ public sealed partial class ContentLibrary
     }
 
     public string Root { get; }
+    internal Runtime Runtime => _rt;
 
     [GeneratedRegex("^[A-Za-z0-9_][A-Za-z0-9_.-]{0,127}$")]
     private static partial Regex NamePattern();

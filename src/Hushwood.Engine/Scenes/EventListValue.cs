@@ -31,7 +31,7 @@ internal sealed class EventListValue : ValueNode
         MethodInfo[] candidates;
         if (call.Component != null)
         {
-            var type = ComponentTypes.Shared.Find(call.Component, out var err) ?? throw ctx.Fail($"{where}: {err}");
+            var type = ctx.Runtime.ComponentTypes.Find(call.Component, out var err) ?? throw ctx.Fail($"{where}: {err}");
             var comp = target.GetComponent(type) ?? throw ctx.Fail($"{where}: object '{targetId}' has no {call.Component}");
             instance = comp;
             candidates = Methods(comp.GetType(), call.Method);

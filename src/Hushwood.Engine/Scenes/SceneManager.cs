@@ -62,7 +62,7 @@ public sealed class SceneManager
         var scene = new Scene(name) { BuildIndex = _rt.Project.Scenes.IndexOf(name) };
         var objects = SceneFileLoader.Build(_rt, doc);
         // Checked before the hooks run: the rules judge the scene as its file configured it.
-        var problems = SceneValidator.Validate(name, objects);
+        var problems = _rt.SceneRules.Validate(name, objects);
         _rt.ReplaceScene(scene, objects);
         _rt.Log.Info($"Scene '{name}' loaded ({objects.Count} objects).");
         foreach (var p in problems) _rt.Log.Warning($"Scene configuration: {p}");

@@ -178,7 +178,7 @@ internal sealed class SceneParser
 
     private Type ResolveType(string objectId, string field, string typeName)
     {
-        var type = ComponentTypes.Shared.Find(typeName, out var err) ?? throw SceneErrors.At(_file, objectId, field, err!);
+        var type = _content.Runtime.ComponentTypes.Find(typeName, out var err) ?? throw SceneErrors.At(_file, objectId, field, err!);
         if (type == typeof(Transform))
             throw SceneErrors.At(_file, objectId, field, "the transform is written with \"position\", \"rotation\" and \"scale\" on the object");
         return type;

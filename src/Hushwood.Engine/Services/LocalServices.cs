@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Hushwood.Engine.Services;
 
 /// <summary>
@@ -8,8 +6,6 @@ namespace Hushwood.Engine.Services;
 /// </summary>
 public sealed class LocalServices
 {
-    private static readonly ConditionalWeakTable<Runtime, LocalServices> All = new();
-
     private LocalServices(Runtime rt)
     {
         Simulation = AdNetworkSimulation.FromSettings(rt.Project.Ads, rt.Options, rt.Log);
@@ -21,7 +17,7 @@ public sealed class LocalServices
         Push = new PushService(rt, this);
     }
 
-    public static LocalServices For(Runtime rt) => All.GetValue(rt, r => new LocalServices(r));
+    public static LocalServices For(Runtime rt) => rt.Features.GetOrAdd(() => new LocalServices(rt));
 
     public AdNetworkSimulation Simulation { get; }
     public GameRandom Random { get; }

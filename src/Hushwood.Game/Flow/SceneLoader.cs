@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
@@ -16,10 +15,6 @@ public class SceneLoader : Component
     private const float FullBarProgress = 0.003f;
     private const string FallbackMenuName = "MainMenu";
 
-    // Runtimes that have shown the main menu. LoadScene is both the program's entry and the stop
-    // between menu and level, so its start flag only holds until the menu has been reached once.
-    private static readonly ConditionalWeakTable<Runtime, object> MenuReached = new();
-
     public bool isStartScene;
     public string sceneName = "";
     public string mainMenuSceneName = FallbackMenuName;
@@ -27,11 +22,15 @@ public class SceneLoader : Component
 
     private bool fromPreference;
 
-    internal static void NoteMenuReached(Runtime runtime) => MenuReached.TryAdd(runtime, runtime);
+    // LoadScene is both the program's entry and the stop between menu and level, so its start flag
+    // only holds until the runtime has shown the main menu once.
+    private sealed class MenuReached { }
+
+    internal static void NoteMenuReached(Runtime runtime) => runtime.Features.GetOrAdd(() => new MenuReached());
 
     protected override void OnCreate()
     {
-        fromPreference = !isStartScene || MenuReached.TryGetValue(Runtime, out _);
+        fromPreference = !isStartScene || Runtime.Features.Find<MenuReached>() != null;
         sceneName = fromPreference ? Runtime.Prefs.GetString("SceneName") : mainMenuSceneName;
     }
 

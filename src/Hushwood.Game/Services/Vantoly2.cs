@@ -12,11 +12,15 @@ namespace Hushwood.Game;
 /// </summary>
 public class Vantoly2 : Component
 {
-    /// <summary>The most recently created ad manager; outlives its scene.</summary>
-    // The game runs on one main thread; keeping the instance per thread lets parallel headless runs
-    // (the test suites) each see their own manager instead of one another's.
-    [ThreadStatic]
-    public static Vantoly2? Instance;
+    /// <summary>The most recently created ad manager of the active runtime (<see cref="Engine.Runtime.Active"/>); outlives its scene.</summary>
+    // Kept by the runtime, not in a static, so two runtimes in one process (parallel tests) each have their own.
+    public static Vantoly2? Instance
+    {
+        get => Engine.Runtime.Active?.Features.Find<Slot>()?.Manager;
+        set { if (Engine.Runtime.Active is { } rt) rt.Features.GetOrAdd(() => new Slot()).Manager = value; }
+    }
+
+    private sealed class Slot { public Vantoly2? Manager; }
 
     /// <summary>Interstitial requests received by this manager; the game flow's tests read it.</summary>
     public int interstitialRequests;
@@ -48,7 +52,7 @@ public class Vantoly2 : Component
     // the manager's object stands first in every scene that asks, so this runs before that request.
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Features.GetOrAdd(() => new Slot()).Manager = this;
         var ads = Runtime.Project.Ads;
         var push = Runtime.Project.Push;
         mySdkKey = Setting(mySdkKey, ads, nameof(mySdkKey));

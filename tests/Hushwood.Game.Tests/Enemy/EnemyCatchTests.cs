@@ -4,7 +4,6 @@ using Hushwood.Engine;
 namespace Hushwood.Game.Tests.EnemyBehaviour;
 
 /// <summary>Catches in the open, end to end with the game controller.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class EnemyCatchTests
 {
     private static readonly Vector3 Stand = EnemyLevel.Stand;

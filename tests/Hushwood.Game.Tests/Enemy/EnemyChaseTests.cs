@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Hushwood.Game.Tests.EnemyBehaviour;
 
 /// <summary>Chase, losing sight, following the true position, investigating, and noises.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class EnemyChaseTests
 {
     private static readonly Vector3 Stand = EnemyLevel.Stand;

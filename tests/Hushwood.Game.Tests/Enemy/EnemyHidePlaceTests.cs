@@ -4,7 +4,6 @@ using Hushwood.Engine;
 namespace Hushwood.Game.Tests.EnemyBehaviour;
 
 /// <summary>The hiding-place check: seen hiding, the enemy comes, waits and attacks; unseen, never.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class EnemyHidePlaceTests
 {
     // In the doorway of a room, facing in (east).

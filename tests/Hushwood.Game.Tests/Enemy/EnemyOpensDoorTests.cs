@@ -6,7 +6,6 @@ using Xunit;
 namespace Hushwood.Game.Tests.Doors;
 
 /// <summary>The enemy walking up the living room of the enemy test level into a door put across its way.</summary>
-[Collection(EnemyCollection.Name)]
 public class EnemyOpensDoorTests
 {
     private static readonly Vector3 Across = new(-6f, 0f, 0f);

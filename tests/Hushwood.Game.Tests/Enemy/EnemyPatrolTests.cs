@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Hushwood.Game.Tests.EnemyBehaviour;
 
-[Collection(EnemyCollection.Name)]
 public sealed class EnemyPatrolTests
 {
     [Fact]

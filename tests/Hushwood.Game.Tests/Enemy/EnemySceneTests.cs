@@ -3,7 +3,6 @@ using Hushwood.Engine.Scenes;
 
 namespace Hushwood.Game.Tests.EnemyBehaviour;
 
-[Collection(EnemyCollection.Name)]
 public sealed class EnemySceneTests
 {
     [Fact]

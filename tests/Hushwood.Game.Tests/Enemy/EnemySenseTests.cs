@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Hushwood.Game.Tests.EnemyBehaviour;
 
 /// <summary>Noticing, the view cone and the line of sight, with the enemy standing at a point of the level.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class EnemySenseTests
 {
     private static readonly Vector3 Stand = EnemyLevel.Stand;

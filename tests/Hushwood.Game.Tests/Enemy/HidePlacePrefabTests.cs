@@ -6,7 +6,6 @@ using Hushwood.Game.Tests.EnemyBehaviour;
 namespace Hushwood.Game.Tests.Hiding;
 
 /// <summary>The shipped Bed and Chest prefabs, put in place of the test level's own bed and chest.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class HidePlacePrefabTests
 {
     /// <summary>Swaps the level's stand-in for the prefab at the same spot (the floor's walkable area fits both).</summary>

@@ -5,7 +5,6 @@ using Hushwood.Game.Tests.EnemyBehaviour;
 namespace Hushwood.Game.Tests.Hiding;
 
 /// <summary>Entering and leaving the test level's bed and chest through the real hiding place.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class HidePlaceTests
 {
     private static readonly Vector3 BedroomDoor = new(4f, 0f, 2.7f);

@@ -4,7 +4,6 @@ using Hushwood.Engine.UI;
 namespace Hushwood.Game.Tests.Flow;
 
 /// <summary>The shipped level HUD (content/prefabs/LevelHud.json) wired to the controller the way a level uses it.</summary>
-[Collection(GameControllCollection.Name)]
 public class GameControllHudTests
 {
     private static void Click(GameControllLevel l, string name) => l.Hud(name).GetRequiredComponent<Button>().Click();

@@ -3,7 +3,6 @@ using Hushwood.Engine;
 namespace Hushwood.Game.Tests.Flow;
 
 /// <summary>Pause, settings, leaving for the menu and the hint button.</summary>
-[Collection(GameControllCollection.Name)]
 public class GameControllPauseTests
 {
     private const double Frame = 1.0 / 60.0;

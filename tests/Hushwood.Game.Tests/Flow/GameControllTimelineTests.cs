@@ -5,7 +5,6 @@ using static Hushwood.Game.Tests.Flow.GameControllLevel;
 namespace Hushwood.Game.Tests.Flow;
 
 /// <summary>The play-through as the player lives it: intro, catches, lives, respawns, game over, win.</summary>
-[Collection(GameControllCollection.Name)]
 public class GameControllTimelineTests
 {
     private const double Frame = 1.0 / 60.0;

@@ -6,7 +6,6 @@ using Hushwood.Game.Tests.Support;
 namespace Hushwood.Game.Tests.Flow;
 
 /// <summary>The PlayerYard test scene as the window shows it: the level HUD, the controller and the debug catch key.</summary>
-[Collection(GameControllCollection.Name)]
 public class GameControllYardTests
 {
     private static (Runtime Rt, GameControll Gc, PlayerController Player) LoadYard()

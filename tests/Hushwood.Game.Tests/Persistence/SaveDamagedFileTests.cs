@@ -4,7 +4,6 @@ using Hushwood.Game.Tests.Flow;
 namespace Hushwood.Game.Tests.Persistence;
 
 /// <summary>A save file that cannot be trusted as a whole starts a new game and is kept aside, never applied in part.</summary>
-[Collection(GameControllCollection.Name)]
 public sealed class SaveDamagedFileTests
 {
     public static TheoryData<string, string> DamagedFiles => new()

@@ -12,7 +12,6 @@ namespace Hushwood.Game.Tests.Persistence;
 /// little, pause, "Save and exit", the menu's Continue, and the house comes back as it was left. The
 /// saveable objects are added to the house in code each time it loads, as the scene file would place them.
 /// </summary>
-[Collection(GameControllCollection.Name)]
 public sealed class SaveEndToEndTests
 {
     private sealed class Saveables

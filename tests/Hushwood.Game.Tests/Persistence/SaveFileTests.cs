@@ -5,7 +5,6 @@ using Hushwood.Game.Tests.Flow;
 
 namespace Hushwood.Game.Tests.Persistence;
 
-[Collection(GameControllCollection.Name)]
 public sealed class SaveFileTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Hushwood.Game.Tests.Flow;
 
 namespace Hushwood.Game.Tests.Persistence;
 
-[Collection(GameControllCollection.Name)]
 public sealed class SaveRestoreTests
 {
     private static string ExampleFile() => new SaveLevel().PlayToExampleState().SaveNow();

@@ -5,7 +5,6 @@ using Hushwood.Game.Tests.EnemyBehaviour;
 namespace Hushwood.Game.Tests.Triggers;
 
 /// <summary>A noisy bottle (the items' bottle with the noise parts added, as the house wires it) and the call it makes.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class NoiseTests
 {
     private static readonly Vector3 LivingRoom = new(-3f, 0f, 0f);

@@ -5,7 +5,6 @@ using Hushwood.Game.Tests.EnemyBehaviour;
 namespace Hushwood.Game.Tests.Triggers;
 
 /// <summary>The attic scare: a trigger that slams a door (the shipped Door prefab) and plays a sound, once.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class SlamDoorTests
 {
     private sealed class Rig

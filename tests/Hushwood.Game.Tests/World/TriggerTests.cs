@@ -6,7 +6,6 @@ using Hushwood.Game.Tests.EnemyBehaviour;
 namespace Hushwood.Game.Tests.Triggers;
 
 /// <summary>The Trigger prefab in the enemy test level, on the player's way north from the spawn point.</summary>
-[Collection(EnemyCollection.Name)]
 public sealed class TriggerTests
 {
     private sealed class Rig
