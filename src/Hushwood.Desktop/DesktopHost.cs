@@ -96,19 +96,17 @@ public static class DesktopHost
         }
         rt.Audio.PlayedLimit = 4096;
 
-        SceneRenderer? scene = null;
-        UIRenderer? ui = null;
+        WindowFrame? frame = null;
         int code = 0;
         try
         {
-            scene = new SceneRenderer();
-            ui = new UIRenderer();
+            frame = new WindowFrame();
             var overlay = new DebugOverlay { Visible = cl.DebugOverlay };
             rt.SceneChanged += _ => ApplyScreenshotKey(rt, settings.Screenshots);
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
             ApplyScreenshotKey(rt, settings.Screenshots);
-            code = Loop(rt, system, settings, cl, scene, ui, overlay, loadProblem, dataDir);
+            code = Loop(rt, system, settings, cl, frame, overlay, loadProblem, dataDir);
         }
         catch (Exception e)
         {
@@ -121,16 +119,18 @@ public static class DesktopHost
             rt.Prefs.FlushIfDirty();
             rt.Audio.Output = null;
             audio?.Dispose();
-            ui?.Dispose();
-            scene?.Dispose();
+            frame?.Dispose();
             Raylib.CloseWindow();
         }
         return code;
     }
 
     private static int Loop(Runtime rt, DesktopSystem system, DesktopSettings settings, CommandLine cl,
-        SceneRenderer scene, UIRenderer ui, DebugOverlay overlay, string? loadProblem, string dataDir)
+        WindowFrame frame, DebugOverlay overlay, string? loadProblem, string dataDir)
     {
+        var scene = frame.Scene;
+        var ui = frame.UI;
+        Action<Runtime> drawDebugWorld = overlay.DrawWorld;
         long frames = 0;
         var clock = Stopwatch.StartNew();
         bool everFocused = false;
@@ -167,15 +167,8 @@ public static class DesktopHost
             scene.FieldOfView = settings.FieldOfView;
             scene.Brightness = settings.Brightness;
             Raylib.BeginDrawing();
-            bool drew = scene.Draw(rt);
-            if (overlay.Visible && scene.BeginMainView())
-            {
-                overlay.DrawWorld(rt);
-                scene.EndMainView();
-            }
-            ui.Draw(rt);
-            DrawCaptions(rt, ui, settings.Captions);
-            ui.DrawOverlay(rt);
+            bool drew = frame.DrawWorld(rt, overlay.Visible ? drawDebugWorld : null);
+            frame.DrawInterface(rt, settings.Captions);
             if (loadProblem != null) DrawNotice(ui, loadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) DrawNotice(ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
             if (brightnessTest) DrawBrightnessTest(ui, settings.Brightness);
@@ -264,22 +257,6 @@ public static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             rt.Log.Warning($"Could not write the settings file: {e.Message}");
-        }
-    }
-
-    private static void DrawCaptions(Runtime rt, UIRenderer ui, bool on)
-    {
-        if (!on) return;
-        var captions = rt.Audio.ActiveCaptions;
-        if (captions.Count == 0) return;
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float size = MathF.Max(16f, h / 30f), y = h - size * 1.6f * captions.Count - size;
-        foreach (var c in captions.TakeLast(3))
-        {
-            float tw = Raylib.MeasureTextEx(ui.Font, c.Text, size, size / 16f).X + size;
-            Raylib.DrawRectangle((int)((w - tw) / 2f), (int)(y - size * 0.2f), (int)tw, (int)(size * 1.4f), new Raylib_cs.Color(0, 0, 0, 160));
-            ui.DrawText(c.Text, size, new Color(0.95f, 0.95f, 0.9f), TextAlignment.Top, new UIRect(new System.Numerics.Vector2(0, y), new System.Numerics.Vector2(w, size * 1.2f)));
-            y += size * 1.6f;
         }
     }
 

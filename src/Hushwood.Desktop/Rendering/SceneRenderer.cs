@@ -233,12 +233,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             _spotCone[i] = l.type == LightType.Spot
                 ? new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f))
                 : Vector4.Zero;
-            var c = Vec(l.color) * l.IntensityAt(now);
-            _gpuLights[i] = new GpuLight(l.type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 },
-                Mirror(l.Transform.Position), Mirror(l.Transform.Forward), c, MathF.Max(l.range, 0.01f),
-                MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f));
+            _gpuLights[i] = ToGpu(l, now);
         }
     }
+
+    /// <summary>A light as the shader takes it at this time (its flicker applied).</summary>
+    public static GpuLight ToGpu(Light l, double now) =>
+        new(l.type switch { LightType.Spot => 1, LightType.Directional => 2, _ => 0 },
+            Mirror(l.Transform.Position), Mirror(l.Transform.Forward), Vec(l.color) * l.IntensityAt(now), MathF.Max(l.range, 0.01f),
+            MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f));
 
     /// <summary>Sets a material's diffuse colour (the shader's colDiffuse).</summary>
     public static void SetAlbedo(ref Material m, Raylib_cs.Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;

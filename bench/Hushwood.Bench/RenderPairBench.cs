@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Hushwood.Desktop.Platform;
+using Hushwood.Desktop.Rendering;
+using Hushwood.Engine;
+using Hushwood.Engine.Rendering;
+using Hushwood.Game;
+using Raylib_cs;
+using Camera = Hushwood.Engine.Rendering.Camera;
+using EColor = Hushwood.Engine.UI.Color;
+
+namespace Hushwood.Bench;
+
+/// <summary>
+/// <c>--render-pair</c>: the real House in a real window, our whole frame (game step, world, post,
+/// UI, swap) against a bare raylib loop that draws every mesh of the house once, nearest first, with
+/// one straight-line program of the same lights and fog and the same surface patterns, and nothing
+/// else. The two alternate frame by frame in one process, so a busy machine slows both alike; the
+/// figures are each side's median and 99th percentile and the median of the per-pair ratios.
+/// Run it under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>.
+/// </summary>
+internal static partial class RenderPairBench
+{
+    public const string Usage = """
+        --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
+                      [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off]
+        """;
+
+    private sealed class Options
+    {
+        public int Width = 1280, Height = 720, Pairs = 600, WarmUp = 60;
+        public int? Lights;
+        public int Enemies = 1, ExtraMeshes;
+        public bool Split;
+        public float? Scale;
+        public bool? Post, Shadows;
+    }
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        var o = new Options();
+        for (int i = 1; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            bool OnOff() => Next() switch { "on" => true, "off" => false, var v => throw new ArgumentException($"on or off, not '{v}'") };
+            switch (args[i])
+            {
+                case "--width": o.Width = Int(); break;
+                case "--height": o.Height = Int(); break;
+                case "--pairs": o.Pairs = Int(); break;
+                case "--warmup": o.WarmUp = Int(); break;
+                case "--lights": o.Lights = Int(); break;
+                case "--enemies": o.Enemies = Int(); break;
+                case "--extra-meshes": o.ExtraMeshes = Int(); break;
+                case "--split": o.Split = true; break;
+                case "--scale": o.Scale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--post": o.Post = OnOff(); break;
+                case "--shadows": o.Shadows = OnOff(); break;
+                default: output.WriteLine($"unknown option {args[i]}\n{Usage}"); return 2;
+            }
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(o.Width, o.Height, "Hushwood render pair");
+        if (!Raylib.IsWindowReady()) { output.WriteLine("no window: run under xvfb-run"); return 1; }
+        Raylib.SetTargetFPS(0);
+        try { return Measure(o, output); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    private static int Measure(Options o, TextWriter output)
+    {
+        var input = new RaylibInputDevice();
+        var options = new RuntimeOptions
+        {
+            Headless = false,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
+            LogToFile = false,
+            LogToConsole = false,
+            InputDevice = input,
+            System = new DesktopSystem(input),
+            AdsEnabled = false,
+            Seed = 1,
+        };
+        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        var rt = new Runtime(options);
+        rt.Scenes.LoadImmediately("House");
+        var enemy = rt.FindObjectOfType<Enemy>(true) ?? throw new InvalidOperationException("House has no enemy");
+        HouseFrameBenchmarks.KeepPatrolUpstairs(rt, enemy);
+        for (int i = 0; i < 60 * HouseFrameBenchmarks.IntroSeconds; i++) rt.Frame(1f / 60f);
+        Shape(rt, o);
+
+        using var frame = new WindowFrame();
+        ConfigureFrame(frame, o);
+        using var bare = new BareLoop(rt);
+        var ours = new double[o.Pairs];
+        var theirs = new double[o.Pairs];
+        var split = o.Split ? new double[o.Pairs, 5] : null;
+        long allocatedBefore = 0;
+        for (int i = -o.WarmUp; i < o.Pairs; i++)
+        {
+            if (i == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            // Alternate which side goes first, so neither always follows the other's swap.
+            bool oursFirst = (i & 1) == 0;
+            double a = 0, b = 0;
+            for (int side = 0; side < 2; side++)
+            {
+                if ((side == 0) == oursFirst) a = OurFrame(rt, frame, split, i);
+                else b = bare.Frame();
+            }
+            if (i >= 0) { ours[i] = a; theirs[i] = b; }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        var ratios = new double[o.Pairs];
+        for (int i = 0; i < o.Pairs; i++) ratios[i] = ours[i] / theirs[i];
+        double oursMedian = Percentile(ours, 0.5), theirsMedian = Percentile(theirs, 0.5);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours, enemies {o.Enemies}, load {LoadAverage()}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  bare:  median {theirsMedian:0.00} ms, p99 {Percentile(theirs, 0.99):0.00} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ratio: median of per-pair ratios {Percentile(ratios, 0.5):0.000}, ratio of medians {oursMedian / theirsMedian:0.000}; allocated {allocated / (double)o.Pairs:0} B per pair"));
+        if (split != null)
+        {
+            string[] names = { "step", "3D", "post", "UI", "swap" };
+            var column = new double[o.Pairs];
+            var parts = new List<string>();
+            for (int k = 0; k < names.Length; k++)
+            {
+                for (int i = 0; i < o.Pairs; i++) column[i] = split[i, k];
+                parts.Add(string.Create(CultureInfo.InvariantCulture, $"{names[k]} {Percentile(column, 0.5):0.00}"));
+            }
+            output.WriteLine("  split (medians, ms, with glFinish between stages): " + string.Join(", ", parts));
+        }
+        return 0;
+    }
+
+    private static void ConfigureFrame(WindowFrame frame, Options o)
+    {
+        _ = frame;
+        _ = o;
+    }
+
+    /// <summary>The variations of the growth table: fewer lights, more enemies, more meshes in view.</summary>
+    private static void Shape(Runtime rt, Options o)
+    {
+        var player = rt.FindObjectOfType<PlayerController>(true) ?? throw new InvalidOperationException("House has no player");
+        var eye = player.Transform.Position;
+        var forward = player.Transform.Forward;
+        forward = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        if (o.Lights is { } keep)
+        {
+            // The torch stays; of the others the nearest are kept.
+            var lights = rt.FindObjectsOfType<Light>().Where(l => l.IsActiveAndEnabled)
+                .OrderBy(l => l.SceneObject.Transform.IsChildOf(player.Transform) ? 0 : 1)
+                .ThenBy(l => Vector3.DistanceSquared(l.Transform.Position, eye)).ToList();
+            for (int i = keep; i < lights.Count; i++) lights[i].Enabled = false;
+        }
+        for (int i = 1; i < o.Enemies; i++)
+        {
+            var at = eye + forward * (3f + i % 4 * 1.2f) + right * ((i / 4 % 4) - 1.5f) * 1.1f;
+            var copy = rt.Instantiate("Enemy", new Vector3(at.X, eye.Y - 1f, at.Z), Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0));
+            // Figures to draw and animate, not more hunters: one enemy runs the level.
+            foreach (var e in copy.GetComponentsInChildren<Enemy>(true)) e.Enabled = false;
+        }
+        for (int i = 0; i < o.ExtraMeshes; i++)
+        {
+            var box = rt.CreateObject($"bench crate {i}");
+            box.Transform.Position = eye + forward * (2.5f + i % 10 * 0.5f) + right * ((i / 10 % 10) - 4.5f) * 0.45f + Vector3.UnitY * (-1.2f + i / 100 * 0.35f);
+            var mr = box.AddComponent<MeshRenderer>();
+            mr.size = new Vector3(0.3f);
+            mr.color = new EColor(0.45f, 0.35f, 0.25f);
+            mr.material = "wood";
+        }
+        rt.Frame(1f / 60f);
+    }
+
+    private static int CountLights(Runtime rt) => rt.FindObjectsOfType<Light>().Count(l => l.IsActiveAndEnabled && l.intensity > 0f);
+
+    private static double OurFrame(Runtime rt, WindowFrame frame, double[,]? split, int index)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        rt.Frame(1f / 60f);
+        rt.Audio.UpdateOutput();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        frame.DrawWorld(rt);
+        long t2 = Finish(split), t3 = t2;
+        frame.DrawInterface(rt, captions: true);
+        long t4 = Finish(split);
+        Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        if (split != null && index >= 0)
+        {
+            split[index, 0] = Ms(t0, t1); split[index, 1] = Ms(t1, t2); split[index, 2] = Ms(t2, t3);
+            split[index, 3] = Ms(t3, t4); split[index, 4] = Ms(t4, t5);
+        }
+        return Ms(t0, t5);
+    }
+
+    private static long Finish(double[,]? split)
+    {
+        if (split != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+        }
+        return Stopwatch.GetTimestamp();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    private static double Percentile(double[] values, double q)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(q * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
+
+    /// <summary>
+    /// The baseline: one raylib draw per mesh of the player's view with a precomputed order, one
+    /// program whose lights are straight-line code (the nearest of the scene's lights, as ours takes
+    /// them), the same fog and patterns; no culling, no UI, no game step.
+    /// </summary>
+    private sealed unsafe class BareLoop : IDisposable
+    {
+        private readonly Runtime _rt;
+        private readonly LightingShader _shader = new();
+        private readonly Mesh _cube = Raylib.GenMeshCube(1, 1, 1), _sphere = Raylib.GenMeshSphere(0.5f, 16, 20),
+            _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20), _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        private Material _material = Raylib.LoadMaterialDefault();
+        private readonly MeshRenderer[] _meshes;
+        private readonly Camera _camera;
+        private readonly GpuLight[] _lights;
+        private readonly int _sun, _spot, _point;
+
+        public BareLoop(Runtime rt)
+        {
+            _rt = rt;
+            _camera = rt.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled && !c.clearDepthOnly).OrderBy(c => c.depth).First();
+            var eye = _camera.Transform.Position;
+            _meshes = rt.FindObjectsOfType<MeshRenderer>()
+                .Where(r => r.IsActiveAndEnabled && _camera.cullingMask.Contains(r.SceneObject.Layer))
+                .OrderBy(r => r.color.A < 1f ? 1 : 0)
+                .ThenBy(r => Vector3.DistanceSquared(r.Transform.Position, eye)).ToArray();
+            var lights = rt.FindObjectsOfType<Light>().Where(l => l.IsActiveAndEnabled && l.intensity > 0f)
+                .OrderBy(l => l.type == LightType.Directional ? 0 : 1)
+                .ThenBy(l => Vector3.DistanceSquared(l.Transform.Position, eye))
+                .Take(LightingShader.MaxLights)
+                .OrderBy(l => l.type switch { LightType.Directional => 0, LightType.Spot => 1, _ => 2 }).ToArray();
+            _sun = lights.Count(l => l.type == LightType.Directional);
+            _spot = lights.Count(l => l.type == LightType.Spot);
+            _point = lights.Length - _sun - _spot;
+            _lights = lights.Select(l => SceneRenderer.ToGpu(l, 0)).ToArray();
+            _material.Shader = _shader.UseFixed(_sun, _spot, _point);
+        }
+
+        public int LightCount => _lights.Length;
+        public int MeshCount => _meshes.Length;
+
+        public double Frame()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(_camera.background));
+            var t = _camera.Transform;
+            var pos = t.Position;
+            var view = new Camera3D(SceneRenderer.Mirror(pos), SceneRenderer.Mirror(pos + t.Forward), SceneRenderer.Mirror(t.Up),
+                _camera.fieldOfView, CameraProjection.Perspective);
+            var settings = _rt.FindObjectOfType<RenderSettings>();
+            var ambient = settings?.ambientColor ?? new EColor(0.05f, 0.05f, 0.07f);
+            var fog = settings?.fogColor ?? new EColor(0.02f, 0.02f, 0.03f);
+            _shader.SetFrame(SceneRenderer.Mirror(pos), new Vector3(ambient.R, ambient.G, ambient.B), new Vector3(fog.R, fog.G, fog.B), settings?.fogDensity ?? 0.06f, 1f);
+            for (int i = 0; i < _lights.Length; i++) _shader.SetLight(i, _lights[i]);
+            Rlgl.SetClipPlanes(Math.Max(_camera.nearClip, 0.001f), Math.Max(_camera.farClip, _camera.nearClip + 0.01f));
+            Raylib.BeginMode3D(view);
+            Rlgl.SetCullFace(0);
+            foreach (var r in _meshes)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(r.color);
+                _shader.SetSurface(new Vector3(r.emission.R, r.emission.G, r.emission.B), (int)r.Texture, r.textureScale <= 0f ? 1f : r.textureScale);
+                var world = r.Transform.LocalToWorld;
+                var s = r.size;
+                var (mesh, local) = r.shape switch
+                {
+                    MeshShape.Sphere => (_sphere, Matrix4x4.CreateScale(s)),
+                    MeshShape.Cylinder or MeshShape.Capsule => (_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s)),
+                    MeshShape.Plane => (_plane, Matrix4x4.CreateScale(s.X, 1, s.Z)),
+                    _ => (_cube, Matrix4x4.CreateScale(s)),
+                };
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(local * world * Matrix4x4.CreateScale(1, 1, -1)));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            return Ms(t0, Stopwatch.GetTimestamp());
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadMesh(_cube); Raylib.UnloadMesh(_sphere); Raylib.UnloadMesh(_cylinder); Raylib.UnloadMesh(_plane);
+            _shader.Dispose();
+        }
+    }
+}
