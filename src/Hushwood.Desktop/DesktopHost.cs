@@ -52,12 +52,13 @@ public static class DesktopHost
         if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, "Hushwood");
+        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, $"Hushwood {BuildVersion.Display}");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Hushwood: could not open a window (no display, or no OpenGL 3.3 driver). Is DISPLAY set? Try xvfb-run for a virtual display.");
             return Failure;
         }
+        WindowIcon.Apply();
         // Esc is the game's pause key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);

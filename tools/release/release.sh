@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Builds the games a player downloads: self-contained, single-file, no .NET SDK needed to play.
+#   bash tools/release/release.sh [RID ...]        (default: linux-x64 win-x64 osx-x64 osx-arm64)
+# Writes dist/hushwood-VERSION-RID.tar.gz (Linux, macOS) or .zip (Windows), each holding the game
+# (hushwood or Hushwood.exe), raylib's native library, content/, README.txt and the licence notes.
+# Needs only the .NET SDK and its NuGet source (the runtime packs are restored like any package);
+# zip for the Windows archive.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+here=tools/release
+out=${OUT_DIR:-dist}
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
+
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
+[ -n "$version" ] || { echo "release: no <Version> in Directory.Build.props" >&2; exit 1; }
+packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
+mkdir -p "$out"
+
+notices() {
+  local dir=$1
+  mkdir -p "$dir/licenses"
+  cp "$here/NOTICES.txt" "$dir/licenses/NOTICES.txt"
+  # Jitter2 and the .NET runtime ship their licence texts in their packages; copy them as they are.
+  local jitter; jitter=$(ls -d "$packages"/jitter2/*/ | sort -V | tail -n 1)
+  cp "$jitter/LICENSE" "$dir/licenses/Jitter2-LICENSE.txt"
+  local rt; rt=$(ls -d "$packages"/microsoft.netcore.app.runtime."$2"/*/ 2>/dev/null | sort -V | tail -n 1)
+  if [ -n "$rt" ]; then
+    cp "$rt/LICENSE.TXT" "$dir/licenses/dotnet-LICENSE.txt"
+    cp "$rt/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+  fi
+}
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-*|osx-*) exe=hushwood ;;
+    win-*) exe=Hushwood.exe ;;
+    *) echo "release: unknown runtime '$rid'" >&2; exit 2 ;;
+  esac
+  name="hushwood-$version-$rid"
+  stage="$out/stage/$name"
+  rm -rf "$stage"
+  echo "release: $name"
+  # ReadyToRun: the menu comes up without waiting for the JIT (docs/release.md has the timings).
+  # Not trimmed: scenes bind components, fields and event methods by reflection over the game's types.
+  dotnet publish src/Hushwood.Desktop -c Release -r "$rid" --self-contained \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -o "$stage" -v quiet -nologo
+  built=$(ls "$stage" | grep -E '^Hushwood\.Desktop(\.exe)?$')
+  mv "$stage/$built" "$stage/$exe"
+  cp "$here/README-players.txt" "$stage/README.txt"
+  notices "$stage" "$rid"
+  if [[ "$rid" == linux-* ]]; then
+    cp "$here/hushwood.desktop.in" "$here/install-desktop-entry.sh" "$stage/"
+    chmod +x "$stage/install-desktop-entry.sh" "$stage/$exe"
+    # The icon file is drawn by the game's own code (the same picture as the window icon).
+    if [ "$rid" = "linux-$(uname -m | sed 's/x86_64/x64/;s/aarch64/arm64/')" ]; then
+      "$stage/$exe" --write-icon "$stage/hushwood.png"
+    fi
+  fi
+  case "$rid" in
+    win-*)
+      command -v zip >/dev/null || { echo "release: zip is needed for the Windows archive" >&2; exit 1; }
+      (cd "$out/stage" && rm -f "$root/$out/$name.zip" && zip -qr "$root/$out/$name.zip" "$name") ;;
+    *) tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name" ;;
+  esac
+  ls -l "$out/$name".* | awk '{ printf "release: %s %.1f MB\n", $NF, $5 / 1048576 }'
+done
