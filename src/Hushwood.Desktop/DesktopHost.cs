@@ -35,6 +35,13 @@ public static class DesktopHost
             return BadUsage;
         }
         if (cl.ShowHelp) { stdout.WriteLine(CommandLine.Help); return 0; }
+        if (cl.ShowVersion) { stdout.WriteLine($"Hushwood {BuildVersion.Informational}"); return 0; }
+        if (cl.WriteIconPath != null)
+        {
+            if (WindowIcon.WritePng(cl.WriteIconPath)) return 0;
+            stderr.WriteLine($"Hushwood: could not write the icon to '{cl.WriteIconPath}'");
+            return Failure;
+        }
 
         string dataDir = DataFolder.Resolve(cl.DataDir);
         try { Directory.CreateDirectory(dataDir); }

@@ -18,6 +18,7 @@ public static unsafe class WindowIcon
     /// <summary>Writes the icon as a PNG of <paramref name="size"/> pixels; false when raylib could not write the file.</summary>
     public static bool WritePng(string path, int size = IconArt.DefaultSize)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Build(size);
         try { return Raylib.ExportImage(image, path); }
         finally { Raylib.UnloadImage(image); }

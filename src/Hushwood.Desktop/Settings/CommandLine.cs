@@ -25,6 +25,9 @@ public sealed class CommandLine
     /// <summary>Start with the F3 debug overlay shown.</summary>
     public bool DebugOverlay { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
+    /// <summary>Write the game's icon as a PNG here and quit (the release script's desktop entry uses it).</summary>
+    public string? WriteIconPath { get; private set; }
     /// <summary>Log scene first-frame times, frame-time figures and resident memory (FrameStats).</summary>
     public bool FrameStats { get; private set; }
     /// <summary>Frames of each scene left out of the frame-time figures.</summary>
@@ -73,6 +76,8 @@ public sealed class CommandLine
                                        (median, 99th percentile, worst) and memory at exit
           --warmup N                   frames of each scene the frame times leave out (120)
           --headless ...               run without a window (see docs/headless.md)
+          --version                    print the game's version
+          --write-icon PATH            write the game's icon as a PNG and quit
           --help                       this text
 
         Keys: F11 full screen, F3 debug overlay. Exit code 2 means a bad option.
@@ -94,6 +99,8 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--help" or "-h": c.ShowHelp = true; break;
+                case "--version": c.ShowVersion = true; break;
+                case "--write-icon": c.WriteIconPath = Next(); break;
                 case "--width": { int v = Int(a, Next(), DesktopSettings.MinWidth, DesktopSettings.MaxSide); c._overrides.Add(s => s.WindowWidth = v); break; }
                 case "--height": { int v = Int(a, Next(), DesktopSettings.MinHeight, DesktopSettings.MaxSide); c._overrides.Add(s => s.WindowHeight = v); break; }
                 case "--fullscreen": c._overrides.Add(s => s.Fullscreen = true); break;
