@@ -7,7 +7,6 @@
 # zip for the Windows archive.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-root=$(pwd)
 here=tools/release
 out=${OUT_DIR:-dist}
 rids=("$@")
@@ -17,6 +16,7 @@ version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | 
 [ -n "$version" ] || { echo "release: no <Version> in Directory.Build.props" >&2; exit 1; }
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
 mkdir -p "$out"
+out=$(cd "$out" && pwd)
 
 notices() {
   local dir=$1
@@ -62,7 +62,7 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     win-*)
       command -v zip >/dev/null || { echo "release: zip is needed for the Windows archive" >&2; exit 1; }
-      (cd "$out/stage" && rm -f "$root/$out/$name.zip" && zip -qr "$root/$out/$name.zip" "$name") ;;
+      (cd "$out/stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name") ;;
     *) tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name" ;;
   esac
   ls -l "$out/$name".* | awk '{ printf "release: %s %.1f MB\n", $NF, $5 / 1048576 }'
