@@ -40,6 +40,18 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void TheMenu_ShowsTheBuildsVersion_InItsCorner()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("MainMenu");
+        rt.RunFrames(1);
+        var label = rt.ActiveScene.FindById("version")!.GetComponent<Text>()!;
+        string version = typeof(MainMenu).Assembly.GetName().Version!.ToString(3);
+        Assert.StartsWith("v" + version, label.text);
+        Assert.Equal(BuildVersion.Display, label.text[1..]);
+    }
+
+    [Fact]
     public void TheMenu_FadesInFromBlack_WithoutBlockingThePointer()
     {
         var rt = TestRuntime.Create();
