@@ -124,6 +124,8 @@ public static class DesktopHost
         }
         finally
         {
+            // A save clicked just before closing is still being written.
+            rt.Data.WaitForWrites();
             rt.Prefs.FlushIfDirty();
             rt.Audio.Output = null;
             audio?.Dispose();

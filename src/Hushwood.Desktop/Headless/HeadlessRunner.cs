@@ -40,6 +40,7 @@ public static class HeadlessRunner
         }
 
         rt.RunFrames(options.Frames, options.Dt);
+        rt.Data.WaitForWrites();
         rt.Log.Info($"Headless run done: {options.Frames} frames of {options.Dt:0.#####} s, scene '{rt.ActiveScene.Name}'.");
         rt.Log.CloseFile();
         return ExitOk;

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Hushwood.Engine.Storage;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Hushwood.Engine.Storage;
 /// </summary>
 public sealed class DataFolder
 {
+    /// <summary>No file the game writes comes near this; a larger one is not the game's and is not read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    private readonly object _writeGate = new();
+    private Task _writes = Task.CompletedTask;
+
     public DataFolder(string? explicitPath = null)
     {
         Root = Path.GetFullPath(Resolve(explicitPath));
@@ -27,6 +35,15 @@ public sealed class DataFolder
         return Path.Combine(home, ".local", "share", "hushwood");
     }
 
+    /// <summary>Why the folder cannot be used (it is a file, or cannot be made), or null when it can.</summary>
+    public static string? Problem(string root)
+    {
+        if (File.Exists(root)) return $"the data folder {root} is a file, not a folder";
+        try { Directory.CreateDirectory(root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"the data folder {root} cannot be made: {e.Message}"; }
+        return null;
+    }
+
     /// <summary>A path for a plain file name in the folder; anything that would leave the folder is refused.</summary>
     public string PathOf(string fileName)
     {
@@ -38,18 +55,58 @@ public sealed class DataFolder
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
+    /// <summary>The whole file as text, or null when it is missing; throws <see cref="IOException"/> when it is not a readable regular file of at most <see cref="MaxFileBytes"/>.</summary>
     public string? ReadAllText(string fileName)
     {
-        var p = PathOf(fileName);
-        return File.Exists(p) ? File.ReadAllText(p) : null;
+        var r = SafeFile.Read(PathOf(fileName), MaxFileBytes);
+        if (r.Status == SafeFile.Status.Missing) return null;
+        if (!r.Ok) throw new IOException($"{PathOf(fileName)}: {r.Problem}");
+        return SafeFile.Text(r.Bytes!);
     }
 
-    /// <summary>Writes a whole file so that a crash mid-write leaves the previous version intact (see <see cref="AtomicFile"/>).</summary>
-    public void WriteAllText(string fileName, string contents)
+    /// <summary>Reads a file through <see cref="SafeFile"/>: only a regular file, at most <see cref="MaxFileBytes"/>.</summary>
+    public SafeFile.Result Read(string fileName) => SafeFile.Read(PathOf(fileName), MaxFileBytes);
+
+    /// <summary>Writes a whole file so that a crash mid-write leaves the previous version intact (see <see cref="AtomicFile"/>); returns a note when the backup could not be kept.</summary>
+    public string? WriteAllText(string fileName, string contents)
     {
         Directory.CreateDirectory(Root);
-        AtomicFile.WriteAllText(PathOf(fileName), contents);
+        WaitForWrites();
+        return AtomicFile.WriteAllBytes(PathOf(fileName), new UTF8Encoding(false).GetBytes(contents));
     }
+
+    /// <summary>
+    /// Writes a whole file on a worker thread (the flushes take longer than a frame has), in the order the
+    /// writes were asked for. The task's result is the backup note of <see cref="WriteAllText"/>; a failed
+    /// write faults it. The contents are taken now, so the caller reads the game's state on its own thread.
+    /// </summary>
+    public Task<string?> WriteAllTextInBackground(string fileName, string contents)
+    {
+        var path = PathOf(fileName);
+        var bytes = new UTF8Encoding(false).GetBytes(contents);
+        lock (_writeGate)
+        {
+            var next = _writes.ContinueWith(_ =>
+            {
+                Directory.CreateDirectory(Root);
+                return AtomicFile.WriteAllBytes(path, bytes);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _writes = next;
+            return next;
+        }
+    }
+
+    /// <summary>Blocks until every background write asked for so far has finished (at exit, and before a write on this thread).</summary>
+    public void WaitForWrites()
+    {
+        Task pending;
+        lock (_writeGate) pending = _writes;
+        try { pending.Wait(); }
+        catch (AggregateException) { /* each write's own task reports its failure to whoever asked for it */ }
+    }
+
+    /// <summary>Removes what writes killed half-way left behind; the runtime calls it when it starts.</summary>
+    public int RemoveLeftovers() => AtomicFile.RemoveLeftovers(Root);
 
     public void EnsureExists() => Directory.CreateDirectory(Root);
 }

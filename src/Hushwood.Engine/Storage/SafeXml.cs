@@ -3,10 +3,15 @@ using System.Xml.Linq;
 
 namespace Hushwood.Engine.Storage;
 
-/// <summary>XML parsing that never resolves DTDs or external entities and bounds the document size.</summary>
+/// <summary>XML parsing that never resolves DTDs or external entities and bounds the document's size and depth.</summary>
 public static class SafeXml
 {
     public const long MaxCharacters = 16 * 1024 * 1024;
+    /// <summary>
+    /// Our files nest two levels. Building a document is slow in its depth (a million levels in a few
+    /// megabytes take minutes), so the depth is checked in a streaming pass before anything is built.
+    /// </summary>
+    public const int MaxDepth = 64;
 
     public static XmlReaderSettings ReaderSettings() => new()
     {
@@ -21,16 +26,26 @@ public static class SafeXml
     /// <summary>Parses text; throws <see cref="XmlException"/> on malformed or forbidden input.</summary>
     public static XDocument Parse(string text)
     {
+        CheckDepth(text);
         using var sr = new StringReader(text);
         using var reader = XmlReader.Create(sr, ReaderSettings());
         return XDocument.Load(reader, LoadOptions.None);
     }
 
+    /// <summary>Reads a regular file of at most <see cref="MaxCharacters"/> bytes and parses it; throws <see cref="IOException"/> when it cannot be read.</summary>
     public static XDocument Load(string path)
     {
-        using var fs = File.OpenRead(path);
-        using var reader = XmlReader.Create(fs, ReaderSettings());
-        return XDocument.Load(reader, LoadOptions.None);
+        var r = SafeFile.Read(path, MaxCharacters);
+        if (!r.Ok) throw new IOException($"{path}: {r.Problem}");
+        return Parse(SafeFile.Text(r.Bytes!));
+    }
+
+    private static void CheckDepth(string text)
+    {
+        using var sr = new StringReader(text);
+        using var reader = XmlReader.Create(sr, ReaderSettings());
+        while (reader.Read())
+            if (reader.Depth > MaxDepth) throw new XmlException($"elements are nested deeper than {MaxDepth} levels");
     }
 
     /// <summary>Indented output with an XML declaration.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using System.Xml;
 using System.Xml.Linq;
@@ -16,11 +17,20 @@ public class SaveGameManager : Component
     public const string FileName = "save.xml";
     public const string LoadGameKey = "LoadGame";
 
+    /// <summary>
+    /// Frames between the click and the exit to the menu. The file is written and flushed on a worker
+    /// thread meanwhile (the flushes take longer than a frame has); the exit waits for it on this frame
+    /// at the latest, so a session replays to the same frame whatever the disk took.
+    /// </summary>
+    public const int SaveSettleFrames = 3;
+
     public List<ObjectSaveID> objectsToSave = new();
 
     private string savePath = "";
     private GameControll? gameControll;
     private bool continueChecked;
+    private Task<string?>? pendingWrite;
+    private long writeDueFrame;
 
     /// <summary>Full path of the save file (the data folder's save.xml).</summary>
     public string SavePath => savePath;
@@ -64,7 +74,11 @@ public class SaveGameManager : Component
         }
     }
 
-    /// <summary>Writes the file, then leaves to the main menu with a saved game.</summary>
+    /// <summary>
+    /// Reads the level's state now and starts writing the file; the exit to the main menu with a saved
+    /// game follows once it is on disk (<see cref="SaveSettleFrames"/> frames later). A click while a
+    /// write is under way does nothing.
+    /// </summary>
     public void Save()
     {
         if (gameControll == null)
@@ -72,17 +86,37 @@ public class SaveGameManager : Component
             Log.Error($"SaveGameManager on '{Name}' has no GameControll on its object; the game was not saved.");
             return;
         }
+        if (pendingWrite != null) return;
+        pendingWrite = Runtime.Data.WriteAllTextInBackground(FileName, ToText(BuildRoot()));
+        writeDueFrame = Runtime.FrameCount + SaveSettleFrames;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (pendingWrite != null && Runtime.FrameCount >= writeDueFrame) FinishSave();
+    }
+
+    /// <summary>The file as it would be written now.</summary>
+    internal XElement BuildRoot()
+    {
         var root = new XElement("gen");
         for (int i = 0; i < objectsToSave.Count; i++)
         {
             var e = objectsToSave[i].GetElement();
             if (e != null) root.Add(e);
         }
-        root.Add(new XElement("lifes", SaveValues.Int(gameControll.lifeCount)));
+        root.Add(new XElement("lifes", SaveValues.Int(gameControll!.lifeCount)));
+        return root;
+    }
 
+    private void FinishSave()
+    {
+        var write = pendingWrite!;
+        pendingWrite = null;
         try
         {
-            Runtime.Data.WriteAllText(FileName, ToText(root));
+            var note = write.GetAwaiter().GetResult();
+            if (note != null) Log.Warning($"The game was saved, but {note}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,7 +125,7 @@ public class SaveGameManager : Component
             return;
         }
         Log.Info(savePath);
-        gameControll.MainMenuExit(1);
+        gameControll!.MainMenuExit(1);
     }
 
     /// <summary>Reads the file and restores the level from it.</summary>
@@ -99,75 +133,96 @@ public class SaveGameManager : Component
 
     private bool TryLoad()
     {
-        if (!File.Exists(savePath))
+        Runtime.Data.WaitForWrites();
+        var read = Runtime.Data.Read(FileName);
+        switch (read.Status)
         {
-            Log.Info("Save file not found!");
-            return false;
+            case SafeFile.Status.Missing:
+                Log.Info("Save file not found!");
+                return false;
+            case SafeFile.Status.NotAFile:
+            case SafeFile.Status.TooLarge:
+                return Damaged(read.Problem!);
+            case SafeFile.Status.Unreadable:
+                // Not the file's fault: leave it where it is for the next try.
+                Log.Warning($"Could not read the save file {savePath}: {read.Problem}. The level starts as a new game.");
+                return false;
         }
 
         XDocument doc;
         try
         {
-            if (new FileInfo(savePath).Length > SafeXml.MaxCharacters)
-                return Damaged($"it is larger than {SafeXml.MaxCharacters} bytes");
-            var text = Runtime.Data.ReadAllText(FileName);
-            if (text == null)
-            {
-                Log.Info("Save file not found!");
-                return false;
-            }
-            doc = SafeXml.Parse(text);
+            doc = SafeXml.Parse(SafeFile.Text(read.Bytes!));
         }
         catch (XmlException e)
         {
             return Damaged($"it is not a readable XML document: {e.Message}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not the file's fault: leave it where it is for the next try.
-            Log.Warning($"Could not read the save file {savePath}: {e.Message}. The level starts as a new game.");
-            return false;
-        }
 
         var root = doc.Root;
         if (root == null || root.Name != "gen")
-            return Damaged($"its root element is '{root?.Name}', not 'gen'");
+            return Damaged($"its root element is '{Clip(root?.Name.ToString())}', not 'gen'");
         var lifes = root.Element("lifes");
         if (lifes == null) return Damaged("it has no 'lifes' element");
         if (!SaveValues.TryInt(lifes.Value, out _))
             return Damaged($"its 'lifes' element does not hold an integer");
 
-        RestoreGame(root);
+        var elements = IndexInstances(root, out int unusable);
+        // Applied, such a file would destroy every saveable object of the level as if used up: it was
+        // written for another level or another version of this one.
+        if (objectsToSave.Count > 0 && !objectsToSave.Any(o => elements.ContainsKey(o.objectID)))
+            return Damaged($"none of its {elements.Count} saved object(s) matches one of the level's {objectsToSave.Count} saveable objects");
+
+        if (!RestoreGame(root, elements, unusable)) KeepCopyOfPartlyApplied();
         return true;
     }
 
-    /// <summary>The file is kept aside (never read again, never overwritten) and the level starts as a new game.</summary>
+    /// <summary>The file is kept aside (never read again, never overwritten) and the level starts as a new game; the menu stops offering to continue it.</summary>
     private bool Damaged(string reason)
     {
         string? aside = null;
         string why = "";
         try { aside = AtomicFile.SetAside(savePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = $" ({e.Message})"; }
+        if (aside != null) Runtime.Prefs.SetInt(GameControll.HasSaveGameKey, 0);
         Log.Warning($"Save file {savePath} is damaged: {reason}. The level starts as a new game; the file was kept as " +
                     $"{aside ?? "it is, could not move it" + why}.");
         return false;
     }
 
-    private void RestoreGame(XElement root)
+    /// <summary>
+    /// A file applied only in part stays the save, but the next two saves would replace it and its
+    /// backup; a copy keeps what the player had for a report.
+    /// </summary>
+    private void KeepCopyOfPartlyApplied()
     {
+        try { Log.Warning($"Save file {savePath} was applied only in part; a copy of it as it was is kept as {AtomicFile.KeepCopy(savePath)}."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file {savePath} was applied only in part; no copy of it could be kept ({e.Message}).");
+        }
+    }
+
+    /// <summary>Applies a parsed file; false when any part of it could not be applied.</summary>
+    private bool RestoreGame(XElement root, Dictionary<int, XElement> elements, int unusable)
+    {
+        bool whole = unusable == 0;
         SaveValues.TryInt(root.Element("lifes")!.Value, out int lifes);
         if (gameControll == null)
             Log.Warning($"SaveGameManager on '{Name}' has no GameControll on its object; the saved lives count is not restored.");
         else if (lifes < 1)
+        {
+            whole = false;
             Log.Warning($"Save file {savePath}: lives count {lifes} is out of range; the level's own count {gameControll.lifeCount} is kept.");
+        }
         else
         {
             Log.Info(SaveValues.Int(lifes));
             gameControll.lifeCount = lifes;
         }
 
-        var elements = IndexInstances(root);
         var matched = new HashSet<int>();
+        var tiles = new List<(PuzzleBlock Block, Vector3 Position, int ID)>();
         // The list is walked by index against its current length; destroys land at the end of the frame,
         // so the objects' own unregistration cannot shift the indices walked here.
         for (int i = 0; i < objectsToSave.Count; i++)
@@ -180,30 +235,66 @@ public class SaveGameManager : Component
                 continue;
             }
             matched.Add(saveable.objectID);
+            if (saveable.objectType == SaveObjectType.puzzle && saveable.GetComponent<PuzzleBlock>() is { } tile)
+                tiles.Add((tile, tile.Transform.Position, tile.ID));
             try
             {
                 string? problem = Restore(saveable, element);
                 if (problem != null)
+                {
+                    whole = false;
                     Log.Warning($"Save file {savePath}: object '{saveable.Name}' (id {saveable.objectID}, {saveable.objectType}): " +
                                 $"{problem}; it stays as the level starts it.");
+                }
             }
             catch (Exception e)
             {
+                whole = false;
                 Log.Exception(e, $"restore of '{saveable.Name}' (id {saveable.objectID})");
             }
         }
+        if (!PuzzleSlotsDistinct(tiles)) whole = false;
 
         var unknown = elements.Keys.Where(id => !matched.Contains(id)).ToList();
         if (unknown.Count > 0)
+        {
+            whole = false;
             Log.Warning($"Save file {savePath}: {unknown.Count} saved object(s) match nothing in this level and were ignored (ids " +
                         $"{string.Join(", ", unknown.Take(10))}{(unknown.Count > 10 ? ", ..." : "")}).");
+        }
+        return whole;
+    }
+
+    /// <summary>
+    /// Two tiles of one board in the same slot would make the puzzle unsolvable for good; such a board is
+    /// put back as the level starts it (the tiles' places and slots from before the restore).
+    /// </summary>
+    private bool PuzzleSlotsDistinct(List<(PuzzleBlock Block, Vector3 Position, int ID)> restored)
+    {
+        bool distinct = true;
+        foreach (var board in restored.Select(t => t.Block.puzzle).Where(p => p != null).Distinct())
+        {
+            var pieces = board.blocks.Append(board.emptyPuzzle).Where(b => b != null && b.IsAlive).Distinct().ToList();
+            var shared = pieces.GroupBy(b => b.ID).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            if (shared.Count == 0) continue;
+            distinct = false;
+            foreach (var (block, position, id) in restored)
+            {
+                if (block.puzzle != board) continue;
+                block.Transform.Position = position;
+                block.ID = id;
+            }
+            Log.Warning($"Save file {savePath}: tiles of the puzzle '{board.Name}' share slot(s) {string.Join(", ", shared)}; " +
+                        "the puzzle stays as the level starts it.");
+        }
+        return distinct;
     }
 
     /// <summary>The first "instance" element of each id, in document order; elements without a usable id are skipped.</summary>
-    private Dictionary<int, XElement> IndexInstances(XElement root)
+    private Dictionary<int, XElement> IndexInstances(XElement root, out int unusable)
     {
         var index = new Dictionary<int, XElement>();
-        int unusable = 0;
+        unusable = 0;
         foreach (var e in root.Elements("instance"))
         {
             if (SaveValues.TryInt(e.Attribute("id")?.Value, out int id)) index.TryAdd(id, e);
@@ -216,6 +307,8 @@ public class SaveGameManager : Component
 
     private XElement? FindElement(int index, Dictionary<int, XElement> elements) =>
         elements.TryGetValue(objectsToSave[index].objectID, out var e) ? e : null;
+
+    private static string Clip(string? text) => text == null ? "" : text.Length <= 40 ? text : text[..40] + "...";
 
     /// <summary>Applies one element by the object's kind; every attribute is read before anything is written. Returns what was wrong, if anything.</summary>
     private static string? Restore(ObjectSaveID saveable, XElement element)

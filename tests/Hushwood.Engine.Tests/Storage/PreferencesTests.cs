@@ -47,4 +47,61 @@ public class PreferencesTests
         rt.Frame(1f / 60f);
         Assert.Equal(1, EngineTestRuntime.Create(dir).Prefs.GetInt("HasSaveGame"));
     }
+
+    [Theory]
+    [InlineData("{ \"Volume\": { \"float\": 1e39 }, \"LoadGame\": { \"int\": 1 } }", "not a number in the float range")]
+    [InlineData("{ \"Volume\": { \"float\": 0.5 }, \"Volume\": { \"float\": 0.7 }, \"LoadGame\": { \"int\": 1 } }", "given 2 times")]
+    [InlineData("{ \"Volume\": { \"int\": 3000000000 }, \"LoadGame\": { \"int\": 1 } }", "not a whole number in the int range")]
+    public void AnUnusableEntry_TakesItsDefault_TheOthersAreKept_AndTheFileIsSetAsideAndWrittenAgain(string contents, string reason)
+    {
+        var dir = EngineTestRuntime.NewDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), contents);
+
+        var rt = EngineTestRuntime.Create(dir);
+
+        Assert.False(rt.Prefs.HasKey("Volume"));
+        Assert.Equal(1, rt.Prefs.GetInt("LoadGame"));
+        Assert.Contains(rt.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains(reason));
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".damaged-*"))));
+        rt.Frame(1f / 60f);
+        var again = EngineTestRuntime.Create(dir);
+        Assert.Equal(1, again.Prefs.GetInt("LoadGame"));
+        Assert.DoesNotContain(again.Log.Entries, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("oversized")]
+    public void APreferencesPathThatIsNoReadableFile_StartsWithDefaults_AndIsSetAside(string kind)
+    {
+        if (!SpecialFiles.Available(kind)) return;
+        var dir = EngineTestRuntime.NewDataDir();
+        SpecialFiles.Make(kind, Path.Combine(dir, Preferences.FileName), Preferences.MaxFileBytes);
+
+        var rt = SpecialFiles.WithinSeconds(20, () => EngineTestRuntime.Create(dir));
+
+        Assert.Contains(rt.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains("damaged"));
+        Assert.Single(Directory.GetFileSystemEntries(dir, Preferences.FileName + ".damaged-*"));
+        rt.Prefs.SetInt("HasSaveGame", 1);
+        rt.Frame(1f / 60f);
+        Assert.Equal(1, EngineTestRuntime.Create(dir).Prefs.GetInt("HasSaveGame"));
+    }
+
+    [Fact]
+    public void ANonFiniteFloat_IsRefused_SoTheFileCanAlwaysBeWrittenBack()
+    {
+        var dir = EngineTestRuntime.NewDataDir();
+        var rt = EngineTestRuntime.Create(dir);
+        rt.Prefs.SetFloat("Volume", 0.5f);
+        rt.Prefs.SetFloat("Volume", float.PositiveInfinity);
+        rt.Prefs.SetFloat("Sensitivity", float.NaN);
+        rt.Frame(1f / 60f);
+
+        Assert.Equal(0.5f, rt.Prefs.GetFloat("Volume"));
+        Assert.False(rt.Prefs.HasKey("Sensitivity"));
+        Assert.Equal(0.5f, EngineTestRuntime.Create(dir).Prefs.GetFloat("Volume"));
+    }
 }

@@ -87,7 +87,7 @@ public sealed class SaveFileTests
         int adsBefore = level.Level.Interstitials;
 
         level.Manager.Save();
-        level.Rt.RunFrames(2);
+        level.Rt.RunFrames(SaveGameManager.SaveSettleFrames + 1);
 
         Assert.Contains(level.Rt.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Could not write the save file"));
         Assert.False(level.Rt.Prefs.HasKey("HasSaveGame"));

@@ -31,12 +31,14 @@ public sealed class SaveLevel
 
     /// <param name="saveFile">Text put into save.xml before the level exists; null leaves no file.</param>
     /// <param name="loadGame">The "LoadGame" preference; null leaves it unset.</param>
-    public SaveLevel(string? saveFile = null, int? loadGame = null, int lifeCount = 3)
+    /// <param name="placeFile">Puts something else at the save file's path before the level exists.</param>
+    public SaveLevel(string? saveFile = null, int? loadGame = null, int lifeCount = 3, Action<string>? placeFile = null)
     {
         Level = new GameControllLevel(lifeCount: lifeCount, shippedHud: true, beforeStart: rt =>
         {
             if (loadGame is int lg) rt.Prefs.SetInt(SaveGameManager.LoadGameKey, lg);
             if (saveFile != null) rt.Data.WriteAllText(SaveGameManager.FileName, saveFile);
+            placeFile?.Invoke(rt.Data.PathOf(SaveGameManager.FileName));
         });
         Manager = Level.HudRoot!.GetRequiredComponent<SaveGameManager>();
 
@@ -96,10 +98,14 @@ public sealed class SaveLevel
         return this;
     }
 
-    /// <summary>Saves and returns the file's text (the exit to the menu it asks for lands at the end of the next frame).</summary>
+    /// <summary>
+    /// Saves, runs the frames the write is given (the exit to the menu is asked for in the last of them and
+    /// lands at the end of the next), and returns the file's text.
+    /// </summary>
     public string SaveNow()
     {
         Manager.Save();
+        Rt.RunFrames(SaveGameManager.SaveSettleFrames);
         return File.ReadAllText(Manager.SavePath);
     }
 
@@ -107,7 +113,7 @@ public sealed class SaveLevel
 
     public bool Warned(string text) => Rt.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains(text, StringComparison.Ordinal));
 
-    private static ObjectSaveID Saveable(SceneObject o, int id, SaveObjectType kind)
+    internal static ObjectSaveID Saveable(SceneObject o, int id, SaveObjectType kind)
     {
         var s = o.AddComponent<ObjectSaveID>();
         s.objectID = id;
