@@ -85,7 +85,7 @@ internal static partial class RenderPairBench
             AdsEnabled = false,
             Seed = 1,
         };
-        options.ComponentAssemblies.Add(GameAssembly.Assembly);
+        GameSetup.Register(options);
         var rt = new Runtime(options);
         rt.Scenes.LoadImmediately("House");
         var enemy = rt.FindObjectOfType<Enemy>(true) ?? throw new InvalidOperationException("House has no enemy");
