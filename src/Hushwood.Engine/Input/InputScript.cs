@@ -10,11 +10,24 @@ namespace Hushwood.Engine.Input;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Far beyond what a stick, a key or a pointer gives (pointer speeds run to thousands).</summary>
+    public const float MaxAxisValue = 1_000_000f;
+
     private readonly List<Entry> _entries;
+    // Entry indices by first frame, and the entries covering the frame last asked for (in file order):
+    // a run walks its frames forward, so each entry is added and dropped once, whatever their number.
+    private readonly int[] _byFirst;
+    private readonly List<int> _active = new();
+    private int _nextByFirst;
+    private long _sweptFrame;
     private long _cachedFrame = -1;
     private FrameInput? _cached;
 
-    private InputScript(List<Entry> entries) { _entries = entries; }
+    private InputScript(List<Entry> entries)
+    {
+        _entries = entries;
+        _byFirst = Enumerable.Range(0, entries.Count).OrderBy(i => entries[i].First).ThenBy(i => i).ToArray();
+    }
 
     public sealed class Entry
     {
@@ -71,6 +84,10 @@ public sealed class InputScript
             if (e.Frame == null && e.From == null) throw new FormatException($"input script entry {i}: needs \"frame\" or \"from\"");
             if (e.Frame != null && (e.From != null || e.To != null)) throw new FormatException($"input script entry {i}: use either \"frame\" or \"from\"/\"to\"");
             if (e.First < 1 || e.Last < e.First) throw new FormatException($"input script entry {i}: frames start at 1 and \"to\" may not be before \"from\"");
+            if (e.Axes != null)
+                foreach (var (axis, v) in e.Axes)
+                    if (!float.IsFinite(v) || MathF.Abs(v) > MaxAxisValue)
+                        throw new FormatException($"input script entry {i}: axis \"{axis}\" is {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}, beyond ±{MaxAxisValue:0}");
         }
         return new InputScript(entries);
     }
@@ -79,13 +96,18 @@ public sealed class InputScript
 
     public long LastFrame => _entries.Count == 0 ? 0 : _entries.Max(e => e.Last);
 
+    /// <summary>Button names the script presses or holds that <paramref name="isButton"/> does not know, each once.</summary>
+    public IReadOnlyList<string> UnknownButtons(Func<string, bool> isButton) =>
+        _entries.SelectMany(e => (e.Buttons ?? new()).Concat(e.Hold ?? new())).Distinct(StringComparer.Ordinal).Where(n => !isButton(n)).ToList();
+
     public FrameInput? At(long frame)
     {
         if (frame == _cachedFrame) return _cached;
+        Sweep(frame);
         FrameInput? f = null;
-        foreach (var e in _entries)
+        foreach (var i in _active)
         {
-            if (frame < e.First || frame > e.Last) continue;
+            var e = _entries[i];
             f ??= new FrameInput();
             if (e.Axes != null)
             {
@@ -102,5 +124,25 @@ public sealed class InputScript
         _cachedFrame = frame;
         _cached = f;
         return f;
+    }
+
+    /// <summary>Brings the entries covering <paramref name="frame"/> up to date; a step back starts over.</summary>
+    private void Sweep(long frame)
+    {
+        if (frame < _sweptFrame)
+        {
+            _active.Clear();
+            _nextByFirst = 0;
+        }
+        _sweptFrame = frame;
+        bool added = false;
+        while (_nextByFirst < _byFirst.Length && _entries[_byFirst[_nextByFirst]].First <= frame)
+        {
+            _active.Add(_byFirst[_nextByFirst++]);
+            added = true;
+        }
+        _active.RemoveAll(i => _entries[i].Last < frame);
+        // Later entries win for the same axis, so the covering entries are applied in file order.
+        if (added) _active.Sort();
     }
 }

@@ -158,9 +158,13 @@ public sealed class InputSystem
             value = scripted;
             raw = scripted;
         }
-        s.Value = value * b.Multiplier;
-        s.Raw = raw * b.Multiplier;
+        s.Value = Bounded(value * b.Multiplier);
+        s.Raw = Bounded(raw * b.Multiplier);
     }
+
+    /// <summary>Whatever a device or a binding's factors give, an axis never reads as NaN, infinite or absurd.</summary>
+    private static float Bounded(float v) =>
+        float.IsNaN(v) ? 0f : Math.Clamp(v, -InputScript.MaxAxisValue, InputScript.MaxAxisValue);
 
     private bool IsBindingHeld(ButtonBinding b)
     {
@@ -253,5 +257,5 @@ public sealed class VirtualAxis
     internal VirtualAxis(string name) { Name = name; }
     public string Name { get; }
     public float Value { get; private set; }
-    public void Update(float value) => Value = float.IsNaN(value) ? 0f : value;
+    public void Update(float value) => Value = float.IsNaN(value) ? 0f : Math.Clamp(value, -InputScript.MaxAxisValue, InputScript.MaxAxisValue);
 }

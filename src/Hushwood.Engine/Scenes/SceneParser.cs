@@ -8,6 +8,10 @@ namespace Hushwood.Engine.Scenes;
 /// </summary>
 internal sealed class SceneParser
 {
+    /// <summary>Farther than any level reaches, and as far as floats keep centimetres.</summary>
+    public const float MaxCoordinate = 100_000f;
+    public const float MaxScale = 10_000f;
+
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly ContentLibrary _content;
     private readonly ProjectSettings _project;
@@ -116,6 +120,7 @@ internal sealed class SceneParser
                 return true;
             case "position":
                 var pos = SceneValueParser.Floats(v, 3, 3, fail);
+                if (pos.Any(c => MathF.Abs(c) > MaxCoordinate)) throw fail($"a position lies within ±{MaxCoordinate:0} on each axis");
                 o.Position = new(pos[0], pos[1], pos[2]);
                 return true;
             case "rotation":
@@ -123,8 +128,9 @@ internal sealed class SceneParser
                 o.Rotation = MathX.Euler(rot[0], rot[1], rot[2]);
                 return true;
             case "scale":
-                if (v.ValueKind == JsonValueKind.Number) { o.Scale = new((float)v.GetDouble()); return true; }
-                var s = SceneValueParser.Floats(v, 3, 3, fail);
+                var s = v.ValueKind == JsonValueKind.Number ? Enumerable.Repeat((float)SceneValueParser.Number(v, fail), 3).ToArray() : SceneValueParser.Floats(v, 3, 3, fail);
+                // A zero scale flattens the object to nothing: its matrix has no inverse and its colliders no volume.
+                if (s.Any(c => c == 0f || MathF.Abs(c) > MaxScale)) throw fail($"each part of a scale is non-zero and within ±{MaxScale:0}");
                 o.Scale = new(s[0], s[1], s[2]);
                 return true;
             default:

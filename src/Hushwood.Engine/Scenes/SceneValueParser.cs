@@ -160,8 +160,14 @@ internal static class SceneValueParser
         }
     }
 
-    public static double Number(JsonElement v, Func<string, SceneLoadException> fail) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw fail(Expected("a number", v));
+    /// <summary>A number that is finite as a float: JSON reads 1e39 as an infinity without a word, and one infinity poisons a transform, a volume or the physics.</summary>
+    public static double Number(JsonElement v, Func<string, SceneLoadException> fail)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw fail(Expected("a number", v));
+        var d = v.GetDouble();
+        if (!float.IsFinite((float)d)) throw fail($"{Clip(v.GetRawText())} is beyond the range of a number here");
+        return d;
+    }
 
     private static double Integer(JsonElement v, double min, double max, Func<string, SceneLoadException> fail)
     {
@@ -181,14 +187,15 @@ internal static class SceneValueParser
         var f = new float[n];
         int i = 0;
         foreach (var e in v.EnumerateArray())
-            f[i++] = e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw fail(Expected(want, v));
+            f[i++] = e.ValueKind == JsonValueKind.Number ? (float)Number(e, fail) : throw fail(Expected(want, v));
         return f;
     }
 
+    private static string Clip(string raw) => raw.Length > 40 ? raw[..40] + "..." : raw;
+
     public static string Expected(string what, JsonElement got)
     {
-        var raw = got.GetRawText();
-        if (raw.Length > 40) raw = raw[..40] + "...";
+        var raw = Clip(got.GetRawText());
         return $"expects {what}, got {got.ValueKind.ToString().ToLowerInvariant()} {raw}";
     }
 

@@ -30,6 +30,8 @@ public class GameControll : Component
 
     public const float DefaultVolume = 1f;
     public const float DefaultSensitivity = 50f;
+    /// <summary>The settings sliders' ranges; a stored value outside them came from a hand-edited or damaged file.</summary>
+    public const float MinVolume = 0f, MaxVolume = 1f, MinSensitivity = 1f, MaxSensitivity = 100f;
     /// <summary>Silence to full in 2 s while the enemy sees the player.</summary>
     public const float DangerRiseRate = 0.5f;
     /// <summary>Full to silence in 8 s once it has lost sight of the player.</summary>
@@ -101,16 +103,26 @@ public class GameControll : Component
         StartRoutine(StartRespawn());
 
         // The menu stores both settings; the level only reads them, so a first run without a menu keeps defaults.
-        float volume = Runtime.Prefs.HasKey(VolumeKey) ? Runtime.Prefs.GetFloat(VolumeKey, DefaultVolume) : DefaultVolume;
+        float volume = StoredSetting(VolumeKey, DefaultVolume, MinVolume, MaxVolume);
         Runtime.Audio.ListenerVolume = volume;
         if (Has(volumeSlider, nameof(volumeSlider))) volumeSlider.Value = volume;
-        float sensitivity = Runtime.Prefs.HasKey(SensitivityKey)
-            ? Runtime.Prefs.GetFloat(SensitivityKey, DefaultSensitivity)
-            : DefaultSensitivity;
+        float sensitivity = StoredSetting(SensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
         if (player != null) player.mouseSensetivity = sensitivity;
         if (Has(sensitivitySlider, nameof(sensitivitySlider))) sensitivitySlider.Value = sensitivity;
 
         StartRoutine(AdsButtonDelay());
+    }
+
+    /// <summary>A stored setting within its slider's range (a look sensitivity of 3.4e38 turns the first mouse move into NaN).</summary>
+    private float StoredSetting(string key, float defaultValue, float min, float max)
+    {
+        if (!Runtime.Prefs.HasKey(key)) return defaultValue;
+        float v = Runtime.Prefs.GetFloat(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        float used = float.IsNaN(v) ? defaultValue : Math.Clamp(v, min, max);
+        Log.Warning($"Preference '{key}' is {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside {min} to {max}; " +
+                    $"{used.ToString(System.Globalization.CultureInfo.InvariantCulture)} is used.");
+        return used;
     }
 
     protected override void OnUpdate()

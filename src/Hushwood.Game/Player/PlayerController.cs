@@ -100,6 +100,9 @@ public class PlayerController : Component, IDebugInfo
         float dt = Time.DeltaTime;
         float yawStep = Input.GetAxis("Mouse X") * (mouseSensetivity * LookSensitivityFactor) * dt;
         float pitchStep = Input.GetAxis("Mouse Y") * (mouseSensetivity * LookSensitivityFactor) * dt;
+        // A step beyond the float range would put NaN into the camera and, through the body, the physics.
+        if (!float.IsFinite(yawStep)) yawStep = 0f;
+        if (!float.IsFinite(pitchStep)) pitchStep = 0f;
         rotationX += pitchStep;
         rotationY += yawStep;
 

@@ -112,9 +112,39 @@ public class InputSystemTests
     [InlineData("[ { \"from\": 5, \"to\": 3 } ]", "before")]
     [InlineData("[ { \"frame\": 1, \"keys\": [\"NoSuchKey\"] } ]", "input script")]
     [InlineData("[ { \"frame\": 1, \"jump\": true } ]", "jump")]
+    [InlineData("[ { \"frame\": 1, \"axes\": { \"Mouse X\": 1e39 } } ]", "axis \"Mouse X\"")]
+    [InlineData("[ { \"frame\": 1, \"axes\": { \"Vertical\": -2e6 } } ]", "beyond")]
     public void BrokenScript_IsRefusedWithAReason(string json, string reason)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(json));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Script_EntriesInAnyOrder_LaterOnesWinTheSameAxis_AndAStepBackReadsTheSame()
+    {
+        var script = InputScript.Parse("""
+            [
+              { "from": 5, "to": 8, "axes": { "Vertical": 0.25 } },
+              { "from": 1, "to": 6, "axes": { "Vertical": 1, "Horizontal": -1 } },
+              { "frame": 6, "buttons": ["Interact"] },
+              { "from": 2, "to": 2, "hold": ["Crouch"] }
+            ]
+            """);
+        string At(long f) => script.At(f) is { } i
+            ? $"{i.Axes?.GetValueOrDefault("Vertical")}/{i.Axes?.GetValueOrDefault("Horizontal")}/{i.IsPressed("Interact")}/{i.IsHeld("Crouch")}"
+            : "-";
+        var forward = Enumerable.Range(1, 9).Select(f => At(f)).ToList();
+        Assert.Equal(new[] { "1/-1/False/False", "1/-1/False/True", "1/-1/False/False", "1/-1/False/False",
+                             "1/-1/False/False", "1/-1/True/False", "0.25/0/False/False", "0.25/0/False/False", "-" }, forward);
+        Assert.Equal(forward, Enumerable.Range(1, 9).Select(f => At(f)));
+        Assert.Equal(forward[1], At(2));
+    }
+
+    [Fact]
+    public void Script_UnknownButtonNames_AreListedOnce()
+    {
+        var script = InputScript.Parse("""[ { "frame": 1, "buttons": ["Interact", "Jmup"] }, { "from": 2, "to": 3, "hold": ["Jmup", "Crouch"] } ]""");
+        Assert.Equal(new[] { "Jmup" }, script.UnknownButtons(n => _input.GetButtonBinding(n) != null));
     }
 }

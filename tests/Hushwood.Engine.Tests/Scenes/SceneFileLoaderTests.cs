@@ -76,6 +76,13 @@ public class SceneFileLoaderTests
         { Obj("""{ "type": "Probe", "fields": { "onUse": [ { "target": "t", "method": "Remember", "args": ["a", "b"] } ] } }"""), new[] { "Probe.onUse", "argument 1", "whole number" } },
         { Obj("""{ "type": "Probe", "fields": { "onUse": [ { "target": "ghost", "method": "Ping" } ] } }"""), new[] { "Probe.onUse", "unknown target object 'ghost'" } },
         { Obj("""{ "type": "Transform" }"""), new[] { "object 'x'", "position" } },
+        // JSON reads these as infinities without a word; one infinity poisons a transform or the physics.
+        { Obj("""{ "type": "Probe", "fields": { "Volume": 1e39 } }"""), new[] { "object 'x'", "Probe.Volume", "1e39 is beyond the range" } },
+        { Obj("""{ "type": "Probe", "fields": { "point": [0, -1e39, 0] } }"""), new[] { "Probe.point", "beyond the range" } },
+        { """{ "objects": [ { "id": "a", "position": [1e39, 0, 0] } ] }""", new[] { "object 'a'", "field 'position'", "beyond the range" } },
+        { """{ "objects": [ { "id": "a", "position": [0, 0, 200000] } ] }""", new[] { "object 'a'", "field 'position'", "within ±100000" } },
+        { """{ "objects": [ { "id": "a", "scale": 0 } ] }""", new[] { "object 'a'", "field 'scale'", "non-zero" } },
+        { """{ "objects": [ { "id": "a", "scale": [1, 0, 1] } ] }""", new[] { "object 'a'", "field 'scale'", "non-zero" } },
         { """{ "objects": [ { "id": "a" }, { "id": "b", "children": [ { "id": "a" } ] } ] }""", new[] { "object 'a'", "field 'id'", "duplicate id" } },
         { """{ "objects": [ { "id": "a", "layer": "Sky" } ] }""", new[] { "object 'a'", "field 'layer'", "unknown layer 'Sky'" } },
         { """{ "objects": [ { "id": "a", "postion": [0, 0, 0] } ] }""", new[] { "object 'a'", "field 'postion'", "unknown key" } },

@@ -1,3 +1,4 @@
+using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
 
@@ -146,5 +147,21 @@ public class GameControllHudTests
         l.Rt.RunFrames(1);
         Assert.False(l.System.CursorLocked);
         Assert.True(l.System.CursorVisible);
+    }
+
+    [Theory]
+    [InlineData(3.4e38f, 1e30f, 100f, 1f)]
+    [InlineData(-5f, -1f, 1f, 0f)]
+    public void StoredSettingsOutsideTheSliders_AreClampedWithAWarning(float sensitivity, float volume, float usedSensitivity, float usedVolume)
+    {
+        var l = new GameControllLevel(shippedHud: true, beforeStart: rt =>
+        {
+            rt.Prefs.SetFloat(GameControll.SensitivityKey, sensitivity);
+            rt.Prefs.SetFloat(GameControll.VolumeKey, volume);
+        });
+        l.Rt.RunFrames(1);
+        Assert.Equal(usedSensitivity, l.Player.mouseSensetivity);
+        Assert.Equal(usedVolume, l.Rt.Audio.ListenerVolume);
+        Assert.Equal(2, l.Rt.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("outside")));
     }
 }

@@ -38,6 +38,17 @@ public class PlayerLookTests
         Assert.Equal(DegreesPerSecond / 2f, Yaw(rig), 0.5f);
     }
 
+    [Fact]
+    public void A_look_step_beyond_the_float_range_is_dropped_and_the_player_walks_on()
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.mouseSensetivity = 3.4e38f }).Settle();
+        rig.Axes(30, ("Mouse X", 1000f), ("Mouse Y", -1000f), ("Vertical", 1f));
+        rig.Run(30);
+        var p = rig.Body.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"position {p}");
+        Assert.True(float.IsFinite(rig.View.EulerAngles.X) && float.IsFinite(rig.Body.EulerAngles.Y));
+    }
+
     [Theory]
     [InlineData(1f, 90f, 270f)]   // past the top: the camera is put at the opposite bound's angle, straight up
     [InlineData(-1f, -90f, 90f)]  // past the bottom: straight down
