@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Hushwood.Desktop.Headless;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 
@@ -29,7 +30,7 @@ public class CoreLevelFrameBenchmarks
     public void Setup()
     {
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N"));
-        _rt = HeadlessRunner.Create(new HeadlessOptions { Scene = Scene, DataDir = dir, Seed = 1 });
+        _rt = HeadlessRunner.Create(new LaunchOptions { Scene = Scene, DataDir = dir, Seed = 1 });
         // Two seconds in: the level's start timeline is past its first steps.
         _rt.RunFrames(120);
     }

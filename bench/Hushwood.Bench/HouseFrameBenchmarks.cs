@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Hushwood.Desktop.Headless;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Hushwood.Game;
 
@@ -27,7 +28,7 @@ public class HouseFrameBenchmarks
     public void Setup()
     {
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N"));
-        _rt = HeadlessRunner.Create(new HeadlessOptions { Scene = "House", DataDir = dir, Seed = 1 });
+        _rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = 1 });
         _enemy = _rt.FindObjectOfType<Enemy>(true) ?? throw new InvalidOperationException("House has no enemy");
         KeepPatrolUpstairs(_rt, _enemy);
         _rt.RunSeconds(IntroSeconds);

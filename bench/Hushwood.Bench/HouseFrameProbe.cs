@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Hushwood.Desktop.Headless;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Hushwood.Game;
 
@@ -18,7 +19,7 @@ public static class HouseFrameProbe
     {
         const float dt = 1f / 60f;
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N"));
-        var rt = HeadlessRunner.Create(new HeadlessOptions { Scene = "House", DataDir = dir, Seed = 1 });
+        var rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = 1 });
         var enemy = rt.FindObjectOfType<Enemy>(true)!;
         var game = rt.FindObjectOfType<GameControll>(true)!;
         if (Environment.GetEnvironmentVariable("HOUSE_PROBE_SHIPPED_PATROL") != "1") HouseFrameBenchmarks.KeepPatrolUpstairs(rt, enemy);

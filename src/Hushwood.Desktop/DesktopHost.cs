@@ -1,20 +1,19 @@
 using System.Diagnostics;
 using Hushwood.Desktop.Platform;
 using Hushwood.Desktop.Rendering;
-using Hushwood.Desktop.Settings;
 using Hushwood.Engine;
 using Hushwood.Engine.Storage;
-using Hushwood.Engine.UI;
-using Hushwood.Game;
+using Hushwood.Host;
+using Hushwood.Host.Settings;
 using Raylib_cs;
-using Color = Hushwood.Engine.UI.Color;
 
 namespace Hushwood.Desktop;
 
 /// <summary>
 /// The program a player starts: opens the window, runs one runtime frame per drawn frame (input,
 /// time, physics, start, update, routines, navigation, animation, end of frame, then drawing), and
-/// closes cleanly when the window is closed or the game asks to quit.
+/// closes cleanly when the window is closed or the game asks to quit. Options, settings, the runtime's
+/// set-up and the frame policy come from the host layer (<see cref="LaunchOptions"/>, <see cref="GameLaunch"/>).
 /// </summary>
 public static class DesktopHost
 {
@@ -22,11 +21,11 @@ public static class DesktopHost
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        CommandLine cl;
+        LaunchOptions cl;
         Hushwood.Engine.Input.InputScript? script;
         try
         {
-            cl = CommandLine.Parse(args);
+            cl = LaunchOptions.Parse(args);
             script = cl.InputFile == null || cl.ShowHelp ? null : InputScriptFile.Load(cl.InputFile);
         }
         catch (CommandLineException e)
@@ -34,7 +33,7 @@ public static class DesktopHost
             stderr.WriteLine($"Hushwood: {e.Message} (see --help)");
             return BadUsage;
         }
-        if (cl.ShowHelp) { stdout.WriteLine(CommandLine.Help); return 0; }
+        if (cl.ShowHelp) { stdout.WriteLine(LaunchOptions.Help); return 0; }
         if (cl.ShowVersion) { stdout.WriteLine($"Hushwood {BuildVersion.Informational}"); return 0; }
         if (cl.WriteIconPath != null)
         {
@@ -50,6 +49,7 @@ public static class DesktopHost
             stderr.WriteLine($"Hushwood: cannot use the data folder '{dataDir}': {e.Message}");
             return Failure;
         }
+        cl.DataDir = dataDir;
         var warnings = new List<string>();
         bool hadSettingsFile = File.Exists(Path.Combine(dataDir, SettingsFile.FileName));
         var settings = SettingsFile.Load(dataDir, warnings);
@@ -74,27 +74,16 @@ public static class DesktopHost
 
         var input = new RaylibInputDevice();
         var system = new DesktopSystem(input);
-        var options = new RuntimeOptions
+        var rt = GameLaunch.CreateRuntime(cl, settings, script, o =>
         {
-            Headless = false,
-            DataDirectory = dataDir,
-            LogToConsole = true,
-            InputDevice = input,
-            System = system,
-            AdsEnabled = settings.Ads,
-        };
-        if (cl.Seed is { } seed) options.Seed = seed;
-        GameSetup.Register(options, new GameSettings
-        {
-            HeadBob = settings.HeadBob, CameraShake = settings.CameraShake, Screenshots = settings.Screenshots,
+            o.LogToConsole = true;
+            o.InputDevice = input;
+            o.System = system;
         });
-        var rt = new Runtime(options);
-        rt.Input.Script = script;
         foreach (var w in warnings) rt.Log.Warning(w);
         if (!hadSettingsFile || cl.SaveSettings) TrySave(rt, dataDir, settings);
         system.CaptureFolder = rt.Data.Root;
         system.Log = rt.Log;
-        ApplySettings(rt, settings);
 
         RaylibAudioOutput? audio = null;
         if (!cl.NoAudio)
@@ -109,12 +98,10 @@ public static class DesktopHost
         try
         {
             frame = new WindowFrame();
-            var overlay = new DebugOverlay { Visible = cl.DebugOverlay };
-            rt.SceneChanged += _ => ApplyScreenshotKey(rt, settings.Screenshots);
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
-            ApplyScreenshotKey(rt, settings.Screenshots);
-            code = Loop(rt, system, settings, cl, frame, overlay, loadProblem, dataDir);
+            var window = new Window(rt, system, settings, cl, frame, dataDir) { LoadProblem = loadProblem };
+            code = window.Loop();
         }
         catch (Exception e)
         {
@@ -135,19 +122,54 @@ public static class DesktopHost
         return code;
     }
 
-    private static int Loop(Runtime rt, DesktopSystem system, DesktopSettings settings, CommandLine cl,
-        WindowFrame frame, DebugOverlay overlay, string? loadProblem, string dataDir)
+    /// <summary>One open window: what its frames draw and the keys only the window has (F11, F3, F2).</summary>
+    private sealed class Window(Runtime rt, DesktopSystem system, DesktopSettings settings, LaunchOptions cl,
+        WindowFrame frame, string dataDir)
     {
-        var scene = frame.Scene;
-        var ui = frame.UI;
-        Action<Runtime> drawDebugWorld = overlay.DrawWorld;
-        long frames = 0;
-        var clock = Stopwatch.StartNew();
-        bool everFocused = false;
-        bool brightnessTest = cl.BrightnessTest;
-        bool? cursorLockedBeforeOverlay = null;
-        var stats = FrameStats.ForOptions(cl, rt);
-        while (!Raylib.WindowShouldClose() && !system.QuitRequested)
+        private readonly DebugOverlay _overlay = new() { Visible = cl.DebugOverlay };
+        private readonly SceneRenderer _scene = frame.Scene;
+        private readonly UIRenderer _ui = frame.UI;
+        private bool _brightnessTest = cl.BrightnessTest;
+        private bool? _cursorLockedBeforeOverlay;
+        private bool _everFocused;
+
+        public string? LoadProblem { get; init; }
+
+        // Made once: a method group turned into a delegate every frame would allocate every frame.
+        private Action<Runtime>? _drawDebugWorld;
+
+        public int Loop()
+        {
+            long frames = 0;
+            var clock = Stopwatch.StartNew();
+            var stats = FrameStats.ForOptions(cl, rt);
+            while (!Raylib.WindowShouldClose() && !system.QuitRequested)
+            {
+                WindowKeys();
+                TrackFocus();
+                FreeCursorForOverlay();
+                long t0 = Stopwatch.GetTimestamp();
+                rt.Frame(cl.FrameDelta(Raylib.GetFrameTime()));
+                rt.Audio.UpdateOutput();
+                long t1 = Stopwatch.GetTimestamp();
+
+                Raylib.BeginDrawing();
+                Draw(t0, t1);
+                frames++;
+                bool last = cl.IsLastFrame(frames, clock.Elapsed);
+                if (last && cl.ScreenshotPath != null && !DesktopSystem.Capture(Path.GetFullPath(cl.ScreenshotPath), 1, rt.Log))
+                    return Failure;
+                system.FlushCaptures();
+                Raylib.EndDrawing();
+                stats?.FrameEnded(rt, t0, t1);
+                if (last) break;
+            }
+            stats?.Report(rt.Log);
+            rt.Log.Info($"Closed after {frames} frames.");
+            return 0;
+        }
+
+        private void WindowKeys()
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -155,64 +177,48 @@ public static class DesktopHost
                 settings.Fullscreen = !settings.Fullscreen;
                 TrySave(rt, dataDir, settings);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            if (Raylib.IsKeyPressed(KeyboardKey.F2)) brightnessTest = !brightnessTest;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F2)) _brightnessTest = !_brightnessTest;
+        }
 
-            // A window that never had focus (a virtual display without a window manager) is not "lost".
+        // A window that never had focus (a virtual display without a window manager) is not "lost".
+        private void TrackFocus()
+        {
             bool focused = Raylib.IsWindowFocused();
-            everFocused |= focused;
-            if (everFocused)
-            {
-                rt.Input.DevicesEnabled = focused;
-                system.UpdateFocus(focused);
-            }
+            _everFocused |= focused;
+            if (!_everFocused) return;
+            rt.Input.DevicesEnabled = focused;
+            system.UpdateFocus(focused);
+        }
 
-            FreeCursorForOverlay(rt, system, ref cursorLockedBeforeOverlay);
-            float dt = cl.Dt ?? Raylib.GetFrameTime();
-            long t0 = Stopwatch.GetTimestamp();
-            rt.Frame(dt);
-            rt.Audio.UpdateOutput();
-            long t1 = Stopwatch.GetTimestamp();
-
-            scene.FieldOfView = settings.FieldOfView;
-            scene.Brightness = settings.Brightness;
-            Raylib.BeginDrawing();
-            bool drew = frame.DrawWorld(rt, overlay.Visible ? drawDebugWorld : null);
+        private void Draw(long stepStart, long stepEnd)
+        {
+            _scene.FieldOfView = settings.FieldOfView;
+            _scene.Brightness = settings.Brightness;
+            bool drew = frame.DrawWorld(rt, _overlay.Visible ? _drawDebugWorld ??= _overlay.DrawWorld : null);
             frame.DrawInterface(rt, settings.Captions);
-            if (loadProblem != null) DrawNotice(ui, loadProblem);
-            else if (!drew && rt.UI.CollectDrawList().Count == 0) DrawNotice(ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
-            if (brightnessTest) DrawBrightnessTest(ui, settings.Brightness);
-            overlay.RecordFrame(Raylib.GetFrameTime(), (float)Stopwatch.GetElapsedTime(t0, t1).TotalSeconds, (float)Stopwatch.GetElapsedTime(t1).TotalSeconds);
-            overlay.DrawText(rt, ui, scene);
-
-            frames++;
-            bool last = (cl.Frames > 0 && frames >= cl.Frames) || (cl.Seconds > 0 && clock.Elapsed.TotalSeconds >= cl.Seconds);
-            if (last && cl.ScreenshotPath != null && !DesktopSystem.Capture(Path.GetFullPath(cl.ScreenshotPath), 1, rt.Log))
-                return Failure;
-            system.FlushCaptures();
-            Raylib.EndDrawing();
-            stats?.FrameEnded(rt, t0, t1);
-            if (last) break;
+            if (LoadProblem != null) ScreenNotices.DrawNotice(_ui, LoadProblem);
+            else if (!drew && rt.UI.CollectDrawList().Count == 0) ScreenNotices.DrawNotice(_ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
+            if (_brightnessTest) ScreenNotices.DrawBrightnessTest(_ui, settings.Brightness);
+            _overlay.RecordFrame(Raylib.GetFrameTime(), (float)Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalSeconds, (float)Stopwatch.GetElapsedTime(stepEnd).TotalSeconds);
+            _overlay.DrawText(rt, _ui, _scene);
         }
-        stats?.Report(rt.Log);
-        rt.Log.Info($"Closed after {frames} frames.");
-        return 0;
-    }
 
-    /// <summary>An overlay's close button needs the pointer: the look lock is lifted while one is up and put back after.</summary>
-    private static void FreeCursorForOverlay(Runtime rt, DesktopSystem system, ref bool? lockedBefore)
-    {
-        bool up = rt.UI.ActiveOverlay != null;
-        if (up && lockedBefore == null)
+        /// <summary>An overlay's close button needs the pointer: the look lock is lifted while one is up and put back after.</summary>
+        private void FreeCursorForOverlay()
         {
-            lockedBefore = system.CursorLocked;
-            system.CursorLocked = false;
-            system.CursorVisible = true;
-        }
-        else if (!up && lockedBefore != null)
-        {
-            if (lockedBefore.Value) { system.CursorLocked = true; system.CursorVisible = false; }
-            lockedBefore = null;
+            bool up = rt.UI.ActiveOverlay != null;
+            if (up && _cursorLockedBeforeOverlay == null)
+            {
+                _cursorLockedBeforeOverlay = system.CursorLocked;
+                system.CursorLocked = false;
+                system.CursorVisible = true;
+            }
+            else if (!up && _cursorLockedBeforeOverlay != null)
+            {
+                if (_cursorLockedBeforeOverlay.Value) { system.CursorLocked = true; system.CursorVisible = false; }
+                _cursorLockedBeforeOverlay = null;
+            }
         }
     }
 
@@ -220,13 +226,12 @@ public static class DesktopHost
     private static string? StartScene(Runtime rt, string? requested, out bool badName)
     {
         badName = false;
-        var names = rt.Scenes.SceneNames;
         if (requested != null && !rt.Scenes.IsInList(requested))
         {
             badName = true;
-            return $"--scene: '{requested}' is not in the scene list ({string.Join(", ", names)})";
+            return $"--scene: '{requested}' is not in the scene list ({string.Join(", ", rt.Scenes.SceneNames)})";
         }
-        string? name = requested ?? (names.Count > 0 ? names[0] : null);
+        var name = GameLaunch.StartScene(rt, requested);
         if (name == null)
         {
             rt.Log.Error("The scene list in project.json is empty; nothing to start.");
@@ -244,23 +249,6 @@ public static class DesktopHost
         }
     }
 
-    private static void ApplySettings(Runtime rt, DesktopSettings s)
-    {
-        if (s.Bindings != null) rt.Input.Apply(s.Bindings);
-        if (s.InvertLook && rt.Input.GetAxisBinding("Mouse Y") is { } look) look.Multiplier = -1f;
-        rt.Audio.CaptionsEnabled = s.Captions;
-    }
-
-    /// <summary>The screenshot key also walks left, so its objects only run when the player asked for screenshots.</summary>
-    private static void ApplyScreenshotKey(Runtime rt, bool on)
-    {
-        foreach (var key in rt.FindObjectsOfType<Binance>(includeInactive: true))
-        {
-            key.Enabled = on;
-            if (on && !key.SceneObject.ActiveSelf) key.SceneObject.SetActive(true);
-        }
-    }
-
     private static void TrySave(Runtime rt, string dataDir, DesktopSettings s)
     {
         try { SettingsFile.Save(dataDir, s); }
@@ -268,27 +256,5 @@ public static class DesktopHost
         {
             rt.Log.Warning($"Could not write the settings file: {e.Message}");
         }
-    }
-
-    /// <summary>Eight dark greys, lit by the brightness setting as the scene is: the first should stay black, the second just show.</summary>
-    private static void DrawBrightnessTest(UIRenderer ui, float brightness)
-    {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float side = MathF.Min(w / 12f, h / 6f), x0 = (w - side * 8.5f) / 2f, y0 = h / 2f - side;
-        Raylib.DrawRectangle(0, (int)(y0 - side * 0.4f), (int)w, (int)(side * 2.2f), Raylib_cs.Color.Black);
-        for (int i = 0; i < 8; i++)
-        {
-            float g = Math.Clamp(i * 0.018f * brightness, 0f, 1f);
-            Raylib.DrawRectangle((int)(x0 + i * side * 1.07f), (int)y0, (int)side, (int)side, SceneRenderer.ToRaylib(new Color(g, g, g)));
-        }
-        ui.DrawText($"Brightness {brightness:0.00}: the first square should stay black and the second just show.", MathF.Max(14f, side / 4f),
-            new Color(0.8f, 0.8f, 0.8f), TextAlignment.Center, new UIRect(new System.Numerics.Vector2(0, y0 + side * 1.15f), new System.Numerics.Vector2(w, side * 0.5f)));
-    }
-
-    private static void DrawNotice(UIRenderer ui, string text)
-    {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, (int)(h / 2 - 40), (int)w, 80, new Raylib_cs.Color(0, 0, 0, 200));
-        ui.DrawText(text, 22f, new Color(1f, 0.85f, 0.7f), TextAlignment.Center, new UIRect(new System.Numerics.Vector2(20, h / 2 - 40), new System.Numerics.Vector2(w - 40, 80)));
     }
 }

@@ -1,4 +1,4 @@
-using Hushwood.Desktop.Headless;
+using Hushwood.Host.Headless;
 
 namespace Hushwood.Desktop;
 

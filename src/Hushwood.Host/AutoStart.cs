@@ -1,7 +1,7 @@
 using Hushwood.Engine;
 using Hushwood.Game;
 
-namespace Hushwood.Desktop;
+namespace Hushwood.Host;
 
 /// <summary>
 /// <c>--autostart</c>, for timing the way into the level without a person at the mouse: once the main

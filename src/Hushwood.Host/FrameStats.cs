@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Hushwood.Engine;
 
-namespace Hushwood.Desktop;
+namespace Hushwood.Host;
 
 /// <summary>
 /// <c>--frame-stats</c>: the figures a performance check of the window needs. Logs the time since the
@@ -34,7 +34,7 @@ public sealed class FrameStats
     }
 
     /// <summary>The statistics the options ask for, or null; with <c>--autostart</c>, wired to press New game on the menu's first frame.</summary>
-    public static FrameStats? ForOptions(Settings.CommandLine cl, Runtime rt)
+    public static FrameStats? ForOptions(LaunchOptions cl, Runtime rt)
     {
         if (!cl.FrameStats) return null;
         var stats = new FrameStats(cl.WarmUpFrames);

@@ -1,8 +1,8 @@
 using Hushwood.Engine.Input;
 
-namespace Hushwood.Desktop.Settings;
+namespace Hushwood.Host;
 
-/// <summary>Reads the window's <c>--input</c> script before the window opens, so a bad file costs no window.</summary>
+/// <summary>Reads the <c>--input</c> script of a run before anything starts (in the window: before it opens, so a bad file costs no window).</summary>
 public static class InputScriptFile
 {
     /// <summary>The parsed script; throws <see cref="CommandLineException"/> naming the file and the reason.</summary>

@@ -1,46 +1,77 @@
 using System.Globalization;
+using Hushwood.Host.Settings;
 
-namespace Hushwood.Desktop.Settings;
+namespace Hushwood.Host;
 
-/// <summary>The desktop program's options. Settings given here override the settings file for this run only.</summary>
-public sealed class CommandLine
+/// <summary>
+/// Every option of the program, for the window and for <c>--headless</c> runs alike, parsed in one place
+/// with one set of limits. Settings given here override the settings file for this run only; tests and
+/// benchmarks fill one in code.
+/// </summary>
+public sealed class LaunchOptions
 {
-    public string? DataDir { get; private set; }
+    /// <summary>The frame time of headless runs unless <c>--dt</c> says otherwise.</summary>
+    public const float DefaultDt = 1f / 60f;
+    /// <summary>The seed of headless runs unless <c>--seed</c> says otherwise, so that they repeat; the window seeds from the clock.</summary>
+    public const int HeadlessSeed = 1;
+    public const float MinDt = 0.001f, MaxDt = 0.1f;
+
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; set; }
+    public string? DataDir { get; set; }
     /// <summary>Start in this scene instead of the first of the scene list.</summary>
-    public string? Scene { get; private set; }
-    /// <summary>Quit after this many frames (0: run until closed).</summary>
-    public int Frames { get; private set; }
+    public string? Scene { get; set; }
+    /// <summary>Quit after this many frames (0: in the window, run until closed; headless, only load).</summary>
+    public int Frames { get; set; }
+    /// <summary>Whether <c>--frames</c> was given (a headless run needs it).</summary>
+    public bool FramesGiven { get; set; }
     /// <summary>Quit after this many seconds of real time (0: run until closed).</summary>
-    public float Seconds { get; private set; }
+    public float Seconds { get; set; }
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
-    public string? ScreenshotPath { get; private set; }
-    public int? Seed { get; private set; }
-    /// <summary>An input script (the headless runs' format) played into the window's frames.</summary>
-    public string? InputFile { get; private set; }
+    public string? ScreenshotPath { get; set; }
+    /// <summary>The seed of the game's random numbers; null: <see cref="HeadlessSeed"/> headless, the clock in the window.</summary>
+    public int? Seed { get; set; }
+    /// <summary>An input script (docs/headless.md) played into the frames.</summary>
+    public string? InputFile { get; set; }
     /// <summary>Step every frame by this fixed time instead of the real frame time (repeatable scripted runs).</summary>
-    public float? Dt { get; private set; }
-    public bool NoAudio { get; private set; }
+    public float? Dt { get; set; }
+    public bool NoAudio { get; set; }
     /// <summary>Show the grey test pattern for setting the brightness.</summary>
-    public bool BrightnessTest { get; private set; }
+    public bool BrightnessTest { get; set; }
     /// <summary>Start with the F3 debug overlay shown.</summary>
-    public bool DebugOverlay { get; private set; }
-    public bool ShowHelp { get; private set; }
-    public bool ShowVersion { get; private set; }
+    public bool DebugOverlay { get; set; }
+    public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
     /// <summary>Write the game's icon as a PNG here and quit (the release script's desktop entry uses it).</summary>
-    public string? WriteIconPath { get; private set; }
+    public string? WriteIconPath { get; set; }
     /// <summary>Log scene first-frame times, frame-time figures and resident memory (FrameStats).</summary>
-    public bool FrameStats { get; private set; }
+    public bool FrameStats { get; set; }
     /// <summary>Frames of each scene left out of the frame-time figures.</summary>
-    public int WarmUpFrames { get; private set; } = Hushwood.Desktop.FrameStats.DefaultWarmUp;
+    public int WarmUpFrames { get; set; } = Host.FrameStats.DefaultWarmUp;
     /// <summary>Press New game as soon as the menu is drawn (for timing; implies FrameStats).</summary>
-    public bool AutoStart { get; private set; }
-    public bool SaveSettings { get; private set; }
+    public bool AutoStart { get; set; }
+    public bool SaveSettings { get; set; }
+    /// <summary>Not an option: tests point it at a content folder of their own.</summary>
+    public string? ContentRoot { get; set; }
     private readonly List<Action<DesktopSettings>> _overrides = new();
+
+    /// <summary>The seed this run uses.</summary>
+    public int EffectiveSeed => Seed ?? (Headless ? HeadlessSeed : Environment.TickCount);
+
+    /// <summary>The frame time of a frame whose real time was <paramref name="realDelta"/>: the fixed one when given.</summary>
+    public float FrameDelta(float realDelta) => Dt ?? (Headless ? DefaultDt : realDelta);
+
+    /// <summary>Whether the frame just finished is the last one the options allow.</summary>
+    public bool IsLastFrame(long framesDone, TimeSpan elapsed) =>
+        (Frames > 0 && framesDone >= Frames) || (Seconds > 0 && elapsed.TotalSeconds >= Seconds);
 
     public void ApplyTo(DesktopSettings s)
     {
         foreach (var o in _overrides) o(s);
     }
+
+    public const string Usage =
+        "usage: Hushwood.Desktop --headless --frames N [--scene NAME] [--input FILE] [--data-dir DIR] [--seed S] [--dt SECONDS] (all options: --help)";
 
     public const string Help = """
         Usage: Hushwood.Desktop [options]
@@ -67,26 +98,31 @@ public sealed class CommandLine
           --frames N                   quit after N frames
           --seconds S                  quit after S seconds
           --screenshot PATH            write the last frame to a PNG before quitting
-          --seed N                     seed of the game's random numbers
+          --seed N                     seed of the game's random numbers (default: the clock;
+                                       1 with --headless, so runs repeat)
           --input FILE                 play an input script into the frames (format: docs/headless.md)
-          --dt SECONDS                 step each frame by this fixed time, not the real one (0.001..0.1)
+          --dt SECONDS                 step each frame by this fixed time, not the real one (0.001..0.1;
+                                       1/60 with --headless)
           --no-audio                   do not open the sound device
           --debug-overlay              start with the F3 overlay shown
           --frame-stats                log when each scene's first frame is drawn, frame times
                                        (median, 99th percentile, worst) and memory at exit
           --warmup N                   frames of each scene the frame times leave out (120)
-          --headless ...               run without a window (see docs/headless.md)
+          --headless                   run without a window: needs --frames (0 only loads), prints
+                                       the log; the game settings above apply, the window's are
+                                       ignored (see docs/headless.md)
           --version                    print the game's version
           --write-icon PATH            write the game's icon as a PNG and quit
           --help                       this text
 
-        Keys: F11 full screen, F3 debug overlay. Exit code 2 means a bad option.
+        Keys: F11 full screen, F3 debug overlay. Exit code 2 means a bad option or input script,
+        1 a scene that cannot be loaded (headless) or a failure.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player on anything wrong.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        var c = new CommandLine();
+        var c = new LaunchOptions();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -99,6 +135,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--help" or "-h": c.ShowHelp = true; break;
+                case "--headless": c.Headless = true; break;
                 case "--version": c.ShowVersion = true; break;
                 case "--write-icon": c.WriteIconPath = Next(); break;
                 case "--width": { int v = Int(a, Next(), DesktopSettings.MinWidth, DesktopSettings.MaxSide); c._overrides.Add(s => s.WindowWidth = v); break; }
@@ -118,12 +155,12 @@ public sealed class CommandLine
                 case "--save-settings": c.SaveSettings = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--scene": c.Scene = Next(); break;
-                case "--frames": c.Frames = Int(a, Next(), 1, int.MaxValue); break;
+                case "--frames": c.Frames = Int(a, Next(), 0, int.MaxValue); c.FramesGiven = true; break;
                 case "--seconds": c.Seconds = Float(a, Next(), 0.01f, 1e6f); break;
                 case "--screenshot": c.ScreenshotPath = Next(); break;
                 case "--seed": c.Seed = Int(a, Next(), int.MinValue, int.MaxValue); break;
                 case "--input": c.InputFile = Next(); break;
-                case "--dt": c.Dt = Float(a, Next(), 0.001f, 0.1f); break;
+                case "--dt": c.Dt = Float(a, Next(), MinDt, MaxDt); break;
                 case "--no-audio": c.NoAudio = true; break;
                 case "--debug-overlay": c.DebugOverlay = true; break;
                 case "--brightness-test": c.BrightnessTest = true; break;
@@ -134,6 +171,7 @@ public sealed class CommandLine
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
+        if (c.Headless && !c.ShowHelp && !c.FramesGiven) throw new CommandLineException("--headless needs --frames N");
         return c;
     }
 

@@ -1,6 +1,6 @@
-using Hushwood.Desktop.Settings;
+using Hushwood.Host.Settings;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Host.Tests;
 
 public class FrameStatsTests
 {
@@ -19,10 +19,10 @@ public class FrameStatsTests
     [Fact]
     public void AutostartTurnsOnTheStatistics_AndTheWarmUpIsAnOption()
     {
-        var plain = CommandLine.Parse(Array.Empty<string>());
+        var plain = LaunchOptions.Parse(Array.Empty<string>());
         Assert.Equal((false, false, FrameStats.DefaultWarmUp), (plain.FrameStats, plain.AutoStart, plain.WarmUpFrames));
-        var auto = CommandLine.Parse(new[] { "--autostart", "--warmup", "30" });
+        var auto = LaunchOptions.Parse(new[] { "--autostart", "--warmup", "30" });
         Assert.Equal((true, true, 30), (auto.FrameStats, auto.AutoStart, auto.WarmUpFrames));
-        Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "--warmup", "-1" }));
+        Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(new[] { "--warmup", "-1" }));
     }
 }

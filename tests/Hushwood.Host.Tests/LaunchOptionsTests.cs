@@ -1,8 +1,8 @@
-using Hushwood.Desktop.Settings;
+using Hushwood.Host.Settings;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Host.Tests;
 
-public class CommandLineTests
+public class LaunchOptionsTests
 {
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
@@ -10,10 +10,12 @@ public class CommandLineTests
     [InlineData("--fov 300", "--fov takes a number from 40 to 110, not '300'")]
     [InlineData("--vsync maybe", "--vsync takes on or off, not 'maybe'")]
     [InlineData("--width", "--width needs a value")]
-    [InlineData("--frames 0", "--frames takes a whole number")]
+    [InlineData("--frames -1", "--frames takes a whole number from 0")]
+    [InlineData("--dt 0.5", "--dt takes a number from 0.001 to 0.1, not '0.5'")]
+    [InlineData("--headless --scene House", "--headless needs --frames N")]
     public void BadOptionsAreRefusedWithAMessage(string args, string message)
     {
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        var e = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(args.Split(' ')));
         Assert.StartsWith(message, e.Message);
     }
 
@@ -21,21 +23,19 @@ public class CommandLineTests
     public void OptionsOverrideTheSettingsFileForThisRun()
     {
         var s = new DesktopSettings { FieldOfView = 70, Vsync = true };
-        var cl = CommandLine.Parse(new[] { "--fov", "90.5", "--vsync", "off", "--invert-look", "on", "--screenshots", "--scene", "House", "--frames", "10" });
+        var cl = LaunchOptions.Parse(new[] { "--fov", "90.5", "--vsync", "off", "--invert-look", "on", "--screenshots", "--scene", "House", "--frames", "10" });
         cl.ApplyTo(s);
         Assert.Equal((90.5f, false, true, true), (s.FieldOfView, s.Vsync, s.InvertLook, s.Screenshots));
         Assert.Equal(("House", 10), (cl.Scene, cl.Frames));
     }
 
     [Fact]
-    public void TheProgramExitsWith2OnABadOption_And0ForHelp()
+    public void HeadlessRunsRepeat_WithSeed1AndAFixedFrameTime_WhileTheWindowFollowsTheClock()
     {
-        var bad = DesktopProgram.Run(TimeSpan.FromSeconds(60), "--frame-cap", "-5");
-        Assert.Equal(2, bad.ExitCode);
-        Assert.Contains("--frame-cap takes a whole number from 0 to 1000, not '-5'", bad.Stderr);
-
-        var help = DesktopProgram.Run(TimeSpan.FromSeconds(60), "--help");
-        Assert.Equal(0, help.ExitCode);
-        Assert.Contains("--screenshot PATH", help.Stdout);
+        var headless = LaunchOptions.Parse(new[] { "--headless", "--frames", "1" });
+        Assert.Equal((LaunchOptions.HeadlessSeed, LaunchOptions.DefaultDt), (headless.EffectiveSeed, headless.FrameDelta(0.033f)));
+        Assert.Equal(0.033f, LaunchOptions.Parse(Array.Empty<string>()).FrameDelta(0.033f));
+        var fixedStep = LaunchOptions.Parse(new[] { "--dt", "0.02", "--seed", "-7" });
+        Assert.Equal((-7, 0.02f), (fixedStep.EffectiveSeed, fixedStep.FrameDelta(0.033f)));
     }
 }

@@ -1,13 +1,12 @@
 using Hushwood.Engine;
-using Hushwood.Engine.Input;
 using Hushwood.Engine.Scenes;
-using Hushwood.Game;
+using Hushwood.Host.Settings;
 
-namespace Hushwood.Desktop.Headless;
+namespace Hushwood.Host.Headless;
 
 /// <summary>
 /// Runs the game without a window: loads a scene, feeds a scripted input, steps a fixed frame time and
-/// prints the log. Tests use <see cref="Create"/> to get the same runtime in-process.
+/// prints the log. Tests and benchmarks use <see cref="Create"/> to get the same runtime in-process.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -17,18 +16,19 @@ public static class HeadlessRunner
 
     public static int Run(string[] args, TextWriter output)
     {
-        HeadlessOptions options;
-        try { options = HeadlessOptions.Parse(args); }
-        catch (FormatException e)
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (CommandLineException e)
         {
             output.WriteLine($"error: {e.Message}");
-            output.WriteLine(HeadlessOptions.Usage);
+            output.WriteLine(LaunchOptions.Usage);
             return ExitBadOption;
         }
+        if (options.ShowHelp) { output.WriteLine(LaunchOptions.Help); return ExitOk; }
 
         Runtime rt;
         try { rt = Create(options, output); }
-        catch (FormatException e)
+        catch (CommandLineException e)
         {
             output.WriteLine($"error: {e.Message}");
             return ExitBadOption;
@@ -39,48 +39,34 @@ public static class HeadlessRunner
             return ExitLoadError;
         }
 
-        rt.RunFrames(options.Frames, options.Dt);
+        float dt = options.FrameDelta(LaunchOptions.DefaultDt);
+        rt.RunFrames(options.Frames, dt);
         rt.Data.WaitForWrites();
-        rt.Log.Info($"Headless run done: {options.Frames} frames of {options.Dt:0.#####} s, scene '{rt.ActiveScene.Name}'.");
+        rt.Log.Info($"Headless run done: {options.Frames} frames of {dt:0.#####} s, scene '{rt.ActiveScene.Name}'.");
         rt.Log.CloseFile();
         return ExitOk;
     }
 
     /// <summary>
-    /// A headless runtime with the start scene loaded and the input script set, ready for frames.
-    /// Throws <see cref="FormatException"/> for an unreadable input script and <see cref="SceneLoadException"/>
-    /// for a scene that is missing from the list or cannot be built.
+    /// A headless runtime with the start scene loaded and the input script set, ready for frames. The
+    /// game settings of <paramref name="options"/> apply (the settings file is not read: headless runs
+    /// repeat whatever the player chose). Throws <see cref="CommandLineException"/> for an unreadable
+    /// input script and <see cref="SceneLoadException"/> for a scene that is missing from the list or
+    /// cannot be built.
     /// </summary>
-    public static Runtime Create(HeadlessOptions options, TextWriter? logOutput = null)
+    public static Runtime Create(LaunchOptions options, TextWriter? logOutput = null)
     {
-        InputScript? script = null;
-        if (options.InputFile != null)
+        options.Headless = true;
+        var script = options.InputFile == null ? null : InputScriptFile.Load(options.InputFile);
+        var settings = new DesktopSettings();
+        options.ApplyTo(settings);
+        var rt = GameLaunch.CreateRuntime(options, settings, script, o =>
         {
-            string text;
-            try { text = File.ReadAllText(options.InputFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new FormatException($"cannot read the input file '{options.InputFile}': {e.Message}", e);
-            }
-            try { script = InputScript.Parse(text); }
-            catch (FormatException e) { throw new FormatException($"input file '{options.InputFile}': {e.Message}", e); }
-        }
-
-        var runtimeOptions = new RuntimeOptions
-        {
-            DataDirectory = options.DataDir,
-            Seed = options.Seed,
-            Headless = true,
-            LogToConsole = logOutput != null,
-            LogOutput = logOutput,
-            LogToFile = true,
-        };
-        if (options.ContentRoot != null) runtimeOptions.ContentRoot = options.ContentRoot;
-        GameSetup.Register(runtimeOptions);
-
-        var rt = new Runtime(runtimeOptions);
-        rt.Input.Script = script;
-        var scene = options.Scene ?? rt.Scenes.SceneNames.FirstOrDefault()
+            o.LogToConsole = logOutput != null;
+            o.LogOutput = logOutput;
+            o.LogToFile = true;
+        });
+        var scene = GameLaunch.StartScene(rt, options.Scene)
                     ?? throw new SceneLoadException($"the scene list in {Path.Combine(rt.Content.Root, ProjectSettings.FileName)} is empty");
         try { rt.Scenes.LoadImmediately(scene); }
         catch

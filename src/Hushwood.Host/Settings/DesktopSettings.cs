@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Hushwood.Engine.Input;
 
-namespace Hushwood.Desktop.Settings;
+namespace Hushwood.Host.Settings;
 
 /// <summary>What the player can set for the desktop window (desktop-settings.json in the data folder; the command line overrides it).</summary>
 public sealed class DesktopSettings

@@ -4,7 +4,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Storage;
 
-namespace Hushwood.Desktop.Settings;
+namespace Hushwood.Host.Settings;
 
 /// <summary>Reads and writes desktop-settings.json. A file that does not parse is set aside (renamed) with a warning and the defaults are used.</summary>
 public static class SettingsFile

@@ -1,4 +1,5 @@
-using Hushwood.Desktop.Headless;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Xunit.Abstractions;
 
@@ -29,7 +30,7 @@ public class HouseRouteTests
         {
             var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
-            Rt = HeadlessRunner.Create(new HeadlessOptions { Scene = "House", DataDir = dir, Seed = seed });
+            Rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = seed });
             Bot = new HouseRouteBot(Rt, frameBudget);
             Game = Rt.FindObjectOfType<GameControll>(true)!;
             Hands = Bot.Player.inventory;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Hushwood.Desktop.Headless;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Xunit.Abstractions;
 
@@ -18,7 +19,7 @@ public class HouseScenarioTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var rt = HeadlessRunner.Create(new HeadlessOptions
+        var rt = HeadlessRunner.Create(new LaunchOptions
         {
             Scene = "House", DataDir = dir, Seed = seed,
             InputFile = Path.Combine(AppContext.BaseDirectory, "House", script),
@@ -37,7 +38,7 @@ public class HouseScenarioTests
         var livesSeen = new List<int> { level.Game.lifeCount };
         for (int frame = 0; frame < 60 * 90 && !level.Game.gameOverPanel.ActiveSelf; frame++)
         {
-            level.Rt.Frame(HeadlessOptions.DefaultDt);
+            level.Rt.Frame(LaunchOptions.DefaultDt);
             if (level.Enemy.CatchState == 1 && lastState != 1) catches++;
             lastState = level.Enemy.CatchState;
             if (level.Game.lifeCount != livesSeen[^1]) livesSeen.Add(level.Game.lifeCount);
@@ -71,11 +72,11 @@ public class HouseScenarioTests
         var start = last;
         bool everSeen = false, everCaught = false;
         float enemyWalked = 0f;
-        level.Rt.RunFrames(181, HeadlessOptions.DefaultDt); // the intro
+        level.Rt.RunFrames(181, LaunchOptions.DefaultDt); // the intro
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             var e = level.Enemy.Transform.Position;
-            level.Rt.Frame(HeadlessOptions.DefaultDt);
+            level.Rt.Frame(LaunchOptions.DefaultDt);
             enemyWalked += Vector3.Distance(e, level.Enemy.Transform.Position);
             var p = level.Player.Transform.Position;
             walked += Vector3.Distance(p, last);

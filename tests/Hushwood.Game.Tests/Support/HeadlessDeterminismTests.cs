@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Hushwood.Desktop.Headless;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Xunit.Abstractions;
 
@@ -28,8 +29,8 @@ public class HeadlessDeterminismTests
         Directory.CreateDirectory(dir);
         var input = Path.Combine(dir, "input.json");
         File.WriteAllText(input, script);
-        var rt = HeadlessRunner.Create(new HeadlessOptions { Scene = scene, InputFile = input, DataDir = dir, Seed = 42 });
-        rt.RunFrames(300, HeadlessOptions.DefaultDt);
+        var rt = HeadlessRunner.Create(new LaunchOptions { Scene = scene, InputFile = input, DataDir = dir, Seed = 42 });
+        rt.RunFrames(300, LaunchOptions.DefaultDt);
         rt.Log.CloseFile();
         var sb = new StringBuilder();
         foreach (var o in rt.ActiveScene.AllObjects)

@@ -1,7 +1,8 @@
-using Hushwood.Desktop.Headless;
+using Hushwood.Host.Headless;
 using Hushwood.Engine.Scenes;
+using Hushwood.Game;
 
-namespace Hushwood.Game.Tests.Support;
+namespace Hushwood.Host.Tests.Headless;
 
 public class HeadlessRunnerTests
 {
@@ -24,9 +25,9 @@ public class HeadlessRunnerTests
     }
 
     [Theory]
-    [InlineData(new[] { "--headless" }, "--frames N is required")]
-    [InlineData(new[] { "--headless", "--frames", "-3" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--headless", "--frames", "3", "--dt", "fast" }, "--dt needs")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--frames", "-3" }, "--frames takes a whole number from 0")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--dt", "fast" }, "--dt takes a number")]
     [InlineData(new[] { "--headless", "--frames", "3", "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--headless", "--frames", "3", "--colour", "red" }, "unknown option '--colour'")]
     public void BadOption_ExitsWithTwoAndSaysWhy(string[] args, string message)
@@ -35,6 +36,24 @@ public class HeadlessRunnerTests
         Assert.Equal(HeadlessRunner.ExitBadOption, HeadlessRunner.Run(args, output));
         Assert.Contains(message, output.ToString());
         Assert.Contains("usage:", output.ToString());
+    }
+
+    [Fact]
+    public void HelpWithHeadless_PrintsEveryOption_AndExitsWithZero()
+    {
+        var output = new StringWriter();
+        Assert.Equal(HeadlessRunner.ExitOk, HeadlessRunner.Run(new[] { "--headless", "--help" }, output));
+        Assert.Contains("--frames N", output.ToString());
+        Assert.Contains("--head-bob on|off", output.ToString());
+    }
+
+    [Fact]
+    public void GameSettingsOnTheCommandLine_ReachTheHeadlessGame()
+    {
+        var on = HeadlessRunner.Create(LaunchOptions.Parse(new[] { "--headless", "--frames", "0", "--scene", "ServicesTest", "--screenshots", "--data-dir", TempDir() }));
+        Assert.True(on.FindObjectOfType<Binance>()!.Enabled);
+        var off = HeadlessRunner.Create(LaunchOptions.Parse(new[] { "--headless", "--frames", "0", "--scene", "ServicesTest", "--data-dir", TempDir() }));
+        Assert.False(off.FindObjectOfType<Binance>(includeInactive: true)!.Enabled);
     }
 
     [Fact]
@@ -53,14 +72,14 @@ public class HeadlessRunnerTests
         var input = Path.Combine(data, "input.json");
         File.WriteAllText(input, """[ { "frame": 2, "buttons": ["Interact"] }, { "from": 1, "to": 3, "axes": { "Vertical": 1 } } ]""");
         var log = new StringWriter();
-        var rt = HeadlessRunner.Create(new HeadlessOptions { ContentRoot = TinyContent(), DataDir = data, InputFile = input, Frames = 3, Seed = 9 }, log);
+        var rt = HeadlessRunner.Create(new LaunchOptions { ContentRoot = TinyContent(), DataDir = data, InputFile = input, Frames = 3, Seed = 9 }, log);
         Assert.Equal("Begin", rt.ActiveScene.Name);
         Assert.Equal(9, rt.Random.Seed);
         Assert.Contains("Scene 'Begin' loaded", log.ToString());
-        rt.Frame(HeadlessOptions.DefaultDt);
+        rt.Frame(LaunchOptions.DefaultDt);
         Assert.False(rt.Input.GetButtonDown("Interact"));
         Assert.Equal(1f, rt.Input.GetAxis("Vertical"));
-        rt.Frame(HeadlessOptions.DefaultDt);
+        rt.Frame(LaunchOptions.DefaultDt);
         Assert.True(rt.Input.GetButtonDown("Interact"));
         rt.Log.CloseFile();
         Assert.True(File.Exists(Path.Combine(data, "hushwood.log")));
@@ -71,14 +90,14 @@ public class HeadlessRunnerTests
     {
         var content = TinyContent();
         var e = Assert.Throws<SceneLoadException>(() =>
-            HeadlessRunner.Create(new HeadlessOptions { ContentRoot = content, DataDir = TempDir(), Scene = "Other" }));
+            HeadlessRunner.Create(new LaunchOptions { ContentRoot = content, DataDir = TempDir(), Scene = "Other" }));
         Assert.Contains("scenes/Other.json: object 'b'", e.Message);
 
         var data = TempDir();
         var input = Path.Combine(data, "input.json");
         File.WriteAllText(input, """[ { "frame": 0 } ]""");
-        var f = Assert.Throws<FormatException>(() =>
-            HeadlessRunner.Create(new HeadlessOptions { ContentRoot = content, DataDir = data, InputFile = input }));
+        var f = Assert.Throws<CommandLineException>(() =>
+            HeadlessRunner.Create(new LaunchOptions { ContentRoot = content, DataDir = data, InputFile = input }));
         Assert.Contains("input.json", f.Message);
     }
 }

@@ -1,7 +1,7 @@
-using Hushwood.Desktop.Settings;
+using Hushwood.Host.Settings;
 using Hushwood.Engine.Input;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Host.Tests.Settings;
 
 public class SettingsFileTests
 {
@@ -11,7 +11,7 @@ public class SettingsFileTests
     [InlineData("{ \"vsync\": \"sometimes\" }")]
     public void ADamagedFileIsSetAsideWithAWarning_AndTheDefaultsAreUsed(string contents)
     {
-        var dir = DesktopProgram.TempFolder();
+        var dir = HostTemp.Folder();
         var path = Path.Combine(dir, SettingsFile.FileName);
         File.WriteAllText(path, contents);
         var warnings = new List<string>();
@@ -28,7 +28,7 @@ public class SettingsFileTests
     [Fact]
     public void ValuesAndBindingsRoundTrip_AndAnOutOfRangeValueFallsBackAlone()
     {
-        var dir = DesktopProgram.TempFolder();
+        var dir = HostTemp.Folder();
         var s = new DesktopSettings { FieldOfView = 90, Brightness = 1.4f, Captions = false, Bindings = new InputBindings
         {
             Axes = { new AxisBinding { Name = "Vertical", Positive = { Key.W }, Negative = { Key.S }, Gamepad = GamepadAxis.LeftY, InvertGamepad = true } },

@@ -1,0 +1,40 @@
+using Hushwood.Engine;
+using Hushwood.Engine.Input;
+using Hushwood.Game;
+using Hushwood.Host.Settings;
+
+namespace Hushwood.Host;
+
+/// <summary>
+/// What every host does to start the game, the window and headless runs alike: a runtime set up from
+/// the options and the player's settings, with the input script in place.
+/// </summary>
+public static class GameLaunch
+{
+    public static GameSettings GameSettingsOf(DesktopSettings s) =>
+        new() { HeadBob = s.HeadBob, CameraShake = s.CameraShake, Screenshots = s.Screenshots };
+
+    /// <param name="devices">Puts the host's devices and log targets into the options before the runtime is made.</param>
+    public static Runtime CreateRuntime(LaunchOptions launch, DesktopSettings settings, InputScript? script, Action<RuntimeOptions>? devices = null)
+    {
+        var options = new RuntimeOptions
+        {
+            Headless = launch.Headless,
+            DataDirectory = launch.DataDir,
+            Seed = launch.EffectiveSeed,
+            AdsEnabled = settings.Ads,
+        };
+        if (launch.ContentRoot != null) options.ContentRoot = launch.ContentRoot;
+        devices?.Invoke(options);
+        GameSetup.Register(options, GameSettingsOf(settings));
+        var rt = new Runtime(options);
+        rt.Input.Script = script;
+        if (settings.Bindings != null) rt.Input.Apply(settings.Bindings);
+        if (settings.InvertLook && rt.Input.GetAxisBinding("Mouse Y") is { } look) look.Multiplier = -1f;
+        rt.Audio.CaptionsEnabled = settings.Captions;
+        return rt;
+    }
+
+    /// <summary>The scene a run starts in: the one asked for, else where a player's start begins (the first of the list); null when the list is empty.</summary>
+    public static string? StartScene(Runtime rt, string? requested) => requested ?? rt.Scenes.SceneNames.FirstOrDefault();
+}
