@@ -51,6 +51,29 @@ public sealed class CharacterMover : Collider
         else _verticalSpeed = MathF.Max(_verticalSpeed + Runtime.Physics.Gravity.Y * dt, -MaxFallSpeed);
         MoveBy(new Vector3(velocity.X * dt, _verticalSpeed * dt, velocity.Z * dt), dt, snapToGround: true);
         if (HitCeiling && _verticalSpeed > 0f) _verticalSpeed = 0f;
+        GuardWorldEdge();
+    }
+
+    private Vector3? _footing;
+
+    /// <summary>Remembers the last place the mover stood; a fall out of the world puts it back there (or where it started).</summary>
+    private void GuardWorldEdge()
+    {
+        if (IsGrounded) { _footing = Transform.Position; return; }
+        _footing ??= _start;
+        float floor = Runtime.Physics.OutOfWorldY;
+        if (Transform.Position.Y >= floor) return;
+        var back = _footing ?? Transform.Position with { Y = floor + PhysicsWorld.OutOfWorldMargin };
+        Log.Warning($"'{Name}' fell out of the world (below y {floor:0.#}); it is put back at {back.X:0.##}, {back.Y:0.##}, {back.Z:0.##}.");
+        Teleport(back);
+    }
+
+    private Vector3? _start;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        _start = Transform.Position;
     }
 
     /// <summary>Moves by <paramref name="motion"/> (world units, this frame) with collisions; no gravity is added.</summary>

@@ -244,6 +244,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = t.Rotation.ToJ();
             pb = new PhysicsBody(body, t, null, null) { SeenVersion = t.Version };
             toBody = t.LocalToWorld * InverseRigid(t.Position, t.Rotation);
+            StaticGeometryChanged();
         }
         c.Binding = pb;
         c.BuiltPose = toBody;
@@ -367,6 +368,7 @@ public sealed partial class PhysicsWorld
         World.Step(FixedStep, false);
         StepCount++;
         WriteTransforms();
+        GuardWorldEdge();
         PruneArbiters();
         UpdateTriggers();
         DeliverEvents();
@@ -750,6 +752,8 @@ public sealed partial class PhysicsWorld
         _pendingCollisions.Clear();
         _pendingTriggers.Clear();
         _accumulator = 0;
+        _homes.Clear();
+        StaticGeometryChanged();
         _world?.Dispose();
         _world = null;
     }

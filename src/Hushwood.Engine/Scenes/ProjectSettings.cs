@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Hushwood.Engine.Input;
+using Hushwood.Engine.Storage;
 
 namespace Hushwood.Engine.Scenes;
 
@@ -84,19 +85,50 @@ public sealed class ProjectSettings
         }
         try
         {
-            var s = JsonSerializer.Deserialize<ProjectSettings>(File.ReadAllText(path), JsonOptions) ?? new ProjectSettings();
-            if (s.Layers.Length != 32)
-            {
-                var l = DefaultLayers();
-                for (int i = 0; i < Math.Min(32, s.Layers.Length); i++) l[i] = s.Layers[i] ?? "";
-                s.Layers = l;
-            }
+            var read = SafeFile.Read(path, MaxFileBytes);
+            if (!read.Ok) throw new IOException(read.Problem);
+            var s = JsonSerializer.Deserialize<ProjectSettings>(SafeFile.Text(read.Bytes!), JsonOptions) ?? new ProjectSettings();
+            var problems = s.Repair();
+            if (problems.Count > 0) log.Error($"Project settings {path}: {string.Join("; ", problems)}.");
             return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             log.Error($"Project settings {path} could not be read: {e.Message}. Using defaults.");
             return new ProjectSettings();
         }
+    }
+
+    private const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Whatever a hand edit left null or unusable is mended or dropped, each named, so no part of the engine meets a null.</summary>
+    private List<string> Repair()
+    {
+        var problems = new List<string>();
+        if (Layers == null) { problems.Add("\"layers\" is null, the default layers are used"); Layers = DefaultLayers(); }
+        if (Layers.Length != 32)
+        {
+            var l = DefaultLayers();
+            for (int i = 0; i < Math.Min(32, Layers.Length); i++) l[i] = Layers[i] ?? "";
+            Layers = l;
+        }
+        for (int i = 0; i < Layers.Length; i++) Layers[i] ??= "";
+        if (Tags == null) { problems.Add("\"tags\" is null, the default tags are used"); Tags = new ProjectSettings().Tags; }
+        Tags.RemoveAll(t => t == null);
+        if (IgnoreCollisions == null) { problems.Add("\"ignoreCollisions\" is null"); IgnoreCollisions = new(); }
+        int pairs = IgnoreCollisions.RemoveAll(p => p == null || p.Length != 2 || p.Any(n => n == null));
+        if (pairs > 0) problems.Add($"{pairs} entr(ies) of \"ignoreCollisions\" are not pairs of layer names and were dropped");
+        if (Input == null) { problems.Add("\"input\" is null, no axes or buttons are bound"); Input = new(); }
+        problems.AddRange(Input.Repair().Select(p => "input: " + p));
+        if (Scenes == null) { problems.Add("\"scenes\" is null, so no scene can load"); Scenes = new(); }
+        // A scene name becomes a file name under content/scenes; anything but a plain name is refused.
+        var refused = Scenes.Where(n => !ContentLibrary.IsValidName(n)).ToList();
+        if (refused.Count > 0)
+        {
+            Scenes.RemoveAll(n => !ContentLibrary.IsValidName(n));
+            problems.Add($"scene names that are not plain names were left out of the list: {string.Join(", ", refused.Select(n => n == null ? "null" : $"'{n}'"))}");
+        }
+        StorePageUrl ??= "";
+        return problems;
     }
 }
