@@ -32,6 +32,12 @@ public static class GameLaunch
         if (settings.Bindings != null) rt.Input.Apply(settings.Bindings);
         if (settings.InvertLook && rt.Input.GetAxisBinding("Mouse Y") is { } look) look.Multiplier = -1f;
         rt.Audio.CaptionsEnabled = settings.Captions;
+        if (launch.Difficulty != null)
+        {
+            var table = DifficultyTable.For(rt);
+            if (table.Find(launch.Difficulty) is { } chosen) DifficultyChoice.Choose(rt.Prefs, chosen);
+            else rt.Log.Warning($"--difficulty: '{launch.Difficulty}' is not one of {string.Join(", ", table.All)}; the remembered difficulty is kept.");
+        }
         return rt;
     }
 

@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public string? DataDir { get; set; }
     /// <summary>Start in this scene instead of the first of the scene list.</summary>
     public string? Scene { get; set; }
+    /// <summary>Play new games at this difficulty (remembered, as the menu's choice is).</summary>
+    public string? Difficulty { get; set; }
     /// <summary>Quit after this many frames (0: in the window, run until closed; headless, only load).</summary>
     public int Frames { get; set; }
     /// <summary>Whether <c>--frames</c> was given (a headless run needs it).</summary>
@@ -95,6 +97,7 @@ public sealed class LaunchOptions
         Running:
           --data-dir PATH              folder for the save, preferences, log, screenshots, settings
           --scene NAME                 start in this scene of the scene list
+          --difficulty NAME            play new games at Practice, Easy, Normal or Hard (remembered)
           --frames N                   quit after N frames
           --seconds S                  quit after S seconds
           --screenshot PATH            write the last frame to a PNG before quitting
@@ -155,6 +158,7 @@ public sealed class LaunchOptions
                 case "--save-settings": c.SaveSettings = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--scene": c.Scene = Next(); break;
+                case "--difficulty": c.Difficulty = Next(); break;
                 case "--frames": c.Frames = Int(a, Next(), 0, int.MaxValue); c.FramesGiven = true; break;
                 case "--seconds": c.Seconds = Float(a, Next(), 0.01f, 1e6f); break;
                 case "--screenshot": c.ScreenshotPath = Next(); break;

@@ -74,6 +74,10 @@ public class GameControll : Component
     [Required] public SceneObject btnAds = null!;
     [Required] public SceneObject vantoly_1 = null!;
     [Required] public SceneObject vantoly_2 = null!;
+    /// <summary>How long a hint panel stays; the difficulty sets it.</summary>
+    public float hintTime = AdPanelTime;
+    /// <summary>False (practice) keeps the enemy hidden: the respawn never shows it.</summary>
+    public bool enemyInPlay = true;
 
     private bool paused;
     private bool adButtonUsed;
@@ -199,7 +203,7 @@ public class GameControll : Component
     public void Respawn()
     {
         bool hasPlayer = Has(player, nameof(player));
-        bool hasEnemy = Has(enemy, nameof(enemy));
+        bool hasEnemy = enemyInPlay && Has(enemy, nameof(enemy));
         if (hasEnemy) enemy.SceneObject.SetActive(true);
         if (hasPlayer)
         {
@@ -319,7 +323,7 @@ public class GameControll : Component
         // Chosen in the first step, which runs inside onclickBtnAds before adButtonUsed is set.
         var (panel, field) = adButtonUsed ? (vantoly_2, nameof(vantoly_2)) : (vantoly_1, nameof(vantoly_1));
         Show(panel, field, true);
-        yield return Wait.Seconds(AdPanelTime);
+        yield return Wait.Seconds(hintTime);
         Show(panel, field, false);
     }
 

@@ -32,6 +32,12 @@ public class SaveGameManager : Component
     private Task<string?>? pendingWrite;
     private long writeDueFrame;
 
+    /// <summary>The save file was written; raised before the level leaves, so companions can write beside it.</summary>
+    public event Action? Saved;
+
+    /// <summary>A saved game was applied to the level (before its first frame).</summary>
+    public event Action? Restored;
+
     /// <summary>Full path of the save file (the data folder's save.xml).</summary>
     public string SavePath => savePath;
 
@@ -125,6 +131,7 @@ public class SaveGameManager : Component
             return;
         }
         Log.Info(savePath);
+        Saved?.Invoke();
         gameControll!.MainMenuExit(1);
     }
 
@@ -174,6 +181,7 @@ public class SaveGameManager : Component
             return Damaged($"none of its {elements.Count} saved object(s) matches one of the level's {objectsToSave.Count} saveable objects");
 
         if (!RestoreGame(root, elements, unusable)) KeepCopyOfPartlyApplied();
+        Restored?.Invoke();
         return true;
     }
 

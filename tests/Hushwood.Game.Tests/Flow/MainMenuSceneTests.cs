@@ -118,9 +118,17 @@ public class MainMenuSceneTests
         Click(rt, "quitButton");
         Assert.True(system.QuitRequested);
 
+        // New game asks how hard; a first launch offers Normal, so Enter alone plays the house as built.
         Click(rt, "newGameButton");
+        rt.RunFrames(1);
+        Assert.True(rt.ActiveScene.FindById("difficultyPanel")!.ActiveSelf);
+        Assert.Equal("difficulty2", rt.UI.Selected?.SceneObject.Id);
+        Assert.Equal(new[] { "Practice", "Easy", "Normal", "Hard" },
+            Enumerable.Range(0, 4).Select(i => rt.ActiveScene.FindById($"difficulty{i}.label")!.GetComponent<Text>()!.text));
+        Click(rt, "difficulty2");
         SceneLoaderTests.RunUntilScene(rt, "LoadScene");
         Assert.Equal(0, rt.Prefs.GetInt("LoadGame", -1));
+        Assert.Equal("Normal", rt.Prefs.GetString(DifficultyChoice.PrefKey));
     }
 
     [Fact]

@@ -26,11 +26,11 @@ public class HouseRouteTests
         public readonly Door Front;
         public readonly Lock Padlock, Chain;
 
-        public Level(int seed, int frameBudget)
+        public Level(int seed, int frameBudget, string? difficulty = null)
         {
             var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
-            Rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = seed });
+            Rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = seed, Difficulty = difficulty });
             Bot = new HouseRouteBot(Rt, frameBudget);
             Game = Rt.FindObjectOfType<GameControll>(true)!;
             Hands = Bot.Player.inventory;
@@ -81,65 +81,108 @@ public class HouseRouteTests
     public void The_bot_escapes_through_the_front_door_by_the_tools_the_keys_and_the_puzzle(int seed)
     {
         var level = new Level(seed, frameBudget: 60 * 150);
-        var bot = level.Bot;
-        var puzzle = level.Get("puzzle").GetRequiredComponent<Puzzle>();
         try
         {
             level.StartWithoutEnemy();
-            level.FetchTheCuttersAndCutTheChain();
-            Assert.Equal(BoltCutters, level.Hands.CurrentItemID);   // the cutters are kept
-
-            // The study: the sliding puzzle on the west wall opens the drawer on the desk.
-            level.UpStairs();
-            bot.WalkTo("to the study door", (5.0f, 11.5f), (4.9f, 11.5f));
-            bot.OpenDoor(level.Get("door_study.FaceB"), "open the study");
-            bot.WalkTo("to the puzzle", (3.0f, 11.4f), (1.0f, 12.0f));
-            Assert.False(puzzle.activated);
-            bot.SolvePuzzle(puzzle, "solve the puzzle");
-            Assert.True(puzzle.activated);
-            bot.WalkTo("to the desk", (2.2f, 10.6f), (2.2f, 9.75f));
-            bot.Use(level.Get("key_front"), () => level.Hands.CurrentItemID == FrontDoorKey, "take the front-door key");
-            bot.WalkTo("out of the study", (3.0f, 11.4f), (5.0f, 11.4f));
-            level.DownStairs();
-
-            var inside = level.Get("door_front.FaceB");
-            bot.Use(inside, () => !level.Front.locked, "unlock the front door");
-            Assert.Equal(-1, level.Hands.CurrentItemID);              // the door key is used up
-            // Unlocked, but the padlock still holds it.
-            int refusals = Refusals(level);
-            bot.Idle(30);
-            bot.Use(inside, () => Refusals(level) > refusals, "push the padlocked front door");
-            Assert.Equal(0, level.Front.state);
-
-            // The padlock key from the attic trunk; the attic door slams behind the player on the way in.
-            level.UpStairs();
-            bot.WalkTo("to the attic door", (6.8f, 13.4f), (7.1f, 13.5f));
-            bot.OpenDoor(level.Get("door_attic.FaceA"), "open the attic");
-            bot.WalkTo("into the attic", (9.6f, 13.0f), (10.6f, 14.2f), (11.3f, 14.3f));
-            bot.Use(level.Get("key_padlock"), () => level.Hands.CurrentItemID == PadlockKey, "take the padlock key");
-            bot.WalkTo("back to the attic door", (9.6f, 13.2f), (9.0f, 13.5f));
-            var attic = level.Get("door_attic").GetRequiredComponent<Door>();
-            if (attic.state == 0) bot.OpenDoor(level.Get("door_attic.FaceB"), "open the slammed attic door");
-            bot.WalkTo("out of the attic", (7.0f, 13.4f));
-            level.DownStairs();
-            bot.Use(level.Padlock.SceneObject, () => level.Padlock.isOpen, "open the padlock");
-            Assert.Equal(-1, level.Hands.CurrentItemID);              // the padlock key is used up
-            Assert.Equal(0, level.Front.locksCount);
-
-            bot.OpenDoor(inside, "open the front door");
-            // Out crouched, as a careful player would: the exit has to see a crouching player too.
-            bot.Step(0f, 0f, 0f, "Crouch");
-            bot.WaitUntil(() => bot.Player.crouch, 10, "the crouch");
-            bot.WalkUntil("out onto the porch", () => level.Game.gameWinPanel.ActiveSelf, (6.1f, 0.3f), (6.1f, -1.2f));
-            Assert.True(level.Game.gameWinPanel.ActiveSelf, "the win panel is shown");
+            Escape(level);
         }
         finally
         {
-            foreach (var line in bot.Journal) _out.WriteLine(line);
+            foreach (var line in level.Bot.Journal) _out.WriteLine(line);
             var script = Environment.GetEnvironmentVariable("HUSHWOOD_ROUTE_SCRIPT");
-            if (!string.IsNullOrEmpty(script) && seed == 3) bot.WriteScript(script);
+            if (!string.IsNullOrEmpty(script) && seed == 3) level.Bot.WriteScript(script);
         }
+        AssertEscaped(level);
+    }
 
+    [Fact]
+    public void Practice_has_no_enemy_and_the_bot_escapes_with_the_story_on_the_win_panel()
+    {
+        var level = new Level(seed: 8, frameBudget: 60 * 150, difficulty: "Practice");
+        var enemy = level.Rt.FindObjectOfType<Enemy>(true)!;
+        try
+        {
+            level.Bot.Step();
+            level.Bot.WaitUntil(() => !level.Bot.Player.locked, 600, "the intro to end");
+            level.Bot.Idle(30);
+            Assert.False(enemy.SceneObject.ActiveSelf, "the respawn leaves the enemy out in practice");
+            Escape(level);
+        }
+        finally
+        {
+            foreach (var line in level.Bot.Journal) _out.WriteLine(line);
+        }
+        AssertEscaped(level);
+        Assert.False(enemy.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(level.Rt.Audio.Played, p => p.Clip == "catch_sting");
+
+        var figures = level.Get("hud.GameWinFigures").GetRequiredComponent<Hushwood.Engine.UI.Text>().text.Split('\n');
+        var stats = level.Rt.FindObjectOfType<RunStats>(true)!;
+        Assert.InRange(stats.TimeTaken, 50f, 90f);
+        Assert.Equal(new[]
+        {
+            $"Time taken  {RunStats.FormatTime(stats.TimeTaken)}",
+            "Lives lost  0",
+            "Items found  3 of 6",   // the cutters and both keys; the bedroom key, bottle and plate were left
+            "Difficulty  Practice",
+        }, figures);
+    }
+
+    private static void Escape(Level level)
+    {
+        var bot = level.Bot;
+        var puzzle = level.Get("puzzle").GetRequiredComponent<Puzzle>();
+        level.FetchTheCuttersAndCutTheChain();
+        Assert.Equal(BoltCutters, level.Hands.CurrentItemID);   // the cutters are kept
+
+        // The study: the sliding puzzle on the west wall opens the drawer on the desk.
+        level.UpStairs();
+        bot.WalkTo("to the study door", (5.0f, 11.5f), (4.9f, 11.5f));
+        bot.OpenDoor(level.Get("door_study.FaceB"), "open the study");
+        bot.WalkTo("to the puzzle", (3.0f, 11.4f), (1.0f, 12.0f));
+        Assert.False(puzzle.activated);
+        bot.SolvePuzzle(puzzle, "solve the puzzle");
+        Assert.True(puzzle.activated);
+        bot.WalkTo("to the desk", (2.2f, 10.6f), (2.2f, 9.75f));
+        bot.Use(level.Get("key_front"), () => level.Hands.CurrentItemID == FrontDoorKey, "take the front-door key");
+        bot.WalkTo("out of the study", (3.0f, 11.4f), (5.0f, 11.4f));
+        level.DownStairs();
+
+        var inside = level.Get("door_front.FaceB");
+        bot.Use(inside, () => !level.Front.locked, "unlock the front door");
+        Assert.Equal(-1, level.Hands.CurrentItemID);              // the door key is used up
+        // Unlocked, but the padlock still holds it.
+        int refusals = Refusals(level);
+        bot.Idle(30);
+        bot.Use(inside, () => Refusals(level) > refusals, "push the padlocked front door");
+        Assert.Equal(0, level.Front.state);
+
+        // The padlock key from the attic trunk; the attic door slams behind the player on the way in.
+        level.UpStairs();
+        bot.WalkTo("to the attic door", (6.8f, 13.4f), (7.1f, 13.5f));
+        bot.OpenDoor(level.Get("door_attic.FaceA"), "open the attic");
+        bot.WalkTo("into the attic", (9.6f, 13.0f), (10.6f, 14.2f), (11.3f, 14.3f));
+        bot.Use(level.Get("key_padlock"), () => level.Hands.CurrentItemID == PadlockKey, "take the padlock key");
+        bot.WalkTo("back to the attic door", (9.6f, 13.2f), (9.0f, 13.5f));
+        var attic = level.Get("door_attic").GetRequiredComponent<Door>();
+        if (attic.state == 0) bot.OpenDoor(level.Get("door_attic.FaceB"), "open the slammed attic door");
+        bot.WalkTo("out of the attic", (7.0f, 13.4f));
+        level.DownStairs();
+        bot.Use(level.Padlock.SceneObject, () => level.Padlock.isOpen, "open the padlock");
+        Assert.Equal(-1, level.Hands.CurrentItemID);              // the padlock key is used up
+        Assert.Equal(0, level.Front.locksCount);
+
+        bot.OpenDoor(inside, "open the front door");
+        // Out crouched, as a careful player would: the exit has to see a crouching player too.
+        bot.Step(0f, 0f, 0f, "Crouch");
+        bot.WaitUntil(() => bot.Player.crouch, 10, "the crouch");
+        bot.WalkUntil("out onto the porch", () => level.Game.gameWinPanel.ActiveSelf, (6.1f, 0.3f), (6.1f, -1.2f));
+        Assert.True(level.Game.gameWinPanel.ActiveSelf, "the win panel is shown");
+    }
+
+    private void AssertEscaped(Level level)
+    {
+        var bot = level.Bot;
         Assert.True(level.Chain.isOpen);
         Assert.True(level.Padlock.isOpen);
         Assert.False(level.Front.locked);

@@ -83,6 +83,7 @@ public sealed class SaveEndToEndTests
         rt.RunFrames(1);
 
         Click(rt, "newGameButton");
+        Click(rt, "difficulty2");
         RunUntil(rt, () => house != null && rt.ActiveScene.Name == "House", 10f, "the house after a new game");
         rt.RunSeconds(4f); // the intro, until the player is free
         var gc = rt.FindObjectOfType<GameControll>()!;

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Hushwood.Game;
+
+/// <summary>
+/// One named way of playing a level: how the enemy hunts, how many lives the player has and how long
+/// hints stay. A value that is null keeps what the level itself sets, so a set can tune a few things only.
+/// </summary>
+public sealed class Difficulty
+{
+    public string Name { get; init; } = "";
+    public string Description { get; init; } = "";
+    /// <summary>False leaves the house to the player alone: the enemy is never shown.</summary>
+    public bool Enemy { get; init; } = true;
+    public float? WalkSpeed { get; init; }
+    public float? SeeDistance { get; init; }
+    public Vector2? EnemyFOV { get; init; }
+    public float? LostTime { get; init; }
+    public float? PatrolTime { get; init; }
+    public int? Lives { get; init; }
+    public float? HintTime { get; init; }
+
+    /// <summary>The level exactly as built: what a table that cannot be read falls back to.</summary>
+    public static Difficulty AsBuilt(string name) => new() { Name = name };
+
+    public override string ToString() => Name;
+}
