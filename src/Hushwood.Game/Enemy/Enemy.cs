@@ -427,7 +427,11 @@ public class Enemy : Component, IDebugInfo
         if (seePlayer) return;
         investigatePoint = FitToMesh(position, PointFitRadius);
         investigateState = 0;
+        Heard?.Invoke(position);
     }
+
+    /// <summary>A noise summoned the enemy (a call it did not ignore); the first-time guidance listens for it.</summary>
+    public event Action<Vector3>? Heard;
 
     /// <summary>Called by the player's hide while this enemy sees them: follow them to the hiding place.</summary>
     public void SendHidePlace()

@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Numerics;
+using Hushwood.Engine;
+using Hushwood.Engine.UI;
+
+namespace Hushwood.Game;
+
+/// <summary>
+/// Short prompts the first time something happens to a player: an item, a door, a lock and a hiding place
+/// in reach, a noise the enemy heard, the first time it sees them. Each is shown once per player (the
+/// preferences remember it across games and restarts), names the key of the current binding, and all of
+/// them are off while the preference <see cref="EnabledKey"/> is 0.
+/// </summary>
+public class FirstTimeGuide : Component
+{
+    /// <summary>1 (or missing): prompts on; 0: off. The options screen switches it.</summary>
+    public const string EnabledKey = "Guidance";
+    /// <summary>Prefix of the preference that marks a prompt as seen: "Guide.item" and so on.</summary>
+    public const string SeenKeyPrefix = "Guide.";
+    public const float DefaultShowTime = 7f;
+
+    public enum Moment { item, door, locked, hide, noise, seen }
+
+    // Left unset, the player, its interaction ray and the enemy are the game controller's on the same object.
+    public GameControll? gameControll;
+    public PlayerController? player;
+    public Interact? interact;
+    public Enemy? enemy;
+    [Required] public SceneObject panel = null!;
+    [Required] public Text label = null!;
+
+    private readonly Queue<Moment> waiting = new();
+    private Moment? showing;
+    private Routine? hideRoutine;
+
+    public static bool IsOn(Engine.Storage.Preferences prefs) => prefs.GetInt(EnabledKey, 1) != 0;
+    public static string SeenKey(Moment m) => SeenKeyPrefix + m;
+
+    /// <summary>The prompt on screen now, if any (tests, debug).</summary>
+    public Moment? Showing => showing;
+
+    protected override void OnCreate()
+    {
+        gameControll ??= GetComponent<GameControll>();
+        player ??= gameControll?.player;
+        enemy ??= gameControll?.enemy;
+        interact ??= player?.SceneObject.GetComponentInChildren<Interact>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (enemy != null) enemy.Heard += OnHeard;
+    }
+
+    protected override void OnDisable()
+    {
+        if (enemy != null) enemy.Heard -= OnHeard;
+    }
+
+    protected override void OnStart()
+    {
+        if (panel != null) panel.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsOn(Runtime.Prefs))
+        {
+            if (showing != null) Hide();
+            waiting.Clear();
+            return;
+        }
+        if (player != null && !player.locked && player.SceneObject.ActiveInHierarchy)
+        {
+            if (InReach() is { } m) Offer(m);
+            if (EnemyInPlay && enemy!.seePlayer) Offer(Moment.seen, urgent: true);
+        }
+        if (showing == null && waiting.Count > 0) Show(waiting.Dequeue());
+    }
+
+    private bool EnemyInPlay => enemy != null && enemy.SceneObject.ActiveInHierarchy;
+
+    private void OnHeard(Vector3 _)
+    {
+        if (EnemyInPlay && IsOn(Runtime.Prefs)) Offer(Moment.noise, urgent: true);
+    }
+
+    // The interaction ray's own test: what the player would use if they pressed the button now.
+    private Moment? InReach()
+    {
+        if (interact == null) return null;
+        var t = interact.Transform;
+        if (!Runtime.Physics.Raycast(t.Position, t.Forward, out var hit, interact.rayDistance, interact.interactLayers)) return null;
+        var obj = hit.Transform.SceneObject;
+        if (obj.Tag != interact.interactTag) return null;
+        if (obj.GetComponent<HidePlace>() != null) return Moment.hide;
+        if (obj.GetComponent<Item>() != null) return Moment.item;
+        if (obj.GetComponent<Lock>() is { isOpen: false }) return Moment.locked;
+        if (obj.GetComponent<DoorSiders>() is { } side)
+            return side.genDoor != null && (side.genDoor.locked || side.genDoor.locksCount > 0) && side.genDoor.state == 0
+                ? Moment.locked : Moment.door;
+        return null;
+    }
+
+    private void Offer(Moment m, bool urgent = false)
+    {
+        if (Runtime.Prefs.GetInt(SeenKey(m)) == 1 || showing == m || waiting.Contains(m)) return;
+        if (urgent && showing != null)
+        {
+            Show(m);
+            return;
+        }
+        waiting.Enqueue(m);
+    }
+
+    private void Show(Moment m)
+    {
+        if (Runtime.Prefs.GetInt(SeenKey(m)) == 1) return;
+        Runtime.Prefs.SetInt(SeenKey(m), 1);
+        showing = m;
+        if (label != null) label.text = TextOf(m);
+        if (panel != null) panel.SetActive(true);
+        if (hideRoutine != null) StopRoutine(hideRoutine);
+        hideRoutine = StartRoutine(HideLater(gameControll != null ? gameControll.hintTime : DefaultShowTime));
+    }
+
+    private IEnumerator HideLater(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Hide();
+    }
+
+    private void Hide()
+    {
+        showing = null;
+        if (panel != null) panel.SetActive(false);
+    }
+
+    /// <summary>The prompt's words, with the keys of the player's current bindings.</summary>
+    public string TextOf(Moment m)
+    {
+        string Key(string button) => KeyNames.Of(Input, button);
+        return m switch
+        {
+            Moment.item => $"{Key("Interact")}  take it. You carry one thing at a time; {Key("Drop")} puts it down.",
+            Moment.door => $"{Key("Interact")}  open or close the door. Doors are heard, and it opens them too.",
+            Moment.locked => $"Locked. Hold what opens it and press {Key("Interact")}. The ? button tells you what to look for.",
+            Moment.hide => $"{Key("Interact")}  hide here, {Key("Unhide")} to come out. It only looks inside if it saw you get in.",
+            Moment.noise => "It heard that, and comes to where the sound was. Move away quietly, or hide.",
+            Moment.seen => $"It has seen you. Run, break its line of sight, then hide. {Key("Crouch")} to crouch: harder to notice.",
+            _ => "",
+        };
+    }
+}
