@@ -91,7 +91,7 @@ public class DifficultyTests
         game.lifeCount = 1; // a catch survived at Hard
         rt.RunFrames(1);
         rt.FindObjectOfType<SaveGameManager>()!.Save();
-        rt.RunFrames(1);
+        rt.RunFrames(SaveGameManager.SaveSettleFrames + 1);
 
         // The save file holds what it always held; the difficulty and the story lie beside it.
         var save = XDocument.Parse(File.ReadAllText(rt.Data.PathOf("save.xml"))).Root!;
@@ -125,7 +125,7 @@ public class DifficultyTests
         rt.Scenes.LoadImmediately("House");
         rt.RunSeconds(1f);
         rt.FindObjectOfType<SaveGameManager>()!.Save();
-        rt.RunFrames(1);
+        rt.RunFrames(SaveGameManager.SaveSettleFrames + 1);
         if (beside == null) File.Delete(rt.Data.PathOf(RunRecord.FileName));
         else File.WriteAllText(rt.Data.PathOf(RunRecord.FileName), beside);
 

@@ -119,10 +119,9 @@ public class FirstTimeGuideTests
     {
         var house = new House(before: rt =>
         {
-            var bindings = InputBindings.Defaults();
-            bindings.Buttons.First(b => b.Name == "Interact").Keys = new() { Key.F };
-            bindings.Buttons.First(b => b.Name == "Unhide").Keys = new() { Key.LeftShift };
-            rt.Input.Apply(bindings);
+            // As the desktop settings file rebinds them.
+            rt.Input.GetButtonBinding("Interact")!.Keys = new() { Key.F };
+            rt.Input.GetButtonBinding("Unhide")!.Keys = new() { Key.LeftShift };
         });
         house.PutInReach("Chest");
         house.Rt.RunFrames(2);
