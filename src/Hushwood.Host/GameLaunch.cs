@@ -29,7 +29,10 @@ public static class GameLaunch
         GameSetup.Register(options, GameSettingsOf(settings));
         var rt = new Runtime(options);
         rt.Input.Script = script;
-        if (settings.Bindings != null) rt.Input.Apply(settings.Bindings);
+        if (settings.Bindings != null) rt.Input.Apply(rt.Project.Input.OverriddenBy(settings.Bindings));
+        if (script != null && UnknownButtons(rt, script) is { Count: > 0 } unknown)
+            rt.Log.Error($"The input script presses or holds button(s) that nothing binds: {string.Join(", ", unknown.Select(n => $"'{n}'"))}; " +
+                         $"the buttons are {string.Join(", ", rt.Project.Input.Buttons.Select(b => b.Name))}.");
         if (settings.InvertLook && rt.Input.GetAxisBinding("Mouse Y") is { } look) look.Multiplier = -1f;
         rt.Audio.CaptionsEnabled = settings.Captions;
         if (launch.Difficulty != null)
@@ -40,6 +43,10 @@ public static class GameLaunch
         }
         return rt;
     }
+
+    /// <summary>Button names the script uses that no binding of this runtime has (a typo would press nothing, silently).</summary>
+    public static IReadOnlyList<string> UnknownButtons(Runtime rt, InputScript script) =>
+        script.UnknownButtons(n => rt.Input.GetButtonBinding(n) != null);
 
     /// <summary>The scene a run starts in: the one asked for, else where a player's start begins (the first of the list); null when the list is empty.</summary>
     public static string? StartScene(Runtime rt, string? requested) => requested ?? rt.Scenes.SceneNames.FirstOrDefault();

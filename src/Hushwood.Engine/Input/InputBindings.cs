@@ -74,6 +74,20 @@ public sealed class InputBindings
         return problems;
     }
 
+    /// <summary>
+    /// These bindings with <paramref name="overrides"/> laid over them by name: an axis or button the
+    /// overrides name replaces the one of that name, and every other keeps its binding. A player's file
+    /// that names one button, or none, never leaves the rest of the controls unbound.
+    /// </summary>
+    public InputBindings OverriddenBy(InputBindings overrides)
+    {
+        var axes = Axes.ToDictionary(a => a.Name, StringComparer.Ordinal);
+        foreach (var a in overrides.Axes) axes[a.Name] = a;
+        var buttons = Buttons.ToDictionary(b => b.Name, StringComparer.Ordinal);
+        foreach (var b in overrides.Buttons) buttons[b.Name] = b;
+        return new InputBindings { Axes = axes.Values.ToList(), Buttons = buttons.Values.ToList() };
+    }
+
     private static bool Fix(float value, float fallback, float min, float max, out float fixedValue)
     {
         fixedValue = value;

@@ -1,5 +1,6 @@
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Storage;
 using Hushwood.Host.Settings;
 
 namespace Hushwood.Host.Headless;
@@ -57,6 +58,8 @@ public static class HeadlessRunner
     public static Runtime Create(LaunchOptions options, TextWriter? logOutput = null)
     {
         options.Headless = true;
+        if (DataFolder.Problem(DataFolder.Resolve(options.DataDir)) is { } folderProblem)
+            throw new CommandLineException($"--data-dir: {folderProblem}");
         var script = options.InputFile == null ? null : InputScriptFile.Load(options.InputFile);
         var settings = new DesktopSettings();
         options.ApplyTo(settings);
@@ -66,6 +69,12 @@ public static class HeadlessRunner
             o.LogOutput = logOutput;
             o.LogToFile = true;
         });
+        if (script != null && GameLaunch.UnknownButtons(rt, script) is { Count: > 0 } unknown)
+        {
+            // Logged by the launch already; a scripted run that presses nothing it means to is no run.
+            rt.Log.CloseFile();
+            throw new CommandLineException($"--input '{options.InputFile}': unknown button name(s) {string.Join(", ", unknown.Select(n => $"'{n}'"))}");
+        }
         var scene = GameLaunch.StartScene(rt, options.Scene)
                     ?? throw new SceneLoadException($"the scene list in {Path.Combine(rt.Content.Root, ProjectSettings.FileName)} is empty");
         try { rt.Scenes.LoadImmediately(scene); }

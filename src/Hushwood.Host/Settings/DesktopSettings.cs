@@ -27,7 +27,7 @@ public sealed class DesktopSettings
     [JsonPropertyName("screenshots")] public bool Screenshots { get; set; }
     /// <summary>Interstitials of the local ad network.</summary>
     [JsonPropertyName("ads")] public bool Ads { get; set; } = true;
-    /// <summary>Replaces the project's input bindings when set.</summary>
+    /// <summary>Laid over the project's input bindings by name (an axis or button named here replaces the game's; the rest stay).</summary>
     [JsonPropertyName("bindings")] public InputBindings? Bindings { get; set; }
 
     /// <summary>Keys the file has that no setting uses (a typo in a hand edit); reported and dropped on the next save.</summary>
@@ -45,5 +45,14 @@ public sealed class DesktopSettings
         if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000); using {d.FrameCap}"); FrameCap = d.FrameCap; }
         if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110); using {d.FieldOfView}"); FieldOfView = d.FieldOfView; }
         if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2); using {d.Brightness}"); Brightness = d.Brightness; }
+        if (Bindings != null)
+        {
+            problems.AddRange(Bindings.Repair().Select(p => "bindings: " + p));
+            if (Bindings.Axes.Count == 0 && Bindings.Buttons.Count == 0)
+            {
+                problems.Add("bindings name no axis and no button; the game's own controls are used");
+                Bindings = null;
+            }
+        }
     }
 }

@@ -10,10 +10,14 @@ namespace Hushwood.Host.Settings;
 public static class SettingsFile
 {
     public const string FileName = "desktop-settings.json";
+    private const long MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
+        // The documented shape is camelCase, as in the project file; files written before in PascalCase still read.
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters =
@@ -30,13 +34,15 @@ public static class SettingsFile
     public static DesktopSettings Load(string dataFolder, List<string> warnings)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return new DesktopSettings();
+        var read = SafeFile.Read(path, MaxFileBytes);
+        if (read.Status == SafeFile.Status.Missing) return new DesktopSettings();
         DesktopSettings? s = null;
-        string? error = null;
-        try { s = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), Json); }
-        catch (JsonException e) { error = e.Message; }
-        catch (IOException e) { error = e.Message; }
-        catch (UnauthorizedAccessException e) { error = e.Message; }
+        string? error = read.Problem;
+        if (read.Ok)
+        {
+            try { s = JsonSerializer.Deserialize<DesktopSettings>(SafeFile.Text(read.Bytes!), Json); }
+            catch (JsonException e) { error = e.Message; }
+        }
         if (s == null)
         {
             var aside = SetAside(path);

@@ -100,4 +100,25 @@ public class HeadlessRunnerTests
             HeadlessRunner.Create(new LaunchOptions { ContentRoot = content, DataDir = data, InputFile = input }));
         Assert.Contains("input.json", f.Message);
     }
+
+    public static TheoryData<string, Func<string, string[]>, string> BadPlaces => new()
+    {
+        // A data folder that is a file: nothing could be saved, so the run must not pass as done.
+        { "data folder is a file", d => { File.WriteAllText(Path.Combine(d, "f"), ""); return new[] { "--data-dir", Path.Combine(d, "f") }; }, "is a file, not a folder" },
+        { "input of endless zeros", d => new[] { "--data-dir", d, "--input", "/dev/zero" }, "not a regular file" },
+        { "input pressing an unbound button", d => { File.WriteAllText(Path.Combine(d, "in.json"), """[ { "frame": 1, "buttons": ["Intreact"] } ]"""); return new[] { "--data-dir", d, "--input", Path.Combine(d, "in.json") }; }, "'Intreact'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPlaces))]
+    public void AFileOrFolderThatCannotServe_ExitsWithTwoAndSaysWhy(string what, Func<string, string[]> args, string message)
+    {
+        if (OperatingSystem.IsWindows() && what.Contains("zeros")) return;
+        var output = new StringWriter();
+        var all = new[] { "--headless", "--frames", "1" }.Concat(args(TempDir())).ToArray();
+        var run = Task.Run(() => HeadlessRunner.Run(all, output));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(20)), "no hang");
+        Assert.Equal(HeadlessRunner.ExitBadOption, run.Result);
+        Assert.Contains(message, output.ToString());
+    }
 }

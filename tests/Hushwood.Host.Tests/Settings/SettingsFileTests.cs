@@ -49,4 +49,29 @@ public class SettingsFileTests
         Assert.Contains(warnings, w => w.Contains("'captoins' is not a setting"));
         Assert.DoesNotContain("captoins", System.Text.Json.JsonSerializer.Serialize(partly));
     }
+
+    [Theory]
+    // The documented camelCase shape: only the named button changes, every other control stays bound.
+    [InlineData("""{ "bindings": { "buttons": [ { "name": "Interact", "keys": ["F"] } ] } }""", "F", 0)]
+    // PascalCase, as files were once written.
+    [InlineData("""{ "Bindings": { "Buttons": [ { "Name": "Interact", "Keys": ["F"] } ] } }""", "F", 0)]
+    // An empty set names nothing: the game's own controls stay.
+    [InlineData("""{ "bindings": { "axes": [], "buttons": [] } }""", "E", 1)]
+    // Null entries and lists are dropped or mended, never a crash at start.
+    [InlineData("""{ "bindings": { "axes": [null], "buttons": [null, { "name": "Interact", "keys": null, "mouse": ["Left"] }] } }""", "", 2)]
+    [InlineData("""{ "bindings": { "axes": null, "buttons": null } }""", "E", 3)]
+    public void BindingsFromTheFile_AreLaidOverTheGamesOwn_AndNeverLeaveTheGameWithoutControls(string json, string interactKeys, int warnings)
+    {
+        var dir = HostTemp.Folder();
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), json);
+        var said = new List<string>();
+        var s = SettingsFile.Load(dir, said);
+        Assert.Equal(warnings, said.Count);
+
+        var rt = GameLaunch.CreateRuntime(new LaunchOptions { Headless = true, DataDir = HostTemp.Folder(), Frames = 0 }, s, null, o => o.LogToFile = false);
+
+        Assert.Equal(interactKeys, string.Join(",", rt.Input.GetButtonBinding("Interact")!.Keys));
+        Assert.NotNull(rt.Input.GetButtonBinding("Pause"));
+        Assert.NotEmpty(rt.Input.GetAxisBinding("Vertical")!.Positive);
+    }
 }
