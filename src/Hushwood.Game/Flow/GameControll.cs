@@ -141,6 +141,8 @@ public class GameControll : Component
         float v = dangerAmbient.volume;
         if (enemy != null && enemy.seePlayer)
         {
+            // One line per sighting: sound checks line a recording up against the log by it.
+            if (v <= 0f) Log.Info("The enemy sees the player.");
             if (v < 1f) v += Time.DeltaTime * DangerRiseRate;
         }
         else if (v > 0f) v -= Time.DeltaTime * DangerFallRate;
@@ -231,6 +233,7 @@ public class GameControll : Component
     {
         RequestInterstitial();
         Runtime.Prefs.SetInt(HasSaveGameKey, 0);
+        Log.Info("Game over.");
         Show(gameOverPanel, nameof(gameOverPanel), true);
     }
 
@@ -267,6 +270,7 @@ public class GameControll : Component
     public void PauseGame()
     {
         paused = !paused;
+        Log.Info(paused ? "Paused." : "Resumed.");
         if (paused)
         {
             Show(pausePanel, nameof(pausePanel), true);
