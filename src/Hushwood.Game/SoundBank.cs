@@ -53,13 +53,13 @@ public static class SoundBank
         yield return new AudioClip(CatchSting, 1.6f, CatchStingSound);
         yield return new AudioClip(Hit, 0.35f, HitSound);
         yield return new AudioClip(LegBreak, 0.5f, LegBreakSound);
-        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "[a low drone swells]", loops: true);
+        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "[a low drone swells]", loops: true, bus: AudioBus.Drone);
         yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "[glass shatters]");
         yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "[a plate clatters]");
         yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "[something falls]");
         yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "[a pan clangs]");
         yield return new AudioClip(Scare, 1.4f, ScareSound, "[a door slams upstairs]");
-        yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true);
+        yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AudioBus.Ambience);
     }
 
     // ---- the sounds ---------------------------------------------------------------------------

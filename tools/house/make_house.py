@@ -299,7 +299,7 @@ scene_objects.append({"id": "enemy", "prefab": "Enemy", "position": spawn_enemy[
 scene_objects.append({"id": "spawns", "children": [spawn_player, spawn_enemy]})
 scene_objects.append({"id": "waypoints", "children": wp_objects})
 scene_objects.append({"id": "ambience", "position": [6, 1.5, 8], "components": [
-    {"type": "AudioSource", "fields": {"clip": "house_ambience", "loop": True, "playOnAwake": True, "volume": 0.35}}]})
+    {"type": "AudioSource", "fields": {"clip": "house_ambience", "loop": True, "playOnAwake": True, "volume": 0.35, "spatialBlend": 0}}]})
 scene_objects.append({"id": "look", "components": [{"type": "RenderSettings", "fields": {
     "ambientColor": [0.035, 0.035, 0.05], "fogColor": [0.01, 0.012, 0.02], "fogDensity": 0.05}}]})
 scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 5}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 9}}],

@@ -12,13 +12,14 @@ public sealed class AudioClip
 
     public AudioClip(string name, float length) { Name = name; Length = length; }
 
-    public AudioClip(string name, float length, Func<float[]> synth, string? caption = null, bool loops = false)
+    public AudioClip(string name, float length, Func<float[]> synth, string? caption = null, bool loops = false, AudioBus bus = AudioBus.Effects)
     {
         Name = name;
         Length = length;
         _synth = synth;
         Caption = caption;
         Loops = loops;
+        Bus = bus;
     }
 
     public string Name { get; }
@@ -29,6 +30,8 @@ public sealed class AudioClip
     public string? Caption { get; }
     /// <summary>Made to be played on a looping source (the drone, the ambience).</summary>
     public bool Loops { get; }
+    /// <summary>Which volume of the mix it answers to.</summary>
+    public AudioBus Bus { get; }
 
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>; silence for a clip made without a synthesiser.</summary>
     public float[] GetSamples()

@@ -15,6 +15,8 @@ public sealed class AudioSystem
     public const float CaptionThreshold = 0.08f;
     /// <summary>How long a caption stands after its sound last played.</summary>
     public const float CaptionSeconds = 2.5f;
+    /// <summary>From this distance (metres) on, a sound's side is its full pan.</summary>
+    public const float PanFullDistance = 1f;
 
     private readonly Runtime _rt;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -26,11 +28,49 @@ public sealed class AudioSystem
         _rt = rt;
     }
 
-    /// <summary>Global listener volume, 0..1.</summary>
+    /// <summary>Global listener volume, 0..1: the master, over every bus.</summary>
     public float ListenerVolume
     {
         get => _listenerVolume;
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private readonly float[] _busVolume = { 1f, 1f, 1f };
+    private readonly float[] _busDuck = { 1f, 1f, 1f };
+
+    /// <summary>Steps, doors, items, the catch (0..1; an Options slider binds it).</summary>
+    public float EffectsVolume { get => BusVolume(AudioBus.Effects); set => SetBusVolume(AudioBus.Effects, value); }
+    /// <summary>The house's and the menu's air (0..1).</summary>
+    public float AmbienceVolume { get => BusVolume(AudioBus.Ambience); set => SetBusVolume(AudioBus.Ambience, value); }
+    /// <summary>The danger drone (0..1).</summary>
+    public float DroneVolume { get => BusVolume(AudioBus.Drone); set => SetBusVolume(AudioBus.Drone, value); }
+
+    public float BusVolume(AudioBus bus) => _busVolume[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        _busVolume[(int)bus] = Clamp01(volume);
+        PushBus(bus);
+    }
+
+    /// <summary>
+    /// Holds a bus down to a share of its volume for a while (the drone under the pause menu and on the
+    /// game-over screen); 1 lets it back up. The output glides there, so nothing clicks. A scene change lifts every duck.
+    /// </summary>
+    public void Duck(AudioBus bus, float level)
+    {
+        _busDuck[(int)bus] = Clamp01(level);
+        PushBus(bus);
+    }
+
+    public float DuckOf(AudioBus bus) => _busDuck[(int)bus];
+
+    /// <summary>What the bus is played at: its volume times its duck.</summary>
+    public float BusGain(AudioBus bus) => _busVolume[(int)bus] * _busDuck[(int)bus];
+
+    private void PushBus(AudioBus bus)
+    {
+        if (_output is { IsReady: true } o) o.SetBusGain(bus, BusGain(bus));
     }
 
     public List<PlayedSound> Played { get; } = new();
@@ -38,7 +78,17 @@ public sealed class AudioSystem
     public int PlayedLimit { get; set; }
 
     /// <summary>The device the desktop plays through; null plays nothing (headless runs, or no sound device).</summary>
-    public IAudioOutput? Output { get; set; }
+    public IAudioOutput? Output
+    {
+        get => _output;
+        set
+        {
+            _output = value;
+            foreach (var bus in Enum.GetValues<AudioBus>()) PushBus(bus);
+        }
+    }
+
+    private IAudioOutput? _output;
 
     /// <summary>Whether captions are raised (the desktop setting; on by default).</summary>
     public bool CaptionsEnabled { get; set; } = true;
@@ -164,8 +214,11 @@ public sealed class AudioSystem
         var t = ListenerTransform;
         if (t == null) return 0f;
         var d = position - t.Position;
-        if (d.LengthSquared() < 1e-6f) return 0f;
-        return Math.Clamp(Vector3.Dot(Vector3.Normalize(d), t.Right), -1f, 1f);
+        float distance = d.Length();
+        if (distance < 1e-3f) return 0f;
+        // Within a metre the side narrows to the centre, so a sound passing through the head does not flip ears at once.
+        float side = Math.Clamp(Vector3.Dot(d / distance, t.Right), -1f, 1f);
+        return side * Math.Min(1f, distance / PanFullDistance);
     }
 
     internal void Record(AudioClip clip, Vector3? at, float volume, string? source) =>
@@ -194,6 +247,7 @@ public sealed class AudioSystem
     internal void Reset()
     {
         _captions.Clear();
+        foreach (var bus in Enum.GetValues<AudioBus>()) Duck(bus, 1f);
         _listener = null;
         _listenerFrame = -1;
     }

@@ -13,4 +13,6 @@ public interface IAudioOutput
     bool IsPlaying(int voice);
     /// <summary>Called once per rendered frame: restarts loops, frees finished voices.</summary>
     void Update();
+    /// <summary>The gain of a whole bus (its volume times any duck); an output without buses ignores it.</summary>
+    void SetBusGain(AudioBus bus, float gain) { }
 }

@@ -41,6 +41,11 @@ public class GameControll : Component
     public const float BedCatchKillTime = 4f;
     public const float AdPanelTime = 7f;
     public const float AdButtonDelay = 30f;
+    /// <summary>
+    /// The drone's share on the game-over screen: the chase has ended, and at its full swell it stood
+    /// far above everything the player heard while playing.
+    /// </summary>
+    public const float GameOverDroneDuck = 0.3f;
 
     public int lifeCount = 3;
     [Required] public PlayerController player = null!;
@@ -234,6 +239,7 @@ public class GameControll : Component
         RequestInterstitial();
         Runtime.Prefs.SetInt(HasSaveGameKey, 0);
         Log.Info("Game over.");
+        Runtime.Audio.Duck(AudioBus.Drone, GameOverDroneDuck);
         Show(gameOverPanel, nameof(gameOverPanel), true);
     }
 
@@ -275,6 +281,8 @@ public class GameControll : Component
         {
             Show(pausePanel, nameof(pausePanel), true);
             Time.TimeScale = 0f;
+            // The menu is a way out of the fear: the drone falls silent under it and swells back on resume.
+            Runtime.Audio.Duck(AudioBus.Drone, 0f);
             Runtime.System.CursorVisible = true;
             Runtime.System.CursorLocked = false;
         }
@@ -282,6 +290,7 @@ public class GameControll : Component
         {
             Show(pausePanel, nameof(pausePanel), false);
             Time.TimeScale = 1f;
+            Runtime.Audio.Duck(AudioBus.Drone, 1f);
             // Resuming always returns the cursor to the look, whatever hideCursor said at the start.
             LockCursor();
         }

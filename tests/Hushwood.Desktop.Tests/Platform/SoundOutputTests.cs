@@ -19,7 +19,7 @@ public class SoundOutputTests
     private const double LoopSeconds = 4.0;
 
     [SoundCheckFact]
-    public void SoundsRightOfTheListener_AreHeardInTheRightChannel_AndALoopHasNoGapAtItsSeam()
+    public void SoundsRightOfTheListener_AreHeardMostlyOnTheRight_NothingClips_AndALoopHasNoGapAtItsSeam()
     {
         var dir = DesktopProgram.TempFolder();
         // A runtime folder of our own: the program and the tools talk to our server, never to a player's session.
@@ -64,7 +64,12 @@ public class SoundOutputTests
         var (l, r, rate) = Channels(File.ReadAllBytes(wav));
         double left = Rms(l), right = Rms(r);
         Assert.True(Math.Max(left, right) > 0.02, $"nothing heard: RMS left {left:0.0000}, right {right:0.0000}");
-        Assert.True(right > 0.02 && left < right * 0.25, $"the sound at the listener's right is not on the right: RMS left {left:0.0000}, right {right:0.0000}");
+        // Clearly on the right (8 dB or more), yet in both ears (less than 20 dB): the pan is equal-power with a floor.
+        double between = 20 * Math.Log10(right / Math.Max(left, 1e-9));
+        Assert.True(right > 0.02 && between >= 8, $"the sound at the listener's right is not on the right: RMS left {left:0.0000}, right {right:0.0000}");
+        Assert.True(between < 20, $"the sound at the listener's right is in one ear only: {between:0.0} dB between the ears");
+        // The limiter on the master: no sample reaches full scale.
+        Assert.True(l.Concat(r).Max(Math.Abs) < 0.999, "a clipped sample");
 
         // The loop starts with the first sound; around its seam the drone must sound on without a break.
         // Only the seam is looked at: a machine under load can drop a few milliseconds anywhere.

@@ -104,6 +104,32 @@ public class AudioOutputTests
         public void Stop(int voice) => Stopped.Add(voice);
         public bool IsPlaying(int voice) => Voices.ContainsKey(voice) && !Stopped.Contains(voice);
         public void Update() { }
+        public readonly Dictionary<AudioBus, float> Buses = new();
+        public void SetBusGain(AudioBus bus, float gain) => Buses[bus] = gain;
+    }
+
+    [Fact]
+    public void EachBusHasItsOwnVolume_ADuckScalesIt_AndASceneChangeLiftsTheDuck()
+    {
+        var rt = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
+            Seed = 1, LogToFile = false,
+        });
+        rt.Audio.DroneVolume = 0.8f;
+        rt.Audio.AmbienceVolume = 2f; // clamped
+        var output = new FakeOutput();
+        rt.Audio.Output = output; // a new output hears the volumes already set
+        Assert.Equal(new Dictionary<AudioBus, float> { [AudioBus.Effects] = 1f, [AudioBus.Ambience] = 1f, [AudioBus.Drone] = 0.8f }, output.Buses);
+
+        rt.Audio.Duck(AudioBus.Drone, 0.5f);
+        rt.Audio.EffectsVolume = 0.25f;
+        Assert.Equal(0.4f, output.Buses[AudioBus.Drone], 5);
+        Assert.Equal(0.25f, output.Buses[AudioBus.Effects]);
+        Assert.Equal(0.8f, rt.Audio.DroneVolume); // the duck is not the player's setting
+
+        rt.ReplaceScene(new Scene("next"), Array.Empty<SceneObject>());
+        Assert.Equal(0.8f, output.Buses[AudioBus.Drone], 5);
     }
 
     [Fact]
@@ -119,7 +145,7 @@ public class AudioOutputTests
         rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Door)!, new Vector3(0.5f, 0, 0));
         var door = output.Voices[1];
         Assert.Equal(0.5f, door.Volume, 3);
-        Assert.True(door.Pan > 0.9f, $"pan {door.Pan}");
+        Assert.Equal(0.5f, door.Pan, 3); // half a metre to the right: within a metre the side narrows to the centre
 
         var enemy = rt.CreateObject("enemy");
         enemy.Transform.Position = new Vector3(-2, 0, 0);

@@ -1,4 +1,5 @@
 using Hushwood.Engine;
+using Hushwood.Engine.Audio;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
 
@@ -28,6 +29,7 @@ public class GameControllHudTests
         l.Catch(3);
         l.RunUntil(() => l.GameOverShown, 10, "game over");
         Assert.Equal("You were caught", TextOf(l, "GameOverTitle"));
+        Assert.Equal(GameControll.GameOverDroneDuck, l.Rt.Audio.DuckOf(AudioBus.Drone));
         Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
     }
 
