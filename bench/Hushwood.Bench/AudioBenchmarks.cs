@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hushwood.Engine;
 using Hushwood.Engine.Audio;
+using Hushwood.Game;
 
 namespace Hushwood.Bench;
 

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Audio;
 using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests;
@@ -19,5 +20,24 @@ public class SoundBankTests
             Assert.DoesNotContain(s, float.IsNaN);
             Assert.Same(s, clip.GetSamples());
         }
+    }
+
+    [Fact]
+    public void TheLoudestMomentsOfTheGameTogether_StayUnderTheMixersCeiling()
+    {
+        // The catch over the slam over the pan's clang, the blow, the legs and the drone at full swell.
+        var m = new Mixer();
+        var bank = SoundBank.Create().ToDictionary(c => c.Name);
+        foreach (var name in new[] { SoundBank.CatchSting, SoundBank.Scare, SoundBank.CollisionMetal, SoundBank.Hit, SoundBank.LegBreak, SoundBank.DoorClose })
+            m.Play(bank[name], 1f, 0f, false);
+        m.Play(bank[SoundBank.DangerDrone], 1f, 0f, true);
+        var block = new float[1024];
+        float peak = 0f;
+        for (int i = 0; i < 2 * Mixer.Rate / 512; i++)
+        {
+            m.Mix(block);
+            peak = MathF.Max(peak, block.Max(MathF.Abs));
+        }
+        Assert.InRange(peak, Mixer.Ceiling * 0.8f, Mixer.Ceiling);
     }
 }

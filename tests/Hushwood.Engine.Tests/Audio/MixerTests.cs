@@ -28,17 +28,16 @@ public class MixerTests
     }
 
     [Fact]
-    public void TheLoudestMomentsOfTheGameTogether_NeverReachTheCeiling_AndStillSoundLoud()
+    public void ManyFullScaleSoundsTogether_NeverReachTheCeiling_AndStillSoundLoud()
     {
-        // The catch over the slam over the pan's clang, the blow and the drone: far above full scale summed.
+        // Eight full-scale sounds at once, each a different square: far above full scale summed.
         var m = new Mixer();
-        var bank = SoundBank.Create().ToDictionary(c => c.Name);
-        foreach (var name in new[] { SoundBank.CatchSting, SoundBank.Scare, SoundBank.CollisionMetal, SoundBank.Hit, SoundBank.LegBreak, SoundBank.DoorClose })
-            m.Play(bank[name], 1f, 0f, false);
-        m.Play(bank[SoundBank.DangerDrone], 1f, 0f, true);
-        m.Play(Square("square", 1f, 1f), 1f, 1f, false);
-
-        var heard = Render(m, 2f);
+        for (int k = 0; k < 8; k++)
+        {
+            int period = 30 + 17 * k;
+            m.Play(new AudioClip($"loud{k}", 1f, () => Enumerable.Range(0, Mixer.Rate).Select(i => (i / period) % 2 == 0 ? 1f : -1f).ToArray()), 1f, k % 3 - 1, false);
+        }
+        var heard = Render(m, 1.5f);
         float peak = heard.Max(MathF.Abs);
         Assert.True(peak <= Mixer.Ceiling, $"peak {peak}");
         Assert.True(peak > Mixer.Ceiling * 0.9f, $"the limiter took too much: peak {peak}");
