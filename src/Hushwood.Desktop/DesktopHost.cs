@@ -52,8 +52,11 @@ public static class DesktopHost
         cl.DataDir = dataDir;
         var warnings = new List<string>();
         bool hadSettingsFile = File.Exists(Path.Combine(dataDir, SettingsFile.FileName));
-        var settings = SettingsFile.Load(dataDir, warnings);
+        var stored = SettingsFile.Load(dataDir, warnings);
+        var settings = SettingsFile.Copy(stored);
         cl.ApplyTo(settings);
+        // --save-settings keeps this run's options; otherwise they last for this run only.
+        if (cl.SaveSettings) stored = SettingsFile.Copy(settings);
 
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -81,9 +84,14 @@ public static class DesktopHost
             o.System = system;
         });
         foreach (var w in warnings) rt.Log.Warning(w);
-        if (!hadSettingsFile || cl.SaveSettings) TrySave(rt, dataDir, settings);
+        var session = new SettingsSession(dataDir, stored, settings, rt.Log);
+        if (!hadSettingsFile || cl.SaveSettings) session.Save();
         system.CaptureFolder = rt.Data.Root;
         system.Log = rt.Log;
+        int monitor = Raylib.GetCurrentMonitor();
+        var largest = Raylib.GetMonitorWidth(monitor) > 0 ? (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) : ((int, int)?)null;
+        var catalog = OptionsTable.Build(rt, session, largest);
+        rt.UI.OptionsCatalog = catalog;
 
         RaylibAudioOutput? audio = null;
         if (!cl.NoAudio)
@@ -100,7 +108,7 @@ public static class DesktopHost
             frame = new WindowFrame();
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
-            var window = new Window(rt, system, settings, cl, frame, dataDir) { LoadProblem = loadProblem };
+            var window = new Window(rt, system, session, cl, frame) { LoadProblem = loadProblem };
             code = window.Loop();
         }
         catch (Exception e)
@@ -114,6 +122,7 @@ public static class DesktopHost
             // A save clicked just before closing is still being written.
             rt.Data.WaitForWrites();
             rt.Prefs.FlushIfDirty();
+            catalog.SaveNow();
             rt.Audio.Output = null;
             audio?.Dispose();
             frame?.Dispose();
@@ -123,9 +132,11 @@ public static class DesktopHost
     }
 
     /// <summary>One open window: what its frames draw and the keys only the window has (F11, F3, F2).</summary>
-    private sealed class Window(Runtime rt, DesktopSystem system, DesktopSettings settings, LaunchOptions cl,
-        WindowFrame frame, string dataDir)
+    private sealed class Window(Runtime rt, DesktopSystem system, SettingsSession session, LaunchOptions cl,
+        WindowFrame frame)
     {
+        private readonly DesktopSettings settings = session.Current;
+        private readonly WindowState _window = new(session.Current);
         private readonly DebugOverlay _overlay = new() { Visible = cl.DebugOverlay };
         private readonly SceneRenderer _scene = frame.Scene;
         private readonly UIRenderer _ui = frame.UI;
@@ -173,10 +184,12 @@ public static class DesktopHost
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
-                settings.Fullscreen = !settings.Fullscreen;
-                TrySave(rt, dataDir, settings);
+                session.Change(x => x.Fullscreen = !x.Fullscreen);
+                rt.UI.OptionsCatalog?.MarkChanged();
+                rt.UI.OptionsCatalog?.SaveNow();
             }
+            // The options screen changes the settings only; the window follows them here.
+            _window.Follow(session, rt);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.F2)) _brightnessTest = !_brightnessTest;
         }
@@ -196,7 +209,7 @@ public static class DesktopHost
             _scene.FieldOfView = settings.FieldOfView;
             _scene.Brightness = settings.Brightness;
             bool drew = frame.DrawWorld(rt, _overlay.Visible ? _drawDebugWorld ??= _overlay.DrawWorld : null);
-            frame.DrawInterface(rt, settings.Captions);
+            frame.DrawInterface(rt, settings.Captions, settings.CaptionSize);
             if (LoadProblem != null) ScreenNotices.DrawNotice(_ui, LoadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) ScreenNotices.DrawNotice(_ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
             if (_brightnessTest) ScreenNotices.DrawBrightnessTest(_ui, settings.Brightness);
@@ -246,15 +259,6 @@ public static class DesktopHost
         {
             rt.Log.Error($"Could not load scene '{name}': {e.Message}");
             return $"Could not load scene '{name}': {e.Message}";
-        }
-    }
-
-    private static void TrySave(Runtime rt, string dataDir, DesktopSettings s)
-    {
-        try { SettingsFile.Save(dataDir, s); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            rt.Log.Warning($"Could not write the settings file: {e.Message}");
         }
     }
 }

@@ -29,7 +29,7 @@ public static class GameLaunch
         GameSetup.Register(options, GameSettingsOf(settings));
         var rt = new Runtime(options);
         rt.Input.Script = script;
-        if (settings.Bindings != null) rt.Input.Apply(rt.Project.Input.OverriddenBy(settings.Bindings));
+        if (settings.Bindings != null) rt.Input.Apply(BindingEditor.Clone(rt.Project.Input.OverriddenBy(settings.Bindings)));
         if (script != null && UnknownButtons(rt, script) is { Count: > 0 } unknown)
             rt.Log.Error($"The input script presses or holds button(s) that nothing binds: {string.Join(", ", unknown.Select(n => $"'{n}'"))}; " +
                          $"the buttons are {string.Join(", ", rt.Project.Input.Buttons.Select(b => b.Name))}.");

@@ -53,6 +53,12 @@ public sealed class LaunchOptions
     /// <summary>Press New game as soon as the menu is drawn (for timing; implies FrameStats).</summary>
     public bool AutoStart { get; set; }
     public bool SaveSettings { get; set; }
+    /// <summary>
+    /// Not a command-line option: a headless run that reads desktop-settings.json and writes back what its
+    /// options screen changes, as the window does (a test of the settings surviving a restart). Headless runs
+    /// otherwise start from the defaults, so they repeat whatever the player chose.
+    /// </summary>
+    public bool ReadSettingsFile { get; set; }
     /// <summary>Not an option: tests point it at a content folder of their own.</summary>
     public string? ContentRoot { get; set; }
     private readonly List<Action<DesktopSettings>> _overrides = new();

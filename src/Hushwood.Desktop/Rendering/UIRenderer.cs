@@ -20,7 +20,13 @@ public sealed class UIRenderer : IDisposable
         "/System/Library/Fonts/Supplemental/Arial.ttf",
     };
 
-    private readonly Font _font;
+    // Glyphs are rasterised at several sizes and text is drawn from the nearest one at or above its size:
+    // one large atlas shrunk to 15 pixels (an 800 x 600 window) loses its thin strokes, a small one blurs.
+    private static readonly int[] AtlasSizes = { 18, 26, 36, 52, 72, 104 };
+    // Printable ASCII and Latin-1 (the degree sign of the field of view, accented names), and a few typographic marks.
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2039, 0x203A }).ToArray();
+
+    private readonly Font[] _fonts;
     private readonly bool _ownFont;
 
     public UIRenderer()
@@ -28,14 +34,25 @@ public sealed class UIRenderer : IDisposable
         var path = FontCandidates.FirstOrDefault(File.Exists);
         if (path != null)
         {
-            _font = Raylib.LoadFontEx(path, 64, null!, 0);
-            _ownFont = _font.Texture.Id != 0;
+            _fonts = AtlasSizes.Select(size => Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length)).ToArray();
+            _ownFont = _fonts.All(f => f.Texture.Id != 0);
+            if (!_ownFont) foreach (var f in _fonts.Where(f => f.Texture.Id != 0)) Raylib.UnloadFont(f);
         }
-        if (!_ownFont) _font = Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        if (!_ownFont) _fonts = new[] { Raylib.GetFontDefault() };
+        foreach (var f in _fonts!) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
     }
 
-    public Font Font => _font;
+    /// <summary>The largest atlas, for measuring at any size.</summary>
+    public Font Font => _fonts[^1];
+
+    /// <summary>The atlas to draw text of this pixel size from.</summary>
+    public Font FontFor(float size)
+    {
+        if (!_ownFont) return _fonts[0];
+        for (int i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= size * 0.95f) return _fonts[i];
+        return _fonts[^1];
+    }
 
     public void Draw(Runtime rt)
     {
@@ -170,17 +187,19 @@ public sealed class UIRenderer : IDisposable
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch { 0 => r.Min.Y, 1 => r.Center.Y - total / 2f, _ => r.Max.Y - total };
         var tint = SceneRenderer.ToRaylib(color);
+        var font = FontFor(size);
         foreach (var line in lines)
         {
-            var m = Raylib.MeasureTextEx(_font, line, size, spacing);
+            var m = Raylib.MeasureTextEx(font, line, size, spacing);
             float x = col switch { 0 => r.Min.X, 1 => r.Center.X - m.X / 2f, _ => r.Max.X - m.X };
-            Raylib.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
             y += lineH;
         }
     }
 
     private List<string> Wrap(string text, float size, float spacing, float width)
     {
+        var font = FontFor(size);
         var result = new List<string>();
         foreach (var para in text.Split('\n'))
         {
@@ -189,7 +208,7 @@ public sealed class UIRenderer : IDisposable
             foreach (var w in words)
             {
                 var candidate = line.Length == 0 ? w : line + " " + w;
-                if (line.Length > 0 && width > 0 && Raylib.MeasureTextEx(_font, candidate, size, spacing).X > width)
+                if (line.Length > 0 && width > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
                 {
                     result.Add(line);
                     line = w;
@@ -205,6 +224,6 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_ownFont) Raylib.UnloadFont(_font);
+        if (_ownFont) foreach (var f in _fonts) Raylib.UnloadFont(f);
     }
 }

@@ -35,22 +35,22 @@ public sealed class WindowFrame : IDisposable
     }
 
     /// <summary>The UI, the captions when they are on, and an interstitial over all of it.</summary>
-    public void DrawInterface(Runtime rt, bool captions)
+    public void DrawInterface(Runtime rt, bool captions, float captionScale = 1f)
     {
         UI.Draw(rt);
-        if (captions) DrawCaptions(rt);
+        if (captions) DrawCaptions(rt, captionScale);
         UI.DrawOverlay(rt);
     }
 
-    private void DrawCaptions(Runtime rt)
+    private void DrawCaptions(Runtime rt, float scale)
     {
         var captions = rt.Audio.ActiveCaptions;
         if (captions.Count == 0) return;
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float size = MathF.Max(16f, h / 30f), y = h - size * 1.6f * captions.Count - size;
+        float size = MathF.Max(16f, h / 30f) * scale, y = h - size * 1.6f * captions.Count - size;
         foreach (var c in captions.TakeLast(3))
         {
-            float tw = Raylib.MeasureTextEx(UI.Font, c.Text, size, size / 16f).X + size;
+            float tw = Raylib.MeasureTextEx(UI.FontFor(size), c.Text, size, size / 16f).X + size;
             Raylib.DrawRectangle((int)((w - tw) / 2f), (int)(y - size * 0.2f), (int)tw, (int)(size * 1.4f), new Raylib_cs.Color(0, 0, 0, 160));
             UI.DrawText(c.Text, size, new Color(0.95f, 0.95f, 0.9f), TextAlignment.Top, new UIRect(new Vector2(0, y), new Vector2(w, size * 1.2f)));
             y += size * 1.6f;

@@ -206,6 +206,7 @@ public sealed class InputSystem
     public bool GetMouseButtonDown(MouseButton b) => _mouseNow[(int)b] && !_mousePrev[(int)b];
     public bool GetMouseButton(MouseButton b) => _mouseNow[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => _padNow[(int)b] && !_padPrev[(int)b];
+    public bool GetGamepadButton(GamepadButton b) => _padNow[(int)b];
 
     public Vector2 MousePosition => Device.MousePosition;
     public IReadOnlyList<TouchPoint> Touches => Device.Touches;

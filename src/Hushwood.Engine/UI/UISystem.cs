@@ -87,6 +87,15 @@ public sealed class UISystem
         return true;
     }
 
+    /// <summary>The table the options screen is built from; the host sets it, null when it offers none.</summary>
+    public OptionsCatalog? OptionsCatalog { get; set; }
+
+    /// <summary>
+    /// While set, no pointer reaches any element and navigation keys do nothing: a screen that waits for
+    /// the next key or button (rebinding) has them all to itself.
+    /// </summary>
+    public bool InputCaptured { get; set; }
+
     /// <summary>The button or slider chosen by keyboard or gamepad navigation; null until a navigation key is pressed.</summary>
     public Component? Selected { get; private set; }
 
@@ -102,6 +111,12 @@ public sealed class UISystem
     {
         var input = _rt.Input;
         PointerOverUI = false;
+        if (InputCaptured)
+        {
+            // Whatever is held now was part of what was captured; it must not press a control once released.
+            _mouseWasDown = input.GetMouseButton(MouseButton.Left);
+            return;
+        }
         if (input.DevicesEnabled)
         {
             // A locked cursor sits in the middle of the window and belongs to looking around.
@@ -345,6 +360,11 @@ public sealed class UISystem
     public void Move(Vector2 direction)
     {
         if (Selected is Slider s && direction.Y == 0f) { s.Step(direction.X > 0 ? 1 : -1); return; }
+        if (direction.Y == 0f && Selected?.SceneObject.GetComponent<IAdjustable>() is { } adjustable && Selected.IsActiveAndEnabled)
+        {
+            adjustable.Adjust(direction.X > 0 ? 1 : -1);
+            return;
+        }
         // Only what the pointer could reach: the level's on-screen buttons lie under an open pause
         // panel's backdrop and must not be walked to (and pressed) from its menu.
         var all = CollectDrawList().ToList();

@@ -71,6 +71,8 @@ public class GameControll : Component
     [Required] public SceneObject gameWinPanel = null!;
     [Required] public Slider volumeSlider = null!;
     [Required] public Slider sensitivitySlider = null!;
+    /// <summary>The options screen of the pause menu: while it is open, Esc and B go back in it instead of resuming.</summary>
+    public OptionsScreen? optionsScreen;
     public Image? dropImage;
     public Image? standImage;
     public Image? crouchImage;
@@ -114,10 +116,11 @@ public class GameControll : Component
         // The menu stores both settings; the level only reads them, so a first run without a menu keeps defaults.
         float volume = StoredSetting(VolumeKey, DefaultVolume, MinVolume, MaxVolume);
         Runtime.Audio.ListenerVolume = volume;
-        if (Has(volumeSlider, nameof(volumeSlider))) volumeSlider.Value = volume;
+        // Filled without the change call: the slider's ConfigureApply would store the other slider's scene value.
+        if (Has(volumeSlider, nameof(volumeSlider))) volumeSlider.SetValueWithoutNotify(volume);
         float sensitivity = StoredSetting(SensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
         if (player != null) player.mouseSensetivity = sensitivity;
-        if (Has(sensitivitySlider, nameof(sensitivitySlider))) sensitivitySlider.Value = sensitivity;
+        if (Has(sensitivitySlider, nameof(sensitivitySlider))) sensitivitySlider.SetValueWithoutNotify(sensitivity);
 
         StartRoutine(AdsButtonDelay());
     }
@@ -270,7 +273,11 @@ public class GameControll : Component
     /// <summary>Every frame after the danger ambience; runs while paused too, since updates ignore the time scale.</summary>
     public void PauseInput()
     {
+        // The options screen over the pause menu takes Esc and B for its own Back, one level at a time.
+        if (optionsScreen != null && optionsScreen.HoldsBack) return;
         if (Input.GetButtonDown(PauseButtonName)) PauseGame();
+        // Gamepad B backs out of the pause menu as it backs out of every other menu.
+        else if (paused && Input.GetGamepadButtonDown(Hushwood.Engine.Input.GamepadButton.B)) PauseGame();
     }
 
     public void PauseGame()

@@ -29,17 +29,18 @@ public class MainMenu : Component
         continueButton.interactable = false;
 
         var prefs = Runtime.Prefs;
-        if (prefs.HasKey("Sensitivity")) sensitivitySlider.Value = prefs.GetFloat("Sensitivity", DefaultSensitivity);
+        // Filled without the change call: the slider's Configure would store the other slider's scene value.
+        if (prefs.HasKey("Sensitivity")) sensitivitySlider.SetValueWithoutNotify(prefs.GetFloat("Sensitivity", DefaultSensitivity));
         else
         {
-            sensitivitySlider.Value = DefaultSensitivity;
+            sensitivitySlider.SetValueWithoutNotify(DefaultSensitivity);
             prefs.SetFloat("Sensitivity", DefaultSensitivity);
         }
 
-        if (prefs.HasKey("Volume")) volumeSlider.Value = prefs.GetFloat("Volume", DefaultVolume);
+        if (prefs.HasKey("Volume")) volumeSlider.SetValueWithoutNotify(prefs.GetFloat("Volume", DefaultVolume));
         else
         {
-            volumeSlider.Value = DefaultVolume;
+            volumeSlider.SetValueWithoutNotify(DefaultVolume);
             prefs.SetFloat("Volume", DefaultVolume);
         }
 

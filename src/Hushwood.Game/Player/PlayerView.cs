@@ -16,6 +16,8 @@ public class PlayerView : Component
     public bool lockCursor;
 
     private PlayerController? _player;
+    private string _idle = "", _move = "", _hit = "";
+    private bool? _bob, _shake;
 
     // Only scene-set fields of the controller are touched here, so it does not matter whose creation hook runs first.
     protected override void OnCreate()
@@ -27,13 +29,31 @@ public class PlayerView : Component
         }
         _player = SceneObject.GetComponentInParent<PlayerController>();
         if (_player == null) return;
-        if (!GameSettings.Of(Runtime).HeadBob)
+        (_idle, _move, _hit) = (_player.cameraIdleAnimName, _player.cameraMoveAnimName, _player.cameraHitAnimName);
+        ApplyComfort();
+    }
+
+    // The options screen of the pause menu changes the choices mid-level; they apply from the next frame.
+    protected override void OnUpdate() => ApplyComfort();
+
+    private void ApplyComfort()
+    {
+        if (_player == null) return;
+        var settings = GameSettings.Of(Runtime);
+        if (settings.HeadBob != _bob)
         {
-            _player.cameraIdleAnimName = Steady(_player.cameraIdleAnimName);
-            _player.cameraMoveAnimName = Steady(_player.cameraMoveAnimName);
-            _player.cameraAnimation?.Play(_player.cameraIdleAnimName);
+            bool idling = _player.cameraAnimation?.IsPlayingClip(_player.cameraIdleAnimName) ?? false;
+            bool first = _bob == null;
+            _bob = settings.HeadBob;
+            _player.cameraIdleAnimName = _bob.Value ? _idle : Steady(_idle);
+            _player.cameraMoveAnimName = _bob.Value ? _move : Steady(_move);
+            if (idling || (first && !_bob.Value)) _player.cameraAnimation?.Play(_player.cameraIdleAnimName);
         }
-        if (!GameSettings.Of(Runtime).CameraShake) _player.cameraHitAnimName = Steady(_player.cameraHitAnimName);
+        if (settings.CameraShake != _shake)
+        {
+            _shake = settings.CameraShake;
+            _player.cameraHitAnimName = _shake.Value ? _hit : Steady(_hit);
+        }
     }
 
     private string Steady(string clip)

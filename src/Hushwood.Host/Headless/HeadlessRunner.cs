@@ -50,8 +50,8 @@ public static class HeadlessRunner
 
     /// <summary>
     /// A headless runtime with the start scene loaded and the input script set, ready for frames. The
-    /// game settings of <paramref name="options"/> apply (the settings file is not read: headless runs
-    /// repeat whatever the player chose). Throws <see cref="CommandLineException"/> for an unreadable
+    /// game settings of <paramref name="options"/> apply (the settings file is read only when
+    /// <see cref="LaunchOptions.ReadSettingsFile"/> says so: headless runs repeat whatever the player chose). Throws <see cref="CommandLineException"/> for an unreadable
     /// input script and <see cref="SceneLoadException"/> for a scene that is missing from the list or
     /// cannot be built.
     /// </summary>
@@ -61,7 +61,9 @@ public static class HeadlessRunner
         if (DataFolder.Problem(DataFolder.Resolve(options.DataDir)) is { } folderProblem)
             throw new CommandLineException($"--data-dir: {folderProblem}");
         var script = options.InputFile == null ? null : InputScriptFile.Load(options.InputFile);
-        var settings = new DesktopSettings();
+        var warnings = new List<string>();
+        var stored = options.ReadSettingsFile ? SettingsFile.Load(DataFolder.Resolve(options.DataDir), warnings) : new DesktopSettings();
+        var settings = SettingsFile.Copy(stored);
         options.ApplyTo(settings);
         var rt = GameLaunch.CreateRuntime(options, settings, script, o =>
         {
@@ -75,6 +77,9 @@ public static class HeadlessRunner
             rt.Log.CloseFile();
             throw new CommandLineException($"--input '{options.InputFile}': unknown button name(s) {string.Join(", ", unknown.Select(n => $"'{n}'"))}");
         }
+        foreach (var w in warnings) rt.Log.Warning(w);
+        // The options screen works in a headless run too; what it changes is written only when the file was read.
+        rt.UI.OptionsCatalog = OptionsTable.Build(rt, new SettingsSession(rt.Data.Root, stored, settings, rt.Log) { Writable = options.ReadSettingsFile });
         var scene = GameLaunch.StartScene(rt, options.Scene)
                     ?? throw new SceneLoadException($"the scene list in {Path.Combine(rt.Content.Root, ProjectSettings.FileName)} is empty");
         try { rt.Scenes.LoadImmediately(scene); }

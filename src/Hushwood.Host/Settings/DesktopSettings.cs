@@ -23,6 +23,8 @@ public sealed class DesktopSettings
     [JsonPropertyName("headBob")] public bool HeadBob { get; set; } = true;
     [JsonPropertyName("cameraShake")] public bool CameraShake { get; set; } = true;
     [JsonPropertyName("captions")] public bool Captions { get; set; } = true;
+    /// <summary>Caption text as a part of its usual size, 0.75..1.5.</summary>
+    [JsonPropertyName("captionSize")] public float CaptionSize { get; set; } = 1f;
     /// <summary>Switches on the screenshot key (A, which also walks left).</summary>
     [JsonPropertyName("screenshots")] public bool Screenshots { get; set; }
     /// <summary>Interstitials of the local ad network.</summary>
@@ -44,6 +46,7 @@ public sealed class DesktopSettings
         if (WindowHeight is < MinHeight or > MaxSide) { problems.Add($"windowHeight {WindowHeight} is out of range ({MinHeight}..{MaxSide}); using {d.WindowHeight}"); WindowHeight = d.WindowHeight; }
         if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000); using {d.FrameCap}"); FrameCap = d.FrameCap; }
         if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110); using {d.FieldOfView}"); FieldOfView = d.FieldOfView; }
+        if (!(CaptionSize is >= 0.75f and <= 1.5f)) { problems.Add($"captionSize {CaptionSize} is out of range (0.75..1.5); using {d.CaptionSize}"); CaptionSize = d.CaptionSize; }
         if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2); using {d.Brightness}"); Brightness = d.Brightness; }
         if (Bindings != null)
         {

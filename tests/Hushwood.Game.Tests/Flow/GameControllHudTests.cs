@@ -49,13 +49,16 @@ public class GameControllHudTests
         Click(l, "Settings");
         Assert.True(l.Hud("PauseSettings").ActiveSelf);
         Assert.False(l.Hud("PauseMenu").ActiveSelf);
+        // Each slider applies as it moves: there is no Apply to forget.
         l.Hud("VolumeSlider").GetRequiredComponent<Slider>().Value = 0.4f;
-        l.Hud("SensitivitySlider").GetRequiredComponent<Slider>().Value = 70f;
-        Click(l, "Apply");
         Assert.Equal(0.4f, l.Rt.Prefs.GetFloat("Volume", -1f));
+        Assert.Equal(0.4f, l.Rt.Audio.ListenerVolume);
+        l.Hud("SensitivitySlider").GetRequiredComponent<Slider>().Value = 70f;
         Assert.Equal(70f, l.Player.mouseSensetivity);
+        l.Hud("PauseSettings").GetRequiredComponent<OptionsScreen>().Back();
         Assert.True(l.Hud("PauseMenu").ActiveSelf);
         Assert.False(l.Hud("PauseSettings").ActiveSelf);
+        Assert.True(l.Gc.IsPaused);
 
         Click(l, "ExitNoSave");
         Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
@@ -95,6 +98,34 @@ public class GameControllHudTests
         Assert.True(l.Rt.Input.GetButtonDown(button));
         l.Rt.RunFrames(1);
         Assert.False(l.Rt.Input.GetButtonDown(button));
+    }
+
+    [Fact]
+    public void PromptKeys_FollowTheBindings_AndNameThePadsButtonWhenOneIsPluggedIn()
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+        l.Rt.Input.GetButtonBinding("Interact")!.Keys = new() { Hushwood.Engine.Input.Key.F };
+        l.Rt.Input.GetButtonBinding("Pause")!.Keys = new() { Hushwood.Engine.Input.Key.P, Hushwood.Engine.Input.Key.Escape };
+        l.Rt.RunFrames(1);
+        Assert.Equal(("F", "P"), (TextOf(l, "InteractKey"), TextOf(l, "PauseKey")));
+
+        l.Rt.Input.Device = new PadPluggedIn();
+        l.Rt.RunFrames(1);
+        Assert.Equal(("A", "Start"), (TextOf(l, "InteractKey"), TextOf(l, "PauseKey")));
+    }
+
+    private sealed class PadPluggedIn : Hushwood.Engine.Input.IInputDevice
+    {
+        public void Poll() { }
+        public bool IsKeyDown(Hushwood.Engine.Input.Key key) => false;
+        public System.Numerics.Vector2 MouseDelta => default;
+        public System.Numerics.Vector2 MousePosition => default;
+        public bool IsMouseButtonDown(Hushwood.Engine.Input.MouseButton button) => false;
+        public bool HasGamepad => true;
+        public float GetGamepadAxis(Hushwood.Engine.Input.GamepadAxis axis) => 0f;
+        public bool IsGamepadButtonDown(Hushwood.Engine.Input.GamepadButton button) => false;
+        public IReadOnlyList<Hushwood.Engine.Input.TouchPoint> Touches => Array.Empty<Hushwood.Engine.Input.TouchPoint>();
+        public System.Numerics.Vector2 ScreenSize => new(1280, 720);
     }
 
     [Fact]

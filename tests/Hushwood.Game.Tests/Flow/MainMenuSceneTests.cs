@@ -82,25 +82,29 @@ public class MainMenuSceneTests
     }
 
     [Fact]
-    public void TheSettingsPanel_StoresTheSlidersOnApply_AndReturnsToTheButtons()
+    public void TheSettingsScreen_StoresEachSliderAsItMoves_AndBackReturnsToTheButtons()
     {
         var rt = TestRuntime.Create();
+        rt.Prefs.SetFloat("Volume", 0.6f);
+        rt.Prefs.SetFloat("Sensitivity", 40f);
         rt.Scenes.LoadImmediately("MainMenu");
         rt.RunFrames(1);
-        var settings = rt.ActiveScene.FindById("settingsButton")!.GetComponent<Button>()!;
+        // Filling the sliders from the stored values stores nothing over them.
+        Assert.Equal((0.6f, 40f), (rt.Prefs.GetFloat("Volume"), rt.Prefs.GetFloat("Sensitivity")));
+        rt.ActiveScene.FindById("settingsButton")!.GetComponent<Button>()!.Click();
+        var volume = rt.ActiveScene.FindById("volumeSlider")!.GetComponent<Slider>()!;
+        var sensitivity = rt.ActiveScene.FindById("sensitivitySlider")!.GetComponent<Slider>()!;
+        Assert.Equal((0.6f, 40f), (volume.Value, sensitivity.Value));
 
-        settings.Click();
-        var volume = rt.FindObjectsOfType<Slider>()[0];
-        var sensitivity = rt.FindObjectsOfType<Slider>()[1];
-        Assert.Equal((1f, 50f), (volume.Value, sensitivity.Value));
         volume.Value = 0.3f;
-        sensitivity.Value = 75f;
-        rt.ActiveScene.FindById("applyButton")!.GetComponent<Button>()!.Click();
-
         Assert.Equal(0.3f, rt.Prefs.GetFloat("Volume"));
+        sensitivity.Value = 75f;
         Assert.Equal(75f, rt.Prefs.GetFloat("Sensitivity"));
+
+        rt.FindObjectOfType<OptionsScreen>()!.Back();
         Assert.False(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
         Assert.True(rt.ActiveScene.FindById("buttons")!.ActiveSelf);
+        Assert.Equal("settingsButton", rt.UI.Selected?.SceneObject.Id);
     }
 
     [Fact]
@@ -139,25 +143,25 @@ public class MainMenuSceneTests
         InputScript.Entry Press(long frame, Key key) => new() { Frame = frame, Keys = new() { key } };
         rt.Input.Script = InputScript.FromEntries(new[]
         {
-            Press(2, Key.Down),  // the first press picks New game
-            Press(3, Key.Down),  // Continue is locked, so Settings
-            Press(4, Key.Enter), // opens the settings panel
-            Press(5, Key.Down),  // the volume slider
-            Press(6, Key.Left),  // one step down
-            Press(7, Key.Down),  // sensitivity
-            Press(8, Key.Down),  // Apply
-            Press(9, Key.Enter),
+            Press(2, Key.Down),     // the first press picks New game
+            Press(3, Key.Down),     // Continue is locked, so Settings
+            Press(4, Key.Enter),    // opens the options screen
+            Press(5, Key.PageUp),   // from Display round to Sound, whose first line is the volume
+            Press(6, Key.Left),     // one step down, stored at once
+            Press(7, Key.Escape),   // back to the menu
         });
 
         rt.RunFrames(3);
         Assert.Equal("settingsButton", rt.UI.Selected?.SceneObject.Id);
         rt.RunFrames(1);
         Assert.True(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
-        rt.RunFrames(5);
-
+        rt.RunFrames(2);
         Assert.Equal(0.95f, rt.Prefs.GetFloat("Volume"), 4);
         Assert.Equal(50f, rt.Prefs.GetFloat("Sensitivity"));
+        Assert.True(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
+        rt.RunFrames(1);
         Assert.False(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
+        Assert.Equal("settingsButton", rt.UI.Selected?.SceneObject.Id);
     }
 
     [Fact]

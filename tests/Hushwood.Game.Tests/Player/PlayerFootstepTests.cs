@@ -72,4 +72,22 @@ public class PlayerFootstepTests
         rig.Player.CatchPlayer(2, "");
         Assert.True(rig.ViewClips.IsPlayingClip(clip));
     }
+
+    [Fact]
+    public void Head_bob_switched_off_mid_walk_stills_the_view_from_then_on()
+    {
+        var rig = new PlayerRig(new PlayerRig.Options { HeadBob = true }).Settle();
+        rig.Axes(240, ("Vertical", 1f));
+        rig.Run(60);
+        GameSettings.Of(rig.Rt).HeadBob = false; // what the pause menu's option does
+        rig.Run(20); // the walk clip hands over to the steady one
+        float maxOffset = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Run(1);
+            maxOffset = MathF.Max(maxOffset, rig.Eye.LocalPosition.Length());
+        }
+        Assert.True(rig.ViewClips.IsPlayingClip("CameraWalkSteady"));
+        Assert.Equal(0f, maxOffset, 3);
+    }
 }

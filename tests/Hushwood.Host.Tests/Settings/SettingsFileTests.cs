@@ -8,7 +8,7 @@ public class SettingsFileTests
     [Theory]
     [InlineData("{ \"fieldOfView\": 80, ")]
     [InlineData("not json at all")]
-    [InlineData("{ \"vsync\": \"sometimes\" }")]
+    [InlineData("[1, 2, 3]")]
     public void ADamagedFileIsSetAsideWithAWarning_AndTheDefaultsAreUsed(string contents)
     {
         var dir = HostTemp.Folder();
@@ -73,5 +73,26 @@ public class SettingsFileTests
         Assert.Equal(interactKeys, string.Join(",", rt.Input.GetButtonBinding("Interact")!.Keys));
         Assert.NotNull(rt.Input.GetButtonBinding("Pause"));
         Assert.NotEmpty(rt.Input.GetAxisBinding("Vertical")!.Positive);
+    }
+
+    [Theory]
+    [InlineData("\"vsync\": \"sometimes\"", "vsync")]
+    [InlineData("\"frameCap\": 12.5", "frameCap")]
+    [InlineData("\"captionSize\": 9", "captionSize")]
+    [InlineData("\"bindings\": { \"buttons\": [ { \"name\": \"Drop\", \"keys\": [\"NoSuchKey\"] }, { \"name\": \"Interact\", \"keys\": [\"F\"] } ] }", "Drop")]
+    public void ADamagedValue_CostsOnlyThatValue_WithAWarningThatNamesIt(string damaged, string named)
+    {
+        var dir = HostTemp.Folder();
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName),
+            "{ \"brightness\": 1.5, " + damaged + ", \"invertLook\": true, \"fieldOfView\": 80 }");
+        var warnings = new List<string>();
+
+        var s = SettingsFile.Load(dir, warnings);
+
+        Assert.Equal((1.5f, true, 80f), (s.Brightness, s.InvertLook, s.FieldOfView));
+        var d = new DesktopSettings();
+        Assert.Equal((d.Vsync, d.FrameCap, d.CaptionSize), (s.Vsync, s.FrameCap, s.CaptionSize));
+        Assert.Contains(named, Assert.Single(warnings));
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
 }

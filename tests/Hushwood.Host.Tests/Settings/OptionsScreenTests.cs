@@ -1,0 +1,179 @@
+using System.Text.RegularExpressions;
+using Hushwood.Engine;
+using Hushwood.Engine.Input;
+using Hushwood.Engine.UI;
+using Hushwood.Game;
+using Hushwood.Host.Headless;
+using Hushwood.Host.Settings;
+
+namespace Hushwood.Host.Tests.Settings;
+
+/// <summary>The options screen of the shipped menu, worked as a player would, over the real settings file.</summary>
+public class OptionsScreenTests
+{
+    private sealed class Menu
+    {
+        public readonly Runtime Rt;
+        public readonly KeyboardAndPad Keys = new();
+
+        public Menu(string dataDir)
+        {
+            Rt = HeadlessRunner.Create(new LaunchOptions { Scene = "MainMenu", DataDir = dataDir, Seed = 3, ReadSettingsFile = true });
+            Rt.Input.Device = Keys;
+            Rt.RunFrames(2);
+        }
+
+        public OptionsScreen Screen => Rt.FindObjectOfType<OptionsScreen>(includeInactive: true)!;
+        public void Press(Key k) => Keys.Press(Rt, k);
+        public void Press(GamepadButton b) => Keys.Press(Rt, b);
+        public string? SelectedId => Rt.UI.Selected?.SceneObject.Id;
+
+        /// <summary>The label of the row the selection is in ("" for a tab or the Back button).</summary>
+        public string SelectedRow()
+        {
+            for (var t = Rt.UI.Selected?.Transform; t != null; t = t.Parent)
+                if (Regex.IsMatch(t.SceneObject.Name, @"\.row\d+$"))
+                    return t.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(x => x != null)!.text;
+            return "";
+        }
+
+        /// <summary>The text on the selected control (a choice's value, a binding's keys).</summary>
+        public string SelectedValue() => Rt.UI.Selected?.SceneObject.GetComponentInChildren<Text>()?.text ?? "";
+
+        public void DownTo(string row)
+        {
+            for (int i = 0; i < 20 && SelectedRow() != row; i++) Press(Key.Down);
+            Assert.Equal(row, SelectedRow());
+        }
+
+        public void DownToButton(string text)
+        {
+            for (int i = 0; i < 20 && SelectedValue() != text; i++) Press(Key.Down);
+            Assert.Equal(text, SelectedValue());
+        }
+
+        public void Close() => Rt.Log.CloseFile();
+    }
+
+    private static string TempDir() => HostTemp.Folder();
+
+    [Fact]
+    public void WalkedWithTheKeyboardAlone_OneChangeOnEachPage_IsThereAfterARestart()
+    {
+        var dir = TempDir();
+        var m = new Menu(dir);
+        for (int i = 0; i < 4 && m.SelectedId != "settingsButton"; i++) m.Press(Key.Down);
+        Assert.Equal("settingsButton", m.SelectedId);
+        m.Press(Key.Enter);
+        Assert.Equal(OptionsScreen.DisplayPage, m.Screen.CurrentPage);
+        Assert.Equal("Window mode", m.SelectedRow());
+
+        m.DownTo("Vertical sync");
+        Assert.Equal("On", m.SelectedValue());
+        m.Press(Key.Enter);
+        Assert.Equal("Off", m.SelectedValue());
+        m.DownTo("Field of view (horizontal)");
+        Assert.Equal("97°", ValueBeside(m));
+        m.Press(Key.Right);
+        Assert.Equal("98°", ValueBeside(m));
+
+        m.Press(Key.PageDown);
+        Assert.Equal(OptionsScreen.ControlsPage, m.Screen.CurrentPage);
+        Assert.Equal("Look sensitivity", m.SelectedRow()); // the scene's own slider leads the page
+        m.DownTo("Invert look up and down");
+        m.Press(Key.Right);
+        Assert.Equal("On", m.SelectedValue());
+
+        m.Press(Key.PageDown);
+        Assert.Equal(OptionsScreen.SoundPage, m.Screen.CurrentPage);
+        Assert.Equal("Master volume", m.SelectedRow());
+        m.Press(Key.Left);
+        Assert.Equal(0.95f, m.Rt.Prefs.GetFloat("Volume"), 3);
+        m.DownTo("Caption size");
+        m.Press(Key.Right);
+        Assert.Equal("<  Large  >", m.SelectedValue());
+
+        // Back from the screen returns to the menu with Settings chosen again, and the file is written then.
+        m.Press(Key.Escape);
+        Assert.False(m.Screen.IsOpen);
+        Assert.Equal("settingsButton", m.SelectedId);
+        Assert.True(m.Rt.ActiveScene.FindById("buttons")!.ActiveSelf);
+        m.Rt.Prefs.FlushIfDirty();
+        m.Close();
+
+        var again = new Menu(dir);
+        var file = SettingsFile.Load(dir, new List<string>());
+        Assert.Equal((false, true, 1.25f), (file.Vsync, file.InvertLook, file.CaptionSize));
+        Assert.Equal(98f, MathF.Round(OptionsTable.HorizontalFov(file.FieldOfView)));
+        Assert.Equal(-1f, again.Rt.Input.GetAxisBinding("Mouse Y")!.Multiplier);
+        Assert.Equal(0.95f, again.Rt.Prefs.GetFloat("Volume"), 3);
+        again.Screen.Open();
+        again.DownTo("Vertical sync");
+        Assert.Equal("Off", again.SelectedValue());
+        again.Close();
+    }
+
+    private static string ValueBeside(Menu m)
+    {
+        var row = m.Rt.UI.Selected!.Transform.Parent!;
+        return row.Children.Select(c => c.SceneObject).First(o => o.Name.EndsWith(".value", StringComparison.Ordinal)).GetComponent<Text>()!.text;
+    }
+
+    [Fact]
+    public void Rebinding_ThroughTheScreen_SwapsAConflict_CancelsOnEsc_AndIsKeptAfterARestart()
+    {
+        var dir = TempDir();
+        var m = new Menu(dir);
+        m.Screen.Open();
+        m.Press(Key.PageDown);
+        m.DownToButton("Keys and buttons  >");
+        m.Press(Key.Enter);
+        Assert.Equal(OptionsTable.KeyBindings, m.Screen.CurrentPage);
+
+        m.DownTo("Use, pick up");
+        Assert.Equal("E, Left mouse", m.SelectedValue());
+        m.Press(Key.Enter); // the Enter that starts the wait is not what gets bound
+        Assert.True(m.Screen.IsCapturing);
+        m.Press(Key.G);
+        Assert.False(m.Screen.IsCapturing);
+        Assert.Equal("G was used by Drop item; Drop item now uses E.", m.Screen.Message);
+        Assert.Equal("G, Left mouse", m.SelectedValue()); // the rebound entry keeps the focus
+        Assert.Equal(new[] { Key.G }, m.Rt.Input.GetButtonBinding("Interact")!.Keys);
+        Assert.Equal(new[] { Key.E }, m.Rt.Input.GetButtonBinding("Drop")!.Keys);
+
+        // The gamepad column: Y is taken from leaving a hiding place, which gets A in return.
+        m.Keys.PadConnected = true;
+        m.Press(Key.Right);
+        Assert.Equal("A", m.SelectedValue());
+        m.Press(Key.Enter);
+        m.Press(GamepadButton.Y);
+        Assert.Equal("Y was used by Leave hiding place; Leave hiding place now uses A.", m.Screen.Message);
+        Assert.Equal(new[] { GamepadButton.A }, m.Rt.Input.GetButtonBinding("Unhide")!.Gamepad);
+
+        // Esc while waiting gives up the wait only; the next Esc leaves the page, the one after the screen.
+        m.Press(Key.Left);
+        m.DownTo("Crouch");
+        m.Press(Key.Enter);
+        m.Press(Key.Escape);
+        Assert.False(m.Screen.IsCapturing);
+        Assert.Equal(OptionsTable.KeyBindings, m.Screen.CurrentPage);
+        Assert.Equal("C, Left Ctrl", m.SelectedValue());
+        m.Press(Key.Escape);
+        Assert.Equal(OptionsScreen.ControlsPage, m.Screen.CurrentPage);
+        Assert.Equal("Keys and buttons  >", m.SelectedValue());
+        m.Press(Key.Escape);
+        Assert.False(m.Screen.IsOpen);
+        m.Close();
+
+        var again = new Menu(dir);
+        Assert.Equal(new[] { Key.G }, again.Rt.Input.GetButtonBinding("Interact")!.Keys);
+        Assert.Equal(new[] { Key.E }, again.Rt.Input.GetButtonBinding("Drop")!.Keys);
+        Assert.Equal(new[] { GamepadButton.Y }, again.Rt.Input.GetButtonBinding("Interact")!.Gamepad);
+        var saved = SettingsFile.Load(dir, new List<string>()).Bindings!;
+        Assert.Equal(new[] { "Interact", "Drop", "Unhide" }.Order(), saved.Buttons.Select(b => b.Name).Order()); // only what changed
+
+        again.Rt.UI.OptionsCatalog!.Entries.Single(e => e.Label == "Reset to defaults").Run!();
+        Assert.Equal(new[] { Key.E }, again.Rt.Input.GetButtonBinding("Interact")!.Keys);
+        again.Close();
+    }
+}
