@@ -40,25 +40,25 @@ public static class SoundBank
         {
             int k = i;
             yield return new AudioClip(PlayerSteps[i], 0.22f, () => PlayerStepSound(k));
-            yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "[heavy footsteps nearby]");
+            yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "heavy footsteps");
         }
-        yield return new AudioClip(DoorOpen, 1.0f, DoorOpenSound, "[a door creaks open]");
-        yield return new AudioClip(DoorClose, 0.6f, DoorCloseSound, "[a door closes]");
-        yield return new AudioClip(DoorRefuse, 0.5f, DoorRefuseSound, "[the door will not open]");
-        yield return new AudioClip(DoorUnlock, 0.5f, DoorUnlockSound, "[a lock clicks]");
-        yield return new AudioClip(LockOpen, 0.7f, LockOpenSound, "[a lock snaps open]");
+        yield return new AudioClip(DoorOpen, 1.0f, DoorOpenSound, "a door creaks open");
+        yield return new AudioClip(DoorClose, 0.6f, DoorCloseSound, "a door closes");
+        yield return new AudioClip(DoorRefuse, 0.5f, DoorRefuseSound, "the door will not open");
+        yield return new AudioClip(DoorUnlock, 0.5f, DoorUnlockSound, "a lock clicks");
+        yield return new AudioClip(LockOpen, 0.7f, LockOpenSound, "a lock snaps open");
         yield return new AudioClip(PickUp, 0.25f, PickUpSound);
         yield return new AudioClip(HideCreak, 0.7f, () => Creak(0.7f, 170f, 120f, 11));
         yield return new AudioClip(UnhideCreak, 0.6f, () => Creak(0.6f, 210f, 290f, 12));
         yield return new AudioClip(CatchSting, 1.6f, CatchStingSound);
         yield return new AudioClip(Hit, 0.35f, HitSound);
         yield return new AudioClip(LegBreak, 0.5f, LegBreakSound);
-        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "[a low drone swells]", loops: true, bus: AudioBus.Drone);
-        yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "[glass shatters]");
-        yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "[a plate clatters]");
-        yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "[something falls]");
-        yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "[a pan clangs]");
-        yield return new AudioClip(Scare, 1.4f, ScareSound, "[a door slams upstairs]");
+        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "a low drone swells", loops: true, bus: AudioBus.Drone);
+        yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "glass shatters");
+        yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "a plate clatters");
+        yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "something falls");
+        yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "a pan clangs");
+        yield return new AudioClip(Scare, 1.4f, ScareSound, "a door slams");
         yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AudioBus.Ambience);
     }
 

@@ -26,7 +26,10 @@ public sealed class AudioClip
     /// <summary>Seconds.</summary>
     public float Length { get; }
     public int SampleRate => DefaultSampleRate;
-    /// <summary>What the caption line says when this sound is heard; null for sounds the player does not need told.</summary>
+    /// <summary>
+    /// What the caption line says when this sound is heard, without brackets or place ("heavy footsteps");
+    /// the line adds where a placed sound comes from. Null for sounds the player does not need told.
+    /// </summary>
     public string? Caption { get; }
     /// <summary>Made to be played on a looping source (the drone, the ambience).</summary>
     public bool Loops { get; }

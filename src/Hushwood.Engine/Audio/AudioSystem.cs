@@ -107,7 +107,7 @@ public sealed class AudioSystem
         float heard = v * Attenuation(Vector3.Distance(position, ListenerPosition), 1f, 25f);
         Add(new PlayedSound(clip.Name, position, v, null, _rt.Time.FrameCount) { Heard = heard });
         if (Output is { IsReady: true } o) o.Play(clip, heard * _listenerVolume, PanOf(position), false);
-        RaiseCaption(clip, heard);
+        RaiseCaption(clip, heard, position);
     }
 
     /// <summary>Captions still standing now, oldest first.</summary>
@@ -170,7 +170,7 @@ public sealed class AudioSystem
         float heard = HeardFrom(source, volume);
         Add(new PlayedSound(clip.Name, source.spatialBlend > 0f ? source.WorldPosition : null, Clamp01(volume), source.Name, _rt.Time.FrameCount)
             { Heard = heard, Looping = loop });
-        RaiseCaption(clip, heard);
+        RaiseCaption(clip, heard, source.spatialBlend > 0f ? source.WorldPosition : null);
         if (Output is { IsReady: true } o) return o.Play(clip, heard * _listenerVolume, source.spatialBlend > 0f ? PanOf(source.WorldPosition) : 0f, loop);
         return _nextHeadlessVoice++;
     }
@@ -178,21 +178,61 @@ public sealed class AudioSystem
     internal void UpdateVoice(int voice, float volume, AudioSource source)
     {
         float heard = HeardFrom(source, volume);
-        if (source.clip != null) KeepCaption(source.clip, heard);
+        if (source.clip != null) KeepCaption(source.clip, heard, source.spatialBlend > 0f ? source.WorldPosition : null);
         if (Output is { IsReady: true } o)
             o.SetVoice(voice, heard * _listenerVolume, source.spatialBlend > 0f ? PanOf(source.WorldPosition) : 0f);
     }
 
     /// <summary>A loop that grows loud (the drone as the enemy comes into sight) raises its caption once and keeps it standing while loud.</summary>
-    private void KeepCaption(AudioClip clip, float heard)
+    private void KeepCaption(AudioClip clip, float heard, Vector3? at)
     {
         if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
-        // A loop, not FindIndex with a lambda: the lambda's closure over clip was made on every call, every frame.
-        int i = -1;
-        for (int k = 0; k < _captions.Count; k++)
-            if (_captions[k].Text == clip.Caption) { i = k; break; }
-        if (i < 0) { RaiseCaption(clip, heard); return; }
+        int i = CaptionIndex(clip.Caption);
+        string text = CaptionText(clip.Caption, at);
+        if (i < 0 || _captions[i].Text != text) { RaiseCaption(clip, heard, at); return; }
         _captions[i] = _captions[i] with { Until = _rt.Time.UnscaledNow + CaptionSeconds };
+    }
+
+    // A loop, not FindIndex with a lambda: the lambda's closure was made on every call, every frame.
+    private int CaptionIndex(string of)
+    {
+        for (int k = 0; k < _captions.Count; k++)
+            if (_captions[k].Of == of) return k;
+        return -1;
+    }
+
+    /// <summary>Beyond this (metres) a sound gets a side; nearer it is "nearby".</summary>
+    public const float CaptionNearby = 1.5f;
+
+    /// <summary>
+    /// The caption line for a sound: "[heavy footsteps, left]" for a placed one (left, right, behind,
+    /// above, below: where it is from the listener), "[heavy footsteps nearby]" within reach, and the
+    /// bare "[a door creaks open]" for one ahead, in view, or one that has no place (the drone).
+    /// </summary>
+    public string CaptionText(string caption, Vector3? at)
+    {
+        var where = at is { } p ? Where(p) : null;
+        return where is null or "ahead" ? $"[{caption}]" : where == "nearby" ? $"[{caption} nearby]" : $"[{caption}, {where}]";
+    }
+
+    private string? Where(Vector3 at)
+    {
+        var t = ListenerTransform;
+        var d = at - (t?.Position ?? Vector3.Zero);
+        if (d.Length() < CaptionNearby) return "nearby";
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        // A floor apart and more up than across: the other storey.
+        if (MathF.Abs(d.Y) > 2f && MathF.Abs(d.Y) > flat * 0.6f) return d.Y > 0 ? "above" : "below";
+        if (flat < 1e-3f) return "nearby";
+        var right = t?.Right ?? Vector3.UnitX;
+        var forward = t?.Forward ?? Vector3.UnitZ;
+        var r = Vector3.Normalize(new Vector3(right.X, 0, right.Z));
+        var f = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
+        float side = (d.X * r.X + d.Z * r.Z) / flat, ahead = (d.X * f.X + d.Z * f.Z) / flat;
+        if (ahead < -0.5f) return "behind"; // within 60° of straight back
+        if (side > 0.5f) return "right";    // more than 30° off straight ahead
+        if (side < -0.5f) return "left";
+        return "ahead";
     }
 
     internal void StopVoice(int voice)
@@ -230,14 +270,14 @@ public sealed class AudioSystem
         if (PlayedLimit > 0 && Played.Count > PlayedLimit) Played.RemoveRange(0, Played.Count - PlayedLimit);
     }
 
-    private void RaiseCaption(AudioClip clip, float heard)
+    private void RaiseCaption(AudioClip clip, float heard, Vector3? at)
     {
         if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
         double until = _rt.Time.UnscaledNow + CaptionSeconds;
-        // The same sound again (steps, a drone) keeps its one line standing rather than stacking copies.
-        int i = _captions.FindIndex(c => c.Text == clip.Caption);
+        // The same sound again (steps, a drone) keeps its one line standing, saying where it is now, rather than stacking copies.
+        int i = CaptionIndex(clip.Caption);
         if (i >= 0) _captions.RemoveAt(i);
-        var caption = new Caption(clip.Caption, until, clip.Name);
+        var caption = new Caption(CaptionText(clip.Caption, at), until, clip.Name) { Of = clip.Caption };
         _captions.Add(caption);
         CaptionRaised?.Invoke(caption);
     }

@@ -15,10 +15,10 @@ internal static class TestClips
             DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
             Seed = 1, LogToFile = false,
         });
-        rt.Audio.RegisterClip(Tone(Step, 0.4f, "[heavy footsteps nearby]"));
+        rt.Audio.RegisterClip(Tone(Step, 0.4f, "heavy footsteps"));
         rt.Audio.RegisterClip(Tone(SoftStep, 0.22f));
-        rt.Audio.RegisterClip(Tone(Drone, 4f, "[a low drone swells]", loops: true));
-        rt.Audio.RegisterClip(Tone(Door, 1f, "[a door creaks open]"));
+        rt.Audio.RegisterClip(Tone(Drone, 4f, "a low drone swells", loops: true));
+        rt.Audio.RegisterClip(Tone(Door, 1f, "a door creaks open"));
         return rt;
     }
 
@@ -57,6 +57,41 @@ public class AudioSystemTests
 
         rt.RunSeconds(AudioSystem.CaptionSeconds + 0.1f);
         Assert.Empty(rt.Audio.ActiveCaptions);
+    }
+
+    [Theory]
+    // where the sound is, with the listener at the origin looking along +Z (+X on its right) -> the line
+    [InlineData(-4f, 0f, 0f, "[heavy footsteps, left]")]
+    [InlineData(4f, 0f, 1f, "[heavy footsteps, right]")]
+    [InlineData(1f, 0f, -5f, "[heavy footsteps, behind]")]
+    [InlineData(0.5f, 0f, 5f, "[heavy footsteps]")]          // ahead, in view: no place needed
+    [InlineData(1f, 3f, 1f, "[heavy footsteps, above]")]     // the floor above
+    [InlineData(-3f, -3f, 1f, "[heavy footsteps, below]")]
+    [InlineData(6f, 2.5f, 0f, "[heavy footsteps, right]")]   // upstairs but far across: the side says more
+    [InlineData(0.5f, 0f, 0.8f, "[heavy footsteps nearby]")]
+    public void ACaptionSaysWhereThePlacedSoundComesFrom(float x, float y, float z, string line)
+    {
+        var rt = NewRuntime();
+        rt.CreateObject("camera").AddComponent<AudioListener>();
+        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Step)!, new Vector3(x, y, z));
+        Assert.Equal(line, Assert.Single(rt.Audio.ActiveCaptions).Text);
+    }
+
+    [Fact]
+    public void TheSameSoundFromElsewhereMovesItsOneLine_AndTurningTheHeadTurnsThePlace()
+    {
+        var rt = NewRuntime();
+        var ears = rt.CreateObject("camera");
+        ears.AddComponent<AudioListener>();
+        var step = rt.Audio.GetClip(TestClips.Step)!;
+        rt.Audio.PlayClipAtPoint(step, new Vector3(-4, 0, 0));
+        rt.Audio.PlayClipAtPoint(step, new Vector3(4, 0, 0));
+        Assert.Equal("[heavy footsteps, right]", Assert.Single(rt.Audio.ActiveCaptions).Text);
+
+        ears.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // now facing +X
+        rt.RunFrames(1);
+        rt.Audio.PlayClipAtPoint(step, new Vector3(0, 0, 4));
+        Assert.Equal("[heavy footsteps, left]", Assert.Single(rt.Audio.ActiveCaptions).Text);
     }
 
     [Fact]
