@@ -405,6 +405,24 @@ for i, y in enumerate([1.05, 1.35, 1.65, 1.95]):
                        {"type": "Removable", "fields": {"removeSound": "collision_wood"}},
                        {"type": "ObjectSaveID", "fields": save_id(50 + i, "switchable")}]})
 
+# ---- rooms for the hints: "the padlock key lies in the attic (upstairs)" -------------------------------
+ROOMS = [
+    ("room_hall", "the hall", 0, 4, 8, 0, 8), ("room_living", "the living room", 0, 0, 4, 0, 8),
+    ("room_kitchen", "the kitchen", 0, 8, 12, 0, 8), ("room_corridor", "the back corridor", 0, 4, 8, 8, 16),
+    ("room_bedroom", "the bedroom", 0, 0, 4, 8, 16), ("room_store", "the store room", 0, 8, 12, 8, 16),
+    ("room_landing", "the landing", 1, 4, 8, 4, 8), ("room_upper_corridor", "the upstairs corridor", 1, 4, 8, 8, 16),
+    ("room_study", "the study", 1, 0, 4, 8, 16), ("room_attic", "the attic", 1, 8, 12, 8, 16),
+    ("room_porch", "the porch", 0, 0, 12, -1.5, 0),
+]
+rooms = [{"id": id_, "position": [(x0 + x1) / 2, storey * H + H / 2, (z0 + z1) / 2], "components": [
+    {"type": "HintRoom", "fields": {"label": label, "floor": "upstairs" if storey else "downstairs", "size": [x1 - x0, H, z1 - z0]}}]}
+    for (id_, label, storey, x0, x1, z0, z1) in ROOMS]
+# the front-door key waits in the drawer until the study's puzzle is solved
+for it in items:
+    if it["id"] == "key_front":
+        it["components"].append({"type": "HintBehind", "fields": {"puzzle": {"ref": "puzzle"}, "place": "the desk drawer"}})
+
+scene_objects.append({"id": "rooms", "children": rooms})
 scene_objects.append({"id": "doors", "children": doors})
 scene_objects.append({"id": "items", "children": items})
 scene_objects.append({"id": "hiding", "children": hiding})
