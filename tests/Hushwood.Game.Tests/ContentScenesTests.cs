@@ -1,17 +1,12 @@
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Game.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests;
 
 /// <summary>Every scene of the scene list builds and breaks none of the configuration rules.</summary>
 public class ContentScenesTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public ContentScenesTests(ITestOutputHelper output) { _output = output; }
-
     public static TheoryData<string> SceneList()
     {
         var data = new TheoryData<string>();
@@ -24,11 +19,7 @@ public class ContentScenesTests
     public void ShippedScene_BuildsAndPassesTheValidator(string scene)
     {
         var rt = TestRuntime.Create();
-        if (!rt.Content.Exists("scenes", scene))
-        {
-            _output.WriteLine($"skipped: scene '{scene}' is in the scene list but content/scenes/{scene}.json does not exist yet");
-            return;
-        }
+        Assert.True(rt.Content.Exists("scenes", scene), $"scene '{scene}' is in the scene list but content/scenes/{scene}.json does not exist");
         // Built but not linked: the rules judge the scene as its file configures it, before any hook runs.
         var doc = SceneFileLoader.ParseScene(rt.Content, rt.Project, scene);
         var objects = SceneFileLoader.Build(rt, doc);
@@ -37,11 +28,11 @@ public class ContentScenesTests
     }
 
     [Fact]
-    public void SceneList_IsListed_WithTheScenesNotYetPresent()
+    public void SceneList_StartsAtTheLoadingScene_AndHoldsTheMenuAndTheLevel()
     {
-        var rt = TestRuntime.Create();
-        Assert.NotEmpty(rt.Scenes.SceneNames);
-        var missing = rt.Scenes.SceneNames.Where(s => !rt.Content.Exists("scenes", s)).ToList();
-        _output.WriteLine(missing.Count == 0 ? "every listed scene exists" : "not yet present: " + string.Join(", ", missing));
+        var names = TestRuntime.Create().Scenes.SceneNames;
+        Assert.Equal("LoadScene", names[0]);
+        Assert.Contains("MainMenu", names);
+        Assert.Contains("House", names);
     }
 }

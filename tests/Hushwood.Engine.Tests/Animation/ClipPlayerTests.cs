@@ -155,6 +155,8 @@ public class ClipPlayerTests
     [Fact]
     public void PlayAutomaticallyStartsWhenShown_HidingStops()
     {
+        // A bare object: nothing on it receives the clip's event.
+        using var expected = ErrorLogGuard.Expect("calls 'Hit'");
         var rt = EngineTestRuntime.Create();
         var o = rt.CreateObject("lives");
         o.SetActive(false);
@@ -171,6 +173,7 @@ public class ClipPlayerTests
     [Fact]
     public void UnknownEventNameIsReportedWhenTheClipLoads_TheRestStillPlays()
     {
+        using var expected = ErrorLogGuard.Expect("calls 'NoSuchOperation'");
         var (rt, p, probe) = Player("Misnamed");
         Assert.True(p.HasClip("Misnamed"));
         Assert.True(rt.Log.Contains("'NoSuchOperation'"), string.Join("\n", rt.Log.Lines));
@@ -184,6 +187,7 @@ public class ClipPlayerTests
     [Fact]
     public void MissingOrBrokenClipsAreReported_AndCannotBePlayed()
     {
+        using var expected = ErrorLogGuard.Expect("clips/");
         var (rt, p, _) = Player("Nope", "Broken", "WrongKinds", "Slide");
         Assert.False(p.HasClip("Nope"));
         Assert.True(rt.Log.Contains("clip 'Nope' not found"));

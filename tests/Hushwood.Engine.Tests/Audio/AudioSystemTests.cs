@@ -10,11 +10,11 @@ internal static class TestClips
 
     public static Runtime NewRuntime()
     {
-        var rt = new Runtime(new RuntimeOptions
+        var rt = ErrorLogGuard.Attach(new Runtime(new RuntimeOptions
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
             Seed = 1, LogToFile = false,
-        });
+        }));
         rt.Audio.RegisterClip(Tone(Step, 0.4f, "heavy footsteps"));
         rt.Audio.RegisterClip(Tone(SoftStep, 0.22f));
         rt.Audio.RegisterClip(Tone(Drone, 4f, "a low drone swells", loops: true));

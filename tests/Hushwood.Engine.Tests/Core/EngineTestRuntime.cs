@@ -16,7 +16,7 @@ public static class EngineTestRuntime
             ContentRoot = ContentRoot, DataDirectory = dataDir ?? NewDataDir(), Seed = seed, LogToFile = false, Headless = true,
         };
         options.ComponentAssemblies.Add(typeof(EngineTestRuntime).Assembly);
-        var rt = new Runtime(options);
+        var rt = ErrorLogGuard.Attach(new Runtime(options));
         rt.Audio.RegisterClip(new AudioClip("Beep", 0.25f));
         return rt;
     }

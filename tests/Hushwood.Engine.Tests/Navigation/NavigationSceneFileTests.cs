@@ -27,6 +27,8 @@ public class NavigationSceneFileTests
     [Fact]
     public void AreasAgentsAndPlayersComeFromTheSceneFile()
     {
+        // The yard's enemy and door are bare rigs: nothing on them receives their clips' events.
+        using var expected = ErrorLogGuard.Expect("has a public operation of that name");
         var rt = EngineTestRuntime.Create();
         var doc = SceneFileLoader.ParseSceneText(rt.Content, rt.Project, "Yard", "scenes/Yard.json", Scene);
         rt.AddLoadedObjects(SceneFileLoader.Build(rt, doc));

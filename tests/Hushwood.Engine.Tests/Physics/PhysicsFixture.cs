@@ -12,7 +12,7 @@ public sealed class PhysicsFixture : IDisposable
     public PhysicsFixture()
     {
         Directory.CreateDirectory(_dir);
-        Rt = new Runtime(new RuntimeOptions { DataDirectory = _dir, LogToFile = false, Seed = 1 });
+        Rt = ErrorLogGuard.Attach(new Runtime(new RuntimeOptions { DataDirectory = _dir, LogToFile = false, Seed = 1 }));
     }
 
     public Runtime Rt { get; }

@@ -108,6 +108,7 @@ public class SceneFileLoaderTests
     [Fact]
     public void FailedLoad_LeavesTheOldSceneRunning_AndBuildsNothing()
     {
+        using var expected = ErrorLogGuard.Expect("Loading scene 'Broken' failed");
         var rt = EngineTestRuntime.Create();
         var log = HookRecorder.For(rt);
         rt.Scenes.LoadImmediately("Start");

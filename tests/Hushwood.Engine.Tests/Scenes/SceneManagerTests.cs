@@ -44,6 +44,7 @@ public class SceneManagerTests
     [Fact]
     public void AsyncLoad_OfABrokenScene_EndsWithAnErrorAndKeepsTheOldScene()
     {
+        using var expected = ErrorLogGuard.Expect("Loading scene 'Broken' failed");
         var rt = EngineTestRuntime.Create();
         rt.Scenes.LoadImmediately("Start");
         var op = rt.Scenes.LoadSceneAsync("Broken")!;
@@ -76,6 +77,7 @@ public class SceneManagerTests
     [InlineData("")]
     public void NamesOutsideTheSceneList_AreRefusedWithALogLine(string name)
     {
+        using var expected = ErrorLogGuard.Expect("is not in the scene list");
         var rt = EngineTestRuntime.Create();
         rt.Scenes.LoadImmediately("Start");
         Assert.False(rt.Scenes.LoadScene(name));

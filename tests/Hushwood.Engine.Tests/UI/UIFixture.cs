@@ -12,7 +12,7 @@ internal sealed class UIFixture
     public UIFixture(Vector2? screen = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
-        Rt = new Runtime(new RuntimeOptions { DataDirectory = dir, Seed = 1, LogToFile = false });
+        Rt = ErrorLogGuard.Attach(new Runtime(new RuntimeOptions { DataDirectory = dir, Seed = 1, LogToFile = false }));
         Rt.UI.ScreenSizeOverride = screen ?? new Vector2(1280, 720);
         Canvas = Rt.CreateObject("canvas").AddComponent<Canvas>();
     }

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using System.Numerics;
 using Hushwood.Engine;
 using static Hushwood.Game.Tests.Flow.GameControllLevel;
@@ -208,6 +209,7 @@ public class GameControllTimelineTests
     [Fact]
     public void UnsetReferences_AreNamedOnceInTheLog_AndTheLevelStillPlays()
     {
+        using var expected = ErrorLogGuard.Expect("GameControll on 'controller':");
         var l = new GameControllLevel();
         l.Gc.enemy = null!;
         l.Gc.bloodScreen = null!;

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using Hushwood.Engine;
 using Hushwood.Game.Tests.Support;
 
@@ -135,6 +136,7 @@ public class MainMenuTests
     [Fact]
     public void AMenuSceneWithoutAnAdManager_IsReportedAndStillWorks()
     {
+        using var expected = ErrorLogGuard.Expect("no ad manager (Vantoly2)");
         var f = MainMenuFixture.Create(prefs: p => p.SetInt("HasSaveGame", 1), withAdManager: false);
 
         Assert.True(f.Continue.interactable);

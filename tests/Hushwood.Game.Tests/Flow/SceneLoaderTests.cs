@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
@@ -74,6 +75,7 @@ public class SceneLoaderTests
     [Fact]
     public void ALevelThatFailsToLoad_IsLoggedAndLeadsToTheMainMenu()
     {
+        using var expected = ErrorLogGuard.Expect("'Unbuilt' failed", "scene 'Unbuilt' could not be loaded");
         var rt = TestRuntime.Create();
         rt.Project.Scenes.Add("Unbuilt"); // listed, but no file behind it
         ReachMenuOnce(rt);

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 using Hushwood.Engine;
@@ -30,7 +31,7 @@ public class HouseRouteTests
         {
             var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
-            Rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = seed, Difficulty = difficulty });
+            Rt = ErrorLogGuard.Attach(HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = seed, Difficulty = difficulty }));
             Bot = new HouseRouteBot(Rt, frameBudget);
             Game = Rt.FindObjectOfType<GameControll>(true)!;
             Hands = Bot.Player.inventory;

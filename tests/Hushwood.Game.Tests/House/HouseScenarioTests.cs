@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using System.Numerics;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
@@ -24,6 +25,7 @@ public class HouseScenarioTests
             Scene = "House", DataDir = dir, Seed = seed,
             InputFile = Path.Combine(AppContext.BaseDirectory, "House", script),
         });
+        ErrorLogGuard.Attach(rt);
         return new Level(rt, rt.FindObjectOfType<GameControll>(true)!, rt.FindObjectOfType<PlayerController>(true)!,
             rt.FindObjectOfType<Enemy>(true)!, rt.FindObjectOfType<Vantoly2>(true)!);
     }

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using System.Globalization;
 using System.Numerics;
 using Hushwood.Engine;
@@ -82,6 +83,7 @@ public sealed class SaveFileTests
     [Fact]
     public void AFailedWrite_IsReported_AndTheLevelGoesOnWithoutClaimingASavedGame()
     {
+        using var expected = ErrorLogGuard.Expect("Could not write the save file");
         var level = new SaveLevel();
         Directory.CreateDirectory(level.DataPath("save.xml")); // a folder where the file should go
         int adsBefore = level.Level.Interstitials;

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Physics;
@@ -151,6 +152,7 @@ public class InventoryTests
     [Fact]
     public void An_item_without_a_record_is_held_in_the_first_anchor_and_logged()
     {
+        using var expected = ErrorLogGuard.Expect("has no record");
         var rig = new ItemsRig();
         var errors = new List<string>();
         rig.Rt.Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };

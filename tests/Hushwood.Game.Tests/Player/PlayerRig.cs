@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
@@ -60,7 +61,7 @@ internal sealed class PlayerRig
             Seed = 1, LogToFile = false, Headless = true,
         };
         GameSetup.Register(runtimeOptions, new GameSettings { HeadBob = options.HeadBob, CameraShake = options.CameraShake });
-        Rt = new Runtime(runtimeOptions);
+        Rt = ErrorLogGuard.Attach(new Runtime(runtimeOptions));
 
         Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f));
         if (options.CeilingAt is { } c)

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Tests;
 using Hushwood.Engine;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Scenes;
@@ -20,7 +21,7 @@ public class BinanceTests
                 Seed = 1, LogToFile = false, InputDevice = Keys, System = System,
             };
             GameSetup.Register(options, new GameSettings { Screenshots = screenshots });
-            Rt = new Runtime(options);
+            Rt = ErrorLogGuard.Attach(new Runtime(options));
         }
 
         public Binance Add() => Rt.CreateObject("screenshots").AddComponent<Binance>();

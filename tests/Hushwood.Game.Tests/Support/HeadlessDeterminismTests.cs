@@ -1,19 +1,15 @@
+using Hushwood.Engine.Tests;
 using System.Globalization;
 using System.Text;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 using Hushwood.Engine;
-using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.Support;
 
 /// <summary>Two headless runs with the same seed and input end in exactly the same state.</summary>
 public class HeadlessDeterminismTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public HeadlessDeterminismTests(ITestOutputHelper output) { _output = output; }
-
     private const string Script = """
         [
           { "from": 1, "to": 200, "axes": { "Vertical": 1 } },
@@ -29,7 +25,7 @@ public class HeadlessDeterminismTests
         Directory.CreateDirectory(dir);
         var input = Path.Combine(dir, "input.json");
         File.WriteAllText(input, script);
-        var rt = HeadlessRunner.Create(new LaunchOptions { Scene = scene, InputFile = input, DataDir = dir, Seed = 42 });
+        var rt = ErrorLogGuard.Attach(HeadlessRunner.Create(new LaunchOptions { Scene = scene, InputFile = input, DataDir = dir, Seed = 42 }));
         rt.RunFrames(300, LaunchOptions.DefaultDt);
         rt.Log.CloseFile();
         var sb = new StringBuilder();
@@ -47,12 +43,7 @@ public class HeadlessDeterminismTests
     [Fact]
     public void ScriptedRun_RepeatsExactly()
     {
-        var scene = new[] { "House", "PlayerYard" }.FirstOrDefault(s => TestRuntime.Create().Content.Exists("scenes", s));
-        if (scene == null)
-        {
-            _output.WriteLine("skipped: neither House nor PlayerYard exists yet");
-            return;
-        }
+        const string scene = "House";
         var first = RunOnce(scene);
         var second = RunOnce(scene);
         Assert.Equal(first, second);

@@ -1,4 +1,5 @@
 using Hushwood.Engine;
+using Hushwood.Engine.Tests;
 
 namespace Hushwood.Game.Tests.Support;
 
@@ -9,6 +10,6 @@ public static class TestRuntime
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
         var options = new RuntimeOptions { DataDirectory = dataDir, Seed = seed, LogToFile = false, Headless = true };
-        return new Runtime(GameSetup.Register(options));
+        return ErrorLogGuard.Attach(new Runtime(GameSetup.Register(options)));
     }
 }

@@ -55,6 +55,7 @@ public sealed class TriggerSceneRuleTests
         var rt = TestRuntime.Create();
         var enemy = rt.CreateObject("enemy");
         enemy.Tag = "Enemy";
+        enemy.SetActive(false); // only its presence counts here; an awake enemy would want its whole body
         enemy.AddComponent<Enemy>();
         var trigger = rt.CreateObject("trigger");
         trigger.AddComponent<BoxCollider>().isTrigger = true;
