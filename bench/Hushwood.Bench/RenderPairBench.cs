@@ -56,7 +56,7 @@ internal static partial class RenderPairBench
                 case "--enemies": o.Enemies = Int(); break;
                 case "--extra-meshes": o.ExtraMeshes = Int(); break;
                 case "--split": o.Split = true; break;
-                case "--scale": o.Scale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--scale": { string v = Next(); o.Scale = v == "auto" ? null : float.Parse(v, CultureInfo.InvariantCulture); break; }
                 case "--post": o.Post = OnOff(); break;
                 case "--shadows": o.Shadows = OnOff(); break;
                 default: output.WriteLine($"unknown option {args[i]}\n{Usage}"); return 2;
@@ -108,7 +108,7 @@ internal static partial class RenderPairBench
             double a = 0, b = 0;
             for (int side = 0; side < 2; side++)
             {
-                if ((side == 0) == oursFirst) a = OurFrame(rt, frame, split, i);
+                if ((side == 0) == oursFirst) { a = OurFrame(rt, frame, split, i); frame.Scale.Record((float)(a / 1000.0)); }
                 else b = bare.Frame();
             }
             if (i >= 0) { ours[i] = a; theirs[i] = b; }
@@ -120,6 +120,8 @@ internal static partial class RenderPairBench
         double oursMedian = Percentile(ours, 0.5), theirsMedian = Percentile(theirs, 0.5);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours, enemies {o.Enemies}, load {LoadAverage()}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame), grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -141,10 +143,12 @@ internal static partial class RenderPairBench
         return 0;
     }
 
+    /// <summary>As the game ships (automatic render scale, shadows, every post effect) unless an option says otherwise.</summary>
     private static void ConfigureFrame(WindowFrame frame, Options o)
     {
-        _ = frame;
-        _ = o;
+        frame.Scale.Fixed = o.Scale;
+        if (o.Shadows is { } shadows) frame.Scene.Shadows = shadows;
+        if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }
 
     /// <summary>The variations of the growth table: fewer lights, more enemies, more meshes in view.</summary>

@@ -207,12 +207,13 @@ public static class DesktopHost
         private void Draw(long stepStart, long stepEnd)
         {
             _scene.FieldOfView = settings.FieldOfView;
-            _scene.Brightness = settings.Brightness;
+            frame.Apply(settings);
+            frame.Scale.Record(Raylib.GetFrameTime());
             bool drew = frame.DrawWorld(rt, _overlay.Visible ? _drawDebugWorld ??= _overlay.DrawWorld : null);
             frame.DrawInterface(rt, settings.Captions, settings.CaptionSize);
             if (LoadProblem != null) ScreenNotices.DrawNotice(_ui, LoadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) ScreenNotices.DrawNotice(_ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
-            if (_brightnessTest) ScreenNotices.DrawBrightnessTest(_ui, settings.Brightness);
+            if (_brightnessTest) ScreenNotices.DrawBrightnessTest(_ui, settings.Brightness, settings.Gamma);
             _overlay.RecordFrame(Raylib.GetFrameTime(), (float)Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalSeconds, (float)Stopwatch.GetElapsedTime(stepEnd).TotalSeconds);
             _overlay.DrawText(rt, _ui, _scene);
         }

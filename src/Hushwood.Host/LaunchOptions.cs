@@ -92,6 +92,12 @@ public sealed class LaunchOptions
           --fov DEGREES                field of view, 40..110
           --brightness X               0.5..2 (1: as the level is lit)
           --brightness-test            show a grey test pattern (F2 hides it) to set the brightness by
+          --gamma X                    0.5..2.5 (1: unchanged), applied with the brightness
+          --render-scale X|auto        draw the world at 0.25..1 of the window's size, or pick it to hold 60 frames a second
+          --shadows on|off             the torch's and the moonlight's shadows
+          --vignette on|off            dark edges of the view
+          --film-grain on|off          a moving film grain
+          --chromatic-shift on|off     a faint colour fringe during a chase
           --invert-look on|off         mouse and stick up looks down
           --head-bob on|off            the view bobs while walking
           --camera-shake on|off        the view shakes on hits
@@ -155,6 +161,18 @@ public sealed class LaunchOptions
                 case "--frame-cap": { int v = Int(a, Next(), 0, 1000); c._overrides.Add(s => s.FrameCap = v); break; }
                 case "--fov": { float v = Float(a, Next(), 40f, 110f); c._overrides.Add(s => s.FieldOfView = v); break; }
                 case "--brightness": { float v = Float(a, Next(), 0.5f, 2f); c._overrides.Add(s => s.Brightness = v); break; }
+                case "--gamma": { float v = Float(a, Next(), 0.5f, 2.5f); c._overrides.Add(s => s.Gamma = v); break; }
+                case "--render-scale":
+                {
+                    string text = Next();
+                    float v = text == "auto" ? 0f : Float(a, text, 0.25f, 1f);
+                    c._overrides.Add(s => s.RenderScale = v);
+                    break;
+                }
+                case "--shadows": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.Shadows = v); break; }
+                case "--vignette": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.Vignette = v); break; }
+                case "--film-grain": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.FilmGrain = v); break; }
+                case "--chromatic-shift": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.ChromaticShift = v); break; }
                 case "--invert-look": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.InvertLook = v); break; }
                 case "--head-bob": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.HeadBob = v); break; }
                 case "--camera-shake": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.CameraShake = v); break; }

@@ -13,6 +13,9 @@ public class LaunchOptionsTests
     [InlineData("--frames -1", "--frames takes a whole number from 0")]
     [InlineData("--dt 0.5", "--dt takes a number from 0.001 to 0.1, not '0.5'")]
     [InlineData("--headless --scene House", "--headless needs --frames N")]
+    [InlineData("--render-scale 0.1", "--render-scale takes a number from 0.25 to 1, not '0.1'")]
+    [InlineData("--render-scale half", "--render-scale takes a number from 0.25 to 1, not 'half'")]
+    [InlineData("--shadows soft", "--shadows takes on or off, not 'soft'")]
     public void BadOptionsAreRefusedWithAMessage(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(args.Split(' ')));
@@ -27,6 +30,10 @@ public class LaunchOptionsTests
         cl.ApplyTo(s);
         Assert.Equal((90.5f, false, true, true), (s.FieldOfView, s.Vsync, s.InvertLook, s.Screenshots));
         Assert.Equal(("House", 10), (cl.Scene, cl.Frames));
+
+        var r = new DesktopSettings { RenderScale = 0.5f };
+        LaunchOptions.Parse(new[] { "--render-scale", "auto", "--shadows", "off", "--film-grain", "off", "--gamma", "1.2" }).ApplyTo(r);
+        Assert.Equal((0f, false, false, true, 1.2f), (r.RenderScale, r.Shadows, r.FilmGrain, r.Vignette, r.Gamma));
     }
 
     [Fact]

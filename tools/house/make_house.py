@@ -159,11 +159,20 @@ rail(6.97, 7.03, 4.0, 7.0, H)      # stairwell side
 
 
 # ---- windows: a dim pane in every opening, glowing faintly with the moon --------------------------------
+# The pane lets the moonlight through; its cross of glazing bars casts the frame's shadow into the room.
 def pane(axis, at, o0, o1, storey):
     y = storey * H + (WIN_LOW + WIN_HIGH) / 2
     mid, w, hgt = (o0 + o1) / 2, o1 - o0, WIN_HIGH - WIN_LOW
-    if axis == "x": box("window", mid, y, at, w, hgt, 0.04, "metal", [0.10, 0.12, 0.18], emission=[0.05, 0.07, 0.13])
-    else: box("window", at, y, mid, 0.04, hgt, w, "metal", [0.10, 0.12, 0.18], emission=[0.05, 0.07, 0.13])
+    if axis == "x": p = box("window", mid, y, at, w, hgt, 0.04, "metal", [0.10, 0.12, 0.18], emission=[0.05, 0.07, 0.13])
+    else: p = box("window", at, y, mid, 0.04, hgt, w, "metal", [0.10, 0.12, 0.18], emission=[0.05, 0.07, 0.13])
+    p["components"][0]["fields"]["castShadows"] = False
+    bar = 0.05
+    if axis == "x":
+        box("window.bar", mid, y, at, bar, hgt, 0.07, "darkwood", collide=False)
+        box("window.bar", mid, y, at, w, bar, 0.07, "darkwood", collide=False)
+    else:
+        box("window.bar", at, y, mid, 0.07, hgt, bar, "darkwood", collide=False)
+        box("window.bar", at, y, mid, 0.07, bar, w, "darkwood", collide=False)
 for (o0, o1) in [(1.2, 2.8), (9.2, 10.8)]: pane("x", 0, o0, o1, 0)
 for (o0, o1) in [(1.5, 2.5), (9.5, 10.5)]: pane("x", 16, o0, o1, 0)
 for (o0, o1) in [(3.0, 5.0), (11.0, 12.5)]: pane("z", 0, o0, o1, 0)
@@ -241,10 +250,10 @@ for (name, x, y, z, sx, sy, sz) in obstacles:
 lights = []
 def lamp(name, x, y, z, intensity=0.9, rng=6.0, color=(1.0, 0.78, 0.5)):
     lights.append({"id": uid("lamp"), "name": name, "position": [x, y, z],
-                   "components": [{"type": "Light", "fields": {"type": "Point", "color": list(color), "intensity": intensity, "range": rng}}]})
+                   "components": [{"type": "Light", "fields": {"type": "Point", "color": list(color), "intensity": intensity, "range": rng, "flicker": 0.25}}]})
 def moon(name, x, y, z, rx, ry):
     lights.append({"id": uid("moon"), "name": name, "position": [x, y, z], "rotation": [rx, ry, 0],
-                   "components": [{"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.6, 0.9], "intensity": 0.7, "range": 9, "spotAngle": 50}}]})
+                   "components": [{"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.6, 0.9], "intensity": 0.7, "range": 9, "spotAngle": 50, "shadows": "Baked"}}]})
 lamp("hall lamp", 6.0, 2.6, 2.5, 1.3, 7)
 lamp("living lamp", 1.0, 1.2, 6.8, 1.1, 6)
 lamp("kitchen lamp", 10.0, 2.6, 4.0, 1.0, 7)
@@ -258,7 +267,7 @@ moon("moon kitchen", 10.0, 2.4, -1.0, 35, 0)
 moon("moon bedroom", 13.0, 2.4, 12.0, 30, -90)
 # outside: moonlight on the garden from high above (aimed down, away from the house), a dim porch lamp
 lights.append({"id": "moon_garden", "name": "moon garden", "position": [6.0, 12.0, -9.0], "rotation": [90, 0, 0], "components": [
-    {"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.58, 0.85], "intensity": 2.2, "range": 22, "spotAngle": 80}}]})
+    {"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.58, 0.85], "intensity": 2.2, "range": 22, "spotAngle": 80, "shadows": "Baked"}}]})
 lamp("porch lamp", 6.0, 2.5, -0.9, 0.8, 5.5, (1.0, 0.75, 0.45))
 
 # ---- gameplay ------------------------------------------------------------------------------------------

@@ -58,6 +58,7 @@ public sealed unsafe class LightingShader : IDisposable
         uniform float lightRange[MAX_LIGHTS];
         uniform float lightCos[MAX_LIGHTS];
         out vec4 finalColor;
+        SHADOW_UNIFORMS
 
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
         float vnoise(vec3 x) {
@@ -121,6 +122,26 @@ public sealed unsafe class LightingShader : IDisposable
             return lightColor[i] * diff * att;
         }
 
+        // Where a point falls in a spot light's map, pushed off its surface along the normal by
+        // about a texel of the map there (which keeps a lit face from shadowing itself).
+        // info.x: the map's texel in metres per metre from the light; info.y: its texel in map units.
+        vec3 shadowCoord(mat4 vp, vec2 info, vec3 n, int i) {
+            float dist = length(lightPos[i] - fragPos);
+            vec4 c = vp * vec4(fragPos + n * (info.x * dist * 1.5 + 0.004), 1.0);
+            vec3 q = c.xyz / max(c.w, 1e-4) * 0.5 + 0.5;
+            return vec3(q.xy, q.z - 0.00002);
+        }
+        // One tap of the hardware's filtered comparison: four texels blended, an edge a texel soft.
+        float shadowHard(sampler2DShadow map, mat4 vp, vec2 info, vec3 n, int i) {
+            return texture(map, shadowCoord(vp, info, n, i));
+        }
+        // Two such taps across the texel diagonal: the torch's edge, softer, for twice the cost.
+        float shadowSoft(sampler2DShadow map, mat4 vp, vec2 info, vec3 n, int i) {
+            vec3 q = shadowCoord(vp, info, n, i);
+            vec2 r = vec2(info.y * 0.9, info.y * -0.6);
+            return 0.5 * (texture(map, vec3(q.xy + r, q.z)) + texture(map, vec3(q.xy - r, q.z)));
+        }
+
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 base = pattern(colDiffuse.rgb, fragPos, n);
@@ -155,9 +176,15 @@ public sealed unsafe class LightingShader : IDisposable
             }
         """;
 
+    /// <summary>Shadowed spot lights one program takes (the first of its spot slots); more are drawn unshadowed.</summary>
+    public const int MaxShadowed = 2;
+    /// <summary>The first texture unit of the shadow maps, clear of the units raylib binds for materials and batches.</summary>
+    public const int FirstShadowUnit = 6;
+
     private readonly Program _dynamic;
-    // Fixed programs by their number of directional, spot and point lights (base MaxLights + 1 digits).
-    private readonly Program?[] _fixed = new Program?[(MaxLights + 1) * (MaxLights + 1) * (MaxLights + 1)];
+    // Fixed programs by their number of directional, spot and point lights (base MaxLights + 1 digits)
+    // and how many of the spots are shadowed.
+    private readonly Program?[] _fixed = new Program?[(MaxLights + 1) * (MaxLights + 1) * (MaxLights + 1) * (MaxShadowed + 1) * 2];
     private Program _current;
     // The per-camera values of SetFrame, handed to each program the first time it is used after a change.
     private Vector3 _viewPos, _ambientColor, _fog;
@@ -181,20 +208,42 @@ public sealed unsafe class LightingShader : IDisposable
     /// compiled on first use; the setters act on it until the next call. Its slots take the directional
     /// lights first, then the spot lights, then the point lights: fill them with <see cref="SetLight"/>.
     /// </summary>
-    public Shader UseFixed(int directional, int spot, int point)
+    /// <param name="softFirst">The first shadowed spot's edge is drawn softer (the torch's, seen closest).</param>
+    public Shader UseFixed(int directional, int spot, int point, int shadowed = 0, bool softFirst = false)
     {
         if (directional < 0 || spot < 0 || point < 0 || directional + spot + point > MaxLights)
             throw new ArgumentOutOfRangeException(nameof(point), $"{directional}+{spot}+{point} lights; at most {MaxLights} in all");
-        int key = (directional * (MaxLights + 1) + spot) * (MaxLights + 1) + point;
-        return Use(_fixed[key] ??= new Program(FixedLights(directional, spot, point), directional + spot + point)).Shader;
+        if (shadowed < 0 || shadowed > Math.Min(spot, MaxShadowed))
+            throw new ArgumentOutOfRangeException(nameof(shadowed), $"{shadowed} shadowed of {spot} spot lights; at most {MaxShadowed}");
+        return Use(FixedProgram(directional, spot, point, shadowed, softFirst && shadowed > 0)).Shader;
     }
 
-    private static string FixedLights(int directional, int spot, int point)
+    /// <summary>Compiles the program for this light set now if it is not yet (while a level loads, so that play never waits for one).</summary>
+    public void Prepare(int directional, int spot, int point, int shadowed, bool softFirst)
+    {
+        var current = _current;
+        UseFixed(directional, spot, point, shadowed, softFirst);
+        _current = current;
+    }
+
+    /// <summary>Programs compiled so far.</summary>
+    public int CompiledPrograms => 1 + _fixed.Count(p => p != null);
+
+    private Program FixedProgram(int directional, int spot, int point, int shadowed, bool softFirst)
+    {
+        int key = (((directional * (MaxLights + 1) + spot) * (MaxLights + 1) + point) * (MaxShadowed + 1) + shadowed) * 2 + (softFirst ? 1 : 0);
+        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed);
+    }
+
+    private static string FixedLights(int directional, int spot, int point, int shadowed, bool softFirst)
     {
         var code = new System.Text.StringBuilder();
         int slot = 0;
         for (int i = 0; i < directional; i++) code.Append($"light += sunLight({slot++}, n);\n");
-        for (int i = 0; i < spot; i++) code.Append($"light += spotLight({slot++}, n);\n");
+        for (int i = 0; i < spot; i++, slot++)
+            code.Append(i < shadowed
+                ? $"light += spotLight({slot}, n) * {(i == 0 && softFirst ? "shadowSoft" : "shadowHard")}(shadowMap{i}, shadowVP{i}, shadowInfo{i}, n, {slot});\n"
+                : $"light += spotLight({slot}, n);\n");
         for (int i = 0; i < point; i++) code.Append($"light += pointLight({slot++}, n);\n");
         return code.ToString();
     }
@@ -227,6 +276,22 @@ public sealed unsafe class LightingShader : IDisposable
         Set(p.Color[slot], l.Color); Set(p.Range[slot], l.Range); Set(p.Cos[slot], l.CosHalfAngle);
     }
 
+    /// <summary>
+    /// Hands shadow <paramref name="index"/> of the current program (its spot slot <paramref name="index"/>
+    /// among the spots) the map bound at texture unit <paramref name="unit"/>, the light's view and
+    /// projection (mirrored space, column vectors as OpenGL) and its texel sizes.
+    /// </summary>
+    public void SetShadow(int index, int unit, in Matrix4x4 viewProjection, Vector2 info, int id)
+    {
+        var p = _current;
+        if ((uint)index >= (uint)p.Shadowed) return;
+        if (p.SlotShadow[index] == id) return;
+        p.SlotShadow[index] = id;
+        Set(p.ShadowMap[index], unit);
+        Raylib.SetShaderValueMatrix(p.Shader, p.ShadowVP[index], viewProjection);
+        if (p.ShadowInfo[index] >= 0) { var v = info; Raylib.SetShaderValue(p.Shader, p.ShadowInfo[index], &v, ShaderUniformDataType.Vec2); }
+    }
+
     public void SetSurface(Vector3 emission, int texKind, float texScale)
     {
         Set(_current.Emission, emission); Set(_current.TexKind, texKind); Set(_current.TexScale, texScale);
@@ -244,6 +309,7 @@ public sealed unsafe class LightingShader : IDisposable
         p.FrameVersion = _frameVersion;
         // Lights flicker and move: what the slots held belongs to the last frame.
         Array.Fill(p.SlotLight, -1);
+        Array.Fill(p.SlotShadow, -1);
         Set(p.ViewPos, _viewPos); Set(p.Ambient, _ambientColor); Set(p.FogColor, _fog);
         Set(p.FogDensity, _fogDensity); Set(p.Brightness, _brightness);
     }
@@ -266,12 +332,20 @@ public sealed unsafe class LightingShader : IDisposable
         public readonly int Emission, TexKind, TexScale, ViewPos, Ambient, FogColor, FogDensity, Brightness, LightCount;
         public readonly int[] Type, Pos, Dir, Color, Range, Cos;
         public readonly int[] SlotLight;
+        public readonly int Shadowed;
+        public readonly int[] ShadowMap, ShadowVP, ShadowInfo, SlotShadow;
         public int FrameVersion = -1;
 
-        public Program(string lightCode, int lights)
+        public Program(string lightCode, int lights, int shadowed = 0)
         {
             Lights = lights;
-            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment.Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
+            Shadowed = shadowed;
+            var uniforms = new System.Text.StringBuilder();
+            for (int i = 0; i < shadowed; i++)
+                uniforms.Append($"uniform sampler2DShadow shadowMap{i};\nuniform mat4 shadowVP{i};\nuniform vec2 shadowInfo{i};\n");
+            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment
+                .Replace("SHADOW_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
+                .Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
             Emission = Loc("emission"); TexKind = Loc("texKind"); TexScale = Loc("texScale");
             ViewPos = Loc("viewPos"); Ambient = Loc("ambient"); FogColor = Loc("fogColor");
@@ -279,6 +353,11 @@ public sealed unsafe class LightingShader : IDisposable
             Type = new int[lights]; Pos = new int[lights]; Dir = new int[lights];
             Color = new int[lights]; Range = new int[lights]; Cos = new int[lights];
             SlotLight = new int[lights];
+            ShadowMap = new int[shadowed]; ShadowVP = new int[shadowed]; ShadowInfo = new int[shadowed]; SlotShadow = new int[shadowed];
+            for (int i = 0; i < shadowed; i++)
+            {
+                ShadowMap[i] = Loc($"shadowMap{i}"); ShadowVP[i] = Loc($"shadowVP{i}"); ShadowInfo[i] = Loc($"shadowInfo{i}");
+            }
             for (int i = 0; i < lights; i++)
             {
                 Type[i] = Loc($"lightType[{i}]"); Pos[i] = Loc($"lightPos[{i}]"); Dir[i] = Loc($"lightDir[{i}]");

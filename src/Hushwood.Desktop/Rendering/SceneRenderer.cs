@@ -28,12 +28,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Of each spot light in _gpuLights: its forward direction and the cosine of its half angle (W = 0: not a spot).
     private readonly Vector4[] _spotCone = new Vector4[LightingShader.MaxLights];
     private int _lightCount;
+    // The shadow map of each light in _gpuLights, or null (none, not yet drawn, or past the units there are).
+    private readonly ShadowMap?[] _lightShadow = new ShadowMap?[LightingShader.MaxLights];
+    private readonly int[] _lightShadowUnit = new int[LightingShader.MaxLights];
+    private readonly Dictionary<Light, (ShadowMap Map, int Unit)> _shadowMaps = new();
+    private Scene? _shadowScene;
+    private bool _shadowsUnavailable;
+    private const int ShadowUnits = 16 - LightingShader.FirstShadowUnit;
     private readonly List<VisibleMesh> _visible = new();
     private readonly List<Camera> _cameras = new();
+    // Lists reused every frame, so that a steady frame makes no garbage.
+    private readonly List<Camera> _found = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _foundLights = new();
+    private Vector3 _eye;
+    private readonly Comparison<Light> _byImportance;
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
     private (Camera3D View, float Near, float Far)? _mainView;
 
     public SceneRenderer()
     {
+        _byImportance = (a, b) =>
+        {
+            int da = a.type == LightType.Directional ? 0 : 1, db = b.type == LightType.Directional ? 0 : 1;
+            if (da != db) return da.CompareTo(db);
+            return Vector3.DistanceSquared(a.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _eye));
+        };
         _shader = new LightingShader();
         _cube = Raylib.GenMeshCube(1, 1, 1);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
@@ -46,6 +66,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertical field of view for the player's view (the desktop setting); null keeps each camera's own.</summary>
     public float? FieldOfView { get; set; }
     public float Brightness { get; set; } = 1f;
+    /// <summary>Spot lights cast the shadows they are set up for; off, no map is drawn or read.</summary>
+    public bool Shadows { get; set; } = true;
+    /// <summary>Texels a side of a realtime shadow map (the torch's); baked ones take twice as many.</summary>
+    public int ShadowMapSize { get; set; } = 512;
+    /// <summary>Casters drawn into shadow maps in the last frame.</summary>
+    public int ShadowCasters { get; private set; }
+    public LightingShader Lighting => _shader;
     /// <summary>Meshes drawn in the last frame (after layer and view culling).</summary>
     public int DrawnMeshes { get; private set; }
     public int CameraCount { get; private set; }
@@ -56,8 +83,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool Draw(Runtime rt)
     {
         _cameras.Clear();
-        foreach (var c in rt.FindObjectsOfType<Camera>()) if (c.IsActiveAndEnabled) _cameras.Add(c);
-        _cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
+        _found.Clear();
+        rt.FindObjectsOfType(_found);
+        foreach (var c in _found) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        _cameras.Sort(ByDepth);
         CameraCount = _cameras.Count;
         DrawnMeshes = 0;
         _mainView = null;
@@ -67,7 +96,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = settings?.ambientColor ?? new EColor(0.05f, 0.05f, 0.07f);
         var fog = settings?.fogColor ?? new EColor(0.02f, 0.02f, 0.03f);
         float fogDensity = settings?.fogDensity ?? 0.06f;
-        var renderers = rt.FindObjectsOfType<MeshRenderer>();
+        _renderers.Clear();
+        rt.FindObjectsOfType(_renderers);
+        var renderers = _renderers;
 
         bool cleared = false;
         foreach (var cam in _cameras)
@@ -81,6 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var view = new Camera3D(Mirror(pos), Mirror(pos + t.Forward), Mirror(t.Up), Math.Clamp(fov, 1f, 170f), CameraProjection.Perspective);
             if (!cam.clearDepthOnly) _mainView = (view, cam.nearClip, cam.farClip);
             CollectLights(rt, pos);
+            AttachShadows();
             _shader.SetFrame(Mirror(pos), Vec(ambient), Vec(fog), fogDensity, Brightness);
 
             Rlgl.SetClipPlanes(Math.Max(cam.nearClip, 0.001f), Math.Max(cam.farClip, cam.nearClip + 0.01f));
@@ -117,6 +149,93 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws the shadow maps this frame needs: every shadow-casting spot light of the main camera's
+    /// lights, a realtime one each frame, a baked one once. Call before <see cref="Draw"/>, outside
+    /// any render target (a map is one).
+    /// </summary>
+    public void RenderShadows(Runtime rt)
+    {
+        ShadowCasters = 0;
+        if (!ReferenceEquals(rt.ActiveScene, _shadowScene))
+        {
+            // A new level: its lights are new, and what was baked belongs to the old one.
+            foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
+            _shadowMaps.Clear();
+            _shadowScene = rt.ActiveScene;
+        }
+        if (!Shadows || _shadowsUnavailable) return;
+        Camera? main = null;
+        _found.Clear();
+        rt.FindObjectsOfType(_found);
+        foreach (var c in _found)
+            if (c.IsActiveAndEnabled && !c.clearDepthOnly && (main == null || c.depth < main.depth)) main = c;
+        if (main == null) return;
+        CollectLights(rt, main.Transform.Position);
+        _renderers.Clear();
+        rt.FindObjectsOfType(_renderers);
+        var renderers = _renderers;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var light = _lights[i];
+            if (light.type != LightType.Spot || light.shadows == LightShadows.None) continue;
+            if (!_shadowMaps.TryGetValue(light, out var entry))
+            {
+                if (_shadowMaps.Count >= ShadowUnits) continue;
+                var made = ShadowMap.TryCreate(light.shadows == LightShadows.Baked ? ShadowMapSize * 2 : ShadowMapSize);
+                if (made == null) { _shadowsUnavailable = true; return; }
+                entry = (made, LightingShader.FirstShadowUnit + _shadowMaps.Count);
+                _shadowMaps[light] = entry;
+            }
+            if (light.shadows == LightShadows.Baked && entry.Map.Drawn) continue;
+            DrawCasters(entry.Map, light, main.cullingMask, renderers, bakedOnly: light.shadows == LightShadows.Baked);
+        }
+    }
+
+    private void DrawCasters(ShadowMap map, Light light, LayerMask mask, IReadOnlyList<MeshRenderer> renderers, bool bakedOnly)
+    {
+        var t = light.Transform;
+        var position = t.Position;
+        var forward = Vector3.Normalize(t.Forward);
+        float range = MathF.Max(light.range, 0.05f);
+        float cos = MathF.Cos(Math.Clamp(light.spotAngle * 1.08f + 2f, 1f, 179f) * MathF.PI / 360f);
+        map.Begin(Mirror(position), Mirror(forward), light.spotAngle, range);
+        // Mirrored shapes wind the other way; the faces turned from the light are drawn, which keeps
+        // a lit face from shadowing itself.
+        Rlgl.SetCullFace(CullBack);
+        var material = ShadowMap.DepthMaterial;
+        foreach (var r in renderers)
+        {
+            if (!r.castShadows || !r.IsActiveAndEnabled || r.color.A < 1f) continue;
+            int layer = r.SceneObject.Layer;
+            if (bakedOnly ? layer != 0 : !mask.Contains(layer)) continue;
+            var world = r.Transform.LocalToWorld;
+            var size = r.size;
+            if (r.shape == MeshShape.Capsule) size.Y = MathF.Max(size.Y, MathF.Max(size.X, size.Z));
+            var (centre, extent) = LightReach.WorldBox(size, world);
+            if (!LightReach.WithinRange(position, range, centre, extent) || !LightReach.WithinCone(position, forward, cos, centre, extent)) continue;
+            DrawShape(r, world, material);
+            ShadowCasters++;
+        }
+        Rlgl.SetCullFace(CullBack);
+        map.End();
+    }
+
+    /// <summary>Points each collected light at its drawn shadow map and binds the maps to their units.</summary>
+    private void AttachShadows()
+    {
+        for (int i = 0; i < _lightCount; i++)
+        {
+            _lightShadow[i] = null;
+            if (Shadows && !_shadowsUnavailable && _shadowMaps.TryGetValue(_lights[i], out var entry) && entry.Map.Drawn)
+            {
+                _lightShadow[i] = entry.Map;
+                _lightShadowUnit[i] = entry.Unit;
+                entry.Map.Bind(entry.Unit);
+            }
+        }
+    }
+
     /// <summary>Enters 3D with the last frame's main view (world-space debug drawing, in mirrored coordinates); false without one.</summary>
     public bool BeginMainView()
     {
@@ -132,30 +251,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.color);
         _shader.SetSurface(Vec(r.emission), (int)r.Texture, r.textureScale <= 0f ? 1f : r.textureScale);
+        DrawShape(r, world, _material);
+    }
+
+    private void DrawShape(MeshRenderer r, in Matrix4x4 world, Material material)
+    {
         var s = r.size;
         switch (r.shape)
         {
-            case MeshShape.Sphere: Draw(_sphere, Matrix4x4.CreateScale(s), world); break;
-            case MeshShape.Cylinder: Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s), world); break;
-            case MeshShape.Plane: Draw(_plane, Matrix4x4.CreateScale(s.X, 1, s.Z), world); break;
+            case MeshShape.Sphere: Draw(_sphere, Matrix4x4.CreateScale(s), world, material); break;
+            case MeshShape.Cylinder: Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s), world, material); break;
+            case MeshShape.Plane: Draw(_plane, Matrix4x4.CreateScale(s.X, 1, s.Z), world, material); break;
             case MeshShape.Capsule:
             {
                 // Two half-sphere ends (whole spheres, hidden inside) on a cylinder of the remaining height.
                 float d = MathF.Max(s.X, s.Z), body = MathF.Max(0f, s.Y - d);
-                Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, body, s.Z), world);
-                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, body / 2f, 0), world);
-                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, -body / 2f, 0), world);
+                Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, body, s.Z), world, material);
+                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, body / 2f, 0), world, material);
+                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, -body / 2f, 0), world, material);
                 break;
             }
-            default: Draw(_cube, Matrix4x4.CreateScale(s), world); break;
+            default: Draw(_cube, Matrix4x4.CreateScale(s), world, material); break;
         }
     }
 
-    private void Draw(Mesh mesh, Matrix4x4 local, Matrix4x4 world)
+    private static void Draw(Mesh mesh, Matrix4x4 local, in Matrix4x4 world, Material material)
     {
         // Row-vector numerics: local, then the object's world matrix, then the z mirror; raylib wants the transpose.
         var m = local * world * MirrorZ;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
     }
 
     private static readonly Comparison<VisibleMesh> DrawOrder = (a, b) =>
@@ -194,35 +318,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void UseLights(int mask)
     {
-        int sun = 0, spot = 0, point = 0;
+        int sun = 0, spot = 0, point = 0, shadowed = 0;
         for (int i = 0; i < _lightCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            switch (KindOf(_gpuLights[i].Type)) { case GpuSun: sun++; break; case GpuSpot: spot++; break; default: point++; break; }
+            switch (KindOf(i))
+            {
+                case GpuSun: sun++; break;
+                case GpuShadowedSpot: spot++; shadowed++; break;
+                case GpuSpot: spot++; break;
+                default: point++; break;
+            }
         }
-        _material.Shader = _shader.UseFixed(sun, spot, point);
-        int slot = 0;
-        // The slots in the program's order (directional, spot, point), each kind in the order of importance.
+        // Past what one program takes, the least important shadowed spots light without their shadow.
+        int shadowSlots = Math.Min(shadowed, LightingShader.MaxShadowed);
+        _material.Shader = _shader.UseFixed(sun, spot, point, shadowSlots, softFirst: shadowSlots > 0 && FirstShadowedIsRealtime(mask));
+        int slot = 0, shadow = 0;
+        // The slots in the program's order (directional, shadowed spots, other spots, point), each kind in the order of importance.
         foreach (int kind in LightKinds)
             for (int i = 0; i < _lightCount; i++)
-                if ((mask & (1 << i)) != 0 && KindOf(_gpuLights[i].Type) == kind) _shader.SetLight(slot++, _gpuLights[i], i);
+            {
+                if ((mask & (1 << i)) == 0 || KindOf(i) != kind) continue;
+                if (kind == GpuShadowedSpot && shadow < shadowSlots)
+                {
+                    var map = _lightShadow[i]!;
+                    _shader.SetShadow(shadow++, _lightShadowUnit[i], map.ViewProjection, map.Info, i);
+                }
+                _shader.SetLight(slot++, _gpuLights[i], i);
+            }
     }
 
-    private const int GpuPoint = 0, GpuSpot = 1, GpuSun = 2;
-    private static readonly int[] LightKinds = { GpuSun, GpuSpot, GpuPoint };
-    private static int KindOf(int gpuType) => gpuType is GpuSun or GpuSpot ? gpuType : GpuPoint;
+    // Shadowed spots take their slots in the order of importance, so the torch (nearest the eye) comes first.
+    private bool FirstShadowedIsRealtime(int mask)
+    {
+        for (int i = 0; i < _lightCount; i++)
+            if ((mask & (1 << i)) != 0 && _lightShadow[i] != null) return _lights[i].shadows == LightShadows.Realtime;
+        return false;
+    }
+
+    private const int GpuPoint = 0, GpuSpot = 1, GpuSun = 2, GpuShadowedSpot = 3;
+    private static readonly int[] LightKinds = { GpuSun, GpuShadowedSpot, GpuSpot, GpuPoint };
+    private int KindOf(int light)
+    {
+        int type = _gpuLights[light].Type;
+        if (type == GpuSpot && _lightShadow[light] != null) return GpuShadowedSpot;
+        return type is GpuSun or GpuSpot ? type : GpuPoint;
+    }
 
     private void CollectLights(Runtime rt, Vector3 eye)
     {
         _lights.Clear();
-        foreach (var l in rt.FindObjectsOfType<Light>()) if (l.IsActiveAndEnabled && l.intensity > 0f) _lights.Add(l);
+        _foundLights.Clear();
+        rt.FindObjectsOfType(_foundLights);
+        foreach (var l in _foundLights) if (l.IsActiveAndEnabled && l.intensity > 0f) _lights.Add(l);
         // The sun-like lights and the ones nearest the eye matter most when there are more than the shader takes.
-        _lights.Sort((a, b) =>
-        {
-            int da = a.type == LightType.Directional ? 0 : 1, db = b.type == LightType.Directional ? 0 : 1;
-            if (da != db) return da.CompareTo(db);
-            return Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye));
-        });
+        _eye = eye;
+        _lights.Sort(_byImportance);
         double now = rt.Time.UnscaledNow;
         int n = Math.Min(_lights.Count, LightingShader.MaxLights);
         _lightCount = n;
@@ -260,6 +411,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
+        foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
         _shader.Dispose();
     }
 }

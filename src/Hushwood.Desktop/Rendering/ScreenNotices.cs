@@ -9,14 +9,14 @@ namespace Hushwood.Desktop.Rendering;
 internal static class ScreenNotices
 {
     /// <summary>Eight dark greys, lit by the brightness setting as the scene is: the first should stay black, the second just show.</summary>
-    public static void DrawBrightnessTest(UIRenderer ui, float brightness)
+    public static void DrawBrightnessTest(UIRenderer ui, float brightness, float gamma)
     {
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float side = MathF.Min(w / 12f, h / 6f), x0 = (w - side * 8.5f) / 2f, y0 = h / 2f - side;
         Raylib.DrawRectangle(0, (int)(y0 - side * 0.4f), (int)w, (int)(side * 2.2f), Raylib_cs.Color.Black);
         for (int i = 0; i < 8; i++)
         {
-            float g = Math.Clamp(i * 0.018f * brightness, 0f, 1f);
+            float g = MathF.Pow(Math.Clamp(i * 0.018f * brightness, 0f, 1f), 1f / gamma);
             Raylib.DrawRectangle((int)(x0 + i * side * 1.07f), (int)y0, (int)side, (int)side, SceneRenderer.ToRaylib(new Color(g, g, g)));
         }
         ui.DrawText($"Brightness {brightness:0.00}: the first square should stay black and the second just show.", MathF.Max(14f, side / 4f),

@@ -54,8 +54,14 @@ public sealed class UIRenderer : IDisposable
         return _fonts[^1];
     }
 
+    /// <summary>When set, the "vignette" image is left to the post pass: its colour is kept in <see cref="Vignette"/> instead of being drawn.</summary>
+    public bool VignetteInPost { get; set; }
+    /// <summary>The colour of the last frame's vignette image (alpha 0: none was shown).</summary>
+    public EColor Vignette { get; private set; }
+
     public void Draw(Runtime rt)
     {
+        Vignette = default;
         var screen = rt.UI.ScreenSize;
         foreach (var rect in rt.UI.CollectDrawList())
         {
@@ -68,6 +74,9 @@ public sealed class UIRenderer : IDisposable
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
+                    case Image img when VignetteInPost && img.sprite == "vignette":
+                        if (img.FillAmount > 0f) Vignette = Multiply(img.color, rt.UI.TintOf(img));
+                        break;
                     case Image img: DrawImage(img, r, rt.UI.TintOf(img)); break;
                     case Slider s: DrawSlider(s, r, scale, rt.UI.Selected == s); break;
                     case Text t: DrawText(t.text, t.fontSize * scale, Multiply(t.color, rt.UI.TintOf(t)), t.alignment, r); break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.UI;
+using Hushwood.Game;
 using Raylib_cs;
 using Color = Hushwood.Engine.UI.Color;
 
@@ -16,22 +17,78 @@ public sealed class WindowFrame : IDisposable
     public WindowFrame()
     {
         Scene = new SceneRenderer();
-        UI = new UIRenderer();
+        UI = new UIRenderer { VignetteInPost = true };
+        Post = new PostPass();
+        Post.Prepare();
     }
 
     public SceneRenderer Scene { get; }
     public UIRenderer UI { get; }
+    public PostPass Post { get; }
+    public RenderScale Scale { get; } = new();
 
-    /// <summary>Draws the world; <paramref name="drawInWorld"/> runs inside the main camera's view afterwards (debug drawing). False without a camera.</summary>
+    /// <summary>Brightness and gamma of the world, applied by the post pass.</summary>
+    public float Brightness { get; set; } = 1f;
+    public float Gamma { get; set; } = 1f;
+    /// <summary>The faint colour fringe while the enemy chases the player.</summary>
+    public bool ChromaticShift { get; set; } = true;
+    private float _chase;
+    private double _lastTime = double.NaN;
+
+    /// <summary>
+    /// Draws the world into the post pass's target at the render scale and puts it on the screen;
+    /// <paramref name="drawInWorld"/> runs inside the main camera's view after the scene (debug
+    /// drawing). False without a camera.
+    /// </summary>
     public bool DrawWorld(Runtime rt, Action<Runtime>? drawInWorld = null)
     {
+        Scene.Brightness = 1f;
+        Scene.RenderShadows(rt);
+        Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale.Current);
         bool drew = Scene.Draw(rt);
         if (drawInWorld != null && Scene.BeginMainView())
         {
             drawInWorld(rt);
             Scene.EndMainView();
         }
+        Post.End();
+        double now = rt.Time.UnscaledNow;
+        float dt = double.IsNaN(_lastTime) ? 0f : (float)Math.Clamp(now - _lastTime, 0.0, 0.25);
+        _lastTime = now;
+        float chaseTarget = ChromaticShift && Chasing(rt) ? 1f : 0f;
+        // Eases in over about a second and out over two, so it is felt more than seen.
+        _chase = chaseTarget > _chase ? MathF.Min(chaseTarget, _chase + dt) : MathF.Max(chaseTarget, _chase - dt * 0.5f);
+        Post.Chroma = _chase;
+        Post.Brightness = Brightness;
+        Post.Gamma = Gamma;
+        var v = UI.Vignette;
+        Post.VignetteColor = new Vector4(v.R, v.G, v.B, v.A);
+        Post.Present(now);
         return drew;
+    }
+
+    /// <summary>The settings the Options screen can change while the game runs; the host hands them over every frame.</summary>
+    public void Apply(Hushwood.Host.Settings.DesktopSettings s)
+    {
+        Brightness = s.Brightness;
+        Gamma = s.Gamma;
+        Scene.Shadows = s.Shadows;
+        Post.Vignette = s.Vignette;
+        Post.Grain = s.FilmGrain;
+        ChromaticShift = s.ChromaticShift;
+        float? scale = s.RenderScale > 0f ? s.RenderScale : null;
+        if (Scale.Fixed != scale) Scale.Fixed = scale;
+    }
+
+    private readonly List<Enemy> _enemies = new();
+
+    private bool Chasing(Runtime rt)
+    {
+        _enemies.Clear();
+        rt.FindObjectsOfType(_enemies);
+        foreach (var e in _enemies)
+            if (e.IsActiveAndEnabled && e.Mode is EnemyMode.ChasingInSight or EnemyMode.FollowingWithoutSight) return true;
+        return false;
     }
 
     /// <summary>The UI, the captions when they are on, and an interstitial over all of it.</summary>
@@ -60,6 +117,7 @@ public sealed class WindowFrame : IDisposable
     public void Dispose()
     {
         UI.Dispose();
+        Post.Dispose();
         Scene.Dispose();
     }
 }

@@ -17,6 +17,8 @@ public sealed class Light : Component
     public float spotAngle = 45f;
     /// <summary>0: steady; up to 1: how much the light dims and wavers (a failing torch, a guttering lamp).</summary>
     public float flicker;
+    /// <summary>Shadows of a spot light (other kinds cast none).</summary>
+    public LightShadows shadows = LightShadows.None;
 
     /// <summary>The intensity this frame with the flicker applied; deterministic in time so a still frame looks the same each run.</summary>
     public float IntensityAt(double seconds)

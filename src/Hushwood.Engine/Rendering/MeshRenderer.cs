@@ -16,6 +16,8 @@ public sealed class MeshRenderer : Component
     public Color emission = Color.Black;
     /// <summary>Pattern repeats per metre.</summary>
     public float textureScale = 1f;
+    /// <summary>Whether the shape blocks the light of shadow-casting lights (a window pane lets the moon through).</summary>
+    public bool castShadows = true;
 
     /// <summary>The pattern <see cref="material"/> names; an unknown name draws plain.</summary>
     public ProceduralTexture Texture => material.ToLowerInvariant() switch

@@ -19,6 +19,18 @@ public sealed class DesktopSettings
     [JsonPropertyName("fieldOfView")] public float FieldOfView { get; set; } = 65f;
     /// <summary>0.5..2, 1 is as the level was lit.</summary>
     [JsonPropertyName("brightness")] public float Brightness { get; set; } = 1f;
+    /// <summary>0.5..2.5: the world's gamma, applied with the brightness by the post pass (1 changes nothing).</summary>
+    [JsonPropertyName("gamma")] public float Gamma { get; set; } = 1f;
+    /// <summary>Share of the window's width and height the world is drawn at, 0.25..1, then scaled up; 0: automatic, holding 60 frames a second.</summary>
+    [JsonPropertyName("renderScale")] public float RenderScale { get; set; }
+    /// <summary>The torch's and the moonlight's shadows.</summary>
+    [JsonPropertyName("shadows")] public bool Shadows { get; set; } = true;
+    /// <summary>Post pass: the dark edges of the view.</summary>
+    [JsonPropertyName("vignette")] public bool Vignette { get; set; } = true;
+    /// <summary>Post pass: a moving film grain.</summary>
+    [JsonPropertyName("filmGrain")] public bool FilmGrain { get; set; } = true;
+    /// <summary>Post pass: a faint colour fringe at the edges while the enemy chases the player.</summary>
+    [JsonPropertyName("chromaticShift")] public bool ChromaticShift { get; set; } = true;
     [JsonPropertyName("invertLook")] public bool InvertLook { get; set; }
     [JsonPropertyName("headBob")] public bool HeadBob { get; set; } = true;
     [JsonPropertyName("cameraShake")] public bool CameraShake { get; set; } = true;
@@ -47,6 +59,8 @@ public sealed class DesktopSettings
         if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000); using {d.FrameCap}"); FrameCap = d.FrameCap; }
         if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110); using {d.FieldOfView}"); FieldOfView = d.FieldOfView; }
         if (!(CaptionSize is >= 0.75f and <= 1.5f)) { problems.Add($"captionSize {CaptionSize} is out of range (0.75..1.5); using {d.CaptionSize}"); CaptionSize = d.CaptionSize; }
+        if (!(Gamma is >= 0.5f and <= 2.5f)) { problems.Add($"gamma {Gamma} is out of range (0.5..2.5); using {d.Gamma}"); Gamma = d.Gamma; }
+        if (!(RenderScale == 0f || RenderScale is >= 0.25f and <= 1f)) { problems.Add($"renderScale {RenderScale} is out of range (0 for automatic, or 0.25..1); using automatic"); RenderScale = d.RenderScale; }
         if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2); using {d.Brightness}"); Brightness = d.Brightness; }
         if (Bindings != null)
         {

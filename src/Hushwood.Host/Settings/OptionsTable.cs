@@ -37,6 +37,17 @@ public static class OptionsTable
 
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 240, 0 };
 
+    /// <summary>The world's render scale; 0 is automatic (holds 60 frames a second).</summary>
+    public static readonly (string Name, float Scale)[] RenderScales = { ("Automatic", 0f), ("Full", 1f), ("3/4", 0.75f), ("Half", 0.5f) };
+
+    private static int NearestRenderScale(float scale)
+    {
+        int best = 0;
+        for (int i = 1; i < RenderScales.Length; i++)
+            if (MathF.Abs(RenderScales[i].Scale - scale) < MathF.Abs(RenderScales[best].Scale - scale)) best = i;
+        return best;
+    }
+
     public static readonly (string Name, float Scale)[] CaptionSizes = { ("Small", 0.8f), ("Medium", 1f), ("Large", 1.25f), ("Largest", 1.5f) };
 
     /// <summary>The aspect the field of view is quoted at, as players compare it.</summary>
@@ -105,6 +116,17 @@ public static class OptionsTable
             Get = () => s.Brightness, Set = v => session.Change(x => x.Brightness = MathF.Round(v * 100f) / 100f),
             Format = v => v.ToString("0.00", CultureInfo.InvariantCulture), Decoration = OptionEntry.BrightnessPattern,
         });
+        c.Add(OptionEntry.Range(Display, "Gamma", 0.5f, 2.5f, 0.05f, () => s.Gamma,
+            v => session.Change(x => x.Gamma = MathF.Round(v * 100f) / 100f), v => v.ToString("0.00", CultureInfo.InvariantCulture)));
+        c.Add(OptionEntry.Choice(Display, "Render scale", () => RenderScales.Select(x => x.Name).ToArray(),
+            () => NearestRenderScale(s.RenderScale), i =>
+            {
+                if (i >= 0 && i < RenderScales.Length) session.Change(x => x.RenderScale = RenderScales[i].Scale);
+            }));
+        c.Add(OptionEntry.Toggle(Display, "Shadows", () => s.Shadows, v => session.Change(x => x.Shadows = v)));
+        c.Add(OptionEntry.Toggle(Display, "Vignette", () => s.Vignette, v => session.Change(x => x.Vignette = v)));
+        c.Add(OptionEntry.Toggle(Display, "Film grain", () => s.FilmGrain, v => session.Change(x => x.FilmGrain = v)));
+        c.Add(OptionEntry.Toggle(Display, "Colour fringe in a chase", () => s.ChromaticShift, v => session.Change(x => x.ChromaticShift = v)));
 
         // ---- Controls (look sensitivity is the scene's slider, first on the page)
         c.Add(OptionEntry.Toggle(Controls, "Invert look up and down", () => s.InvertLook, v =>

@@ -48,6 +48,12 @@ public class SettingsFileTests
         Assert.Contains(warnings, w => w.Contains("fieldOfView 500"));
         Assert.Contains(warnings, w => w.Contains("'captoins' is not a setting"));
         Assert.DoesNotContain("captoins", System.Text.Json.JsonSerializer.Serialize(partly));
+
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), "{ \"renderScale\": 3, \"gamma\": 0.1, \"shadows\": false }");
+        warnings.Clear();
+        var render = SettingsFile.Load(dir, warnings);
+        Assert.Equal((0f, 1f, false), (render.RenderScale, render.Gamma, render.Shadows));
+        Assert.Equal(2, warnings.Count);
     }
 
     [Theory]

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hushwood.Desktop.Rendering;
+
+/// <summary>
+/// The world is drawn into <see cref="Target"/>, at the render scale of the window's size, and this
+/// pass puts it on the screen, scaled up, in one full-screen draw that also applies the brightness
+/// and gamma settings (to every pixel of the world, the fog and the dark included), the vignette,
+/// a film grain that changes every frame and, in a chase, a faint colour fringe towards the edges.
+/// Each effect is compiled in or out of its program rather than switched by a uniform: a software
+/// rasteriser pays for every branch on every pixel.
+/// </summary>
+public sealed unsafe class PostPass : IDisposable
+{
+    private const string Fragment = """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform vec2 uvMax;
+        uniform float brightness;
+        uniform float invGamma;
+        uniform vec4 vignetteColor;
+        uniform float grainSeed;
+        uniform float chroma;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { vec3 q = fract(vec3(p.xyx) * 0.1031); q += dot(q, q.yzx + 33.33); return fract((q.x + q.y) * q.z); }
+
+        void main() {
+            vec2 screen = gl_FragCoord.xy / resolution;
+            vec2 e = screen * 2.0 - 1.0;
+        #if CHROMA
+            vec2 shift = e * chroma * 0.006 * uvMax;
+            vec3 col = vec3(texture(texture0, fragTexCoord + shift).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord - shift).b);
+        #else
+            vec3 col = texture(texture0, fragTexCoord).rgb;
+        #endif
+            col = pow(max(col * brightness, vec3(0.0)), vec3(invGamma));
+        #if VIGNETTE
+            float v = smoothstep(0.55, 1.35, length(e * vec2(1.0, 0.92)));
+            col = mix(col, vignetteColor.rgb, v * vignetteColor.a);
+        #endif
+        #if GRAIN
+            // Grain shows most in the dark, as on film, and never lifts black far.
+            float g = hash(gl_FragCoord.xy + grainSeed) - 0.5;
+            float lum = dot(col, vec3(0.299, 0.587, 0.114));
+            col += g * (0.045 + 0.03 * (1.0 - lum)) * (0.35 + lum * 2.0);
+        #endif
+            finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    private readonly Program?[] _programs = new Program?[8];
+    private RenderTexture2D _target;
+
+    /// <summary>The world's render target, the window's size; the world uses the part <see cref="Begin"/> sets.</summary>
+    public RenderTexture2D Target => _target;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>The part of the target the world was drawn into by the last <see cref="Begin"/>.</summary>
+    public int ScaledWidth { get; private set; }
+    public int ScaledHeight { get; private set; }
+
+    public bool Vignette { get; set; } = true;
+    public bool Grain { get; set; } = true;
+    /// <summary>0..1: how far the colour fringe is shown (0 leaves its program out).</summary>
+    public float Chroma { get; set; }
+    public float Brightness { get; set; } = 1f;
+    public float Gamma { get; set; } = 1f;
+    /// <summary>The vignette's colour and strength (the level's vignette image); alpha 0 draws none.</summary>
+    public Vector4 VignetteColor { get; set; } = new(0, 0, 0, 0.85f);
+
+    /// <summary>Compiles every program the pass can use, so that switching an effect in play never waits for one.</summary>
+    public void Prepare()
+    {
+        for (int i = 0; i < _programs.Length; i++) ProgramFor(i);
+    }
+
+    /// <summary>Starts the world's drawing into the target at <paramref name="scale"/> of the window's size.</summary>
+    public void Begin(int windowWidth, int windowHeight, float scale)
+    {
+        if (windowWidth != Width || windowHeight != Height || _target.Id == 0)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Width = windowWidth;
+            Height = windowHeight;
+        }
+        ScaledWidth = Math.Clamp((int)MathF.Round(windowWidth * scale), 1, windowWidth);
+        ScaledHeight = Math.Clamp((int)MathF.Round(windowHeight * scale), 1, windowHeight);
+        Raylib.BeginTextureMode(_target);
+        // The aspect of the whole target is the window's, and so is that of its scaled corner: the
+        // cameras' projections need no change, only the viewport.
+        Rlgl.Viewport(0, 0, ScaledWidth, ScaledHeight);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, ScaledWidth, ScaledHeight);
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the target's scaled corner over the whole window through the post program.</summary>
+    public void Present(double time)
+    {
+        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0);
+        var p = ProgramFor(key);
+        var resolution = new Vector2(Width, Height);
+        var uvMax = new Vector2((float)ScaledWidth / Width, (float)ScaledHeight / Height);
+        float invGamma = 1f / Math.Clamp(Gamma, 0.2f, 5f), brightness = Brightness, chroma = Chroma;
+        // A new grain every frame, from a short cycle so the float stays exact.
+        float seed = (float)(Math.Floor(time * 60.0) % 977.0) * 17.31f;
+        var vignette = VignetteColor;
+        Set(p, p.Resolution, &resolution, ShaderUniformDataType.Vec2);
+        Set(p, p.UvMax, &uvMax, ShaderUniformDataType.Vec2);
+        Set(p, p.Brightness, &brightness, ShaderUniformDataType.Float);
+        Set(p, p.InvGamma, &invGamma, ShaderUniformDataType.Float);
+        Set(p, p.Vignette, &vignette, ShaderUniformDataType.Vec4);
+        Set(p, p.Seed, &seed, ShaderUniformDataType.Float);
+        Set(p, p.Chroma, &chroma, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(p.Shader);
+        Rlgl.DisableColorBlend();
+        // Render targets are upside down; a negative height turns the corner the right way up.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, ScaledWidth, -ScaledHeight),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+    }
+
+    private static void Set(Program p, int loc, void* value, ShaderUniformDataType type)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, value, type);
+    }
+
+    private Program ProgramFor(int key) => _programs[key] ??= new Program(key);
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        foreach (var p in _programs) if (p != null) Raylib.UnloadShader(p.Shader);
+    }
+
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Resolution, UvMax, Brightness, InvGamma, Vignette, Seed, Chroma;
+
+        public Program(int key)
+        {
+            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n";
+            Shader = Raylib.LoadShaderFromMemory(null, defines + Fragment);
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The post shader did not compile (needs OpenGL 3.3).");
+            Resolution = Loc("resolution"); UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");
+            Vignette = Loc("vignetteColor"); Seed = Loc("grainSeed"); Chroma = Loc("chroma");
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+}
