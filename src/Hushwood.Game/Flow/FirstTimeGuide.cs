@@ -36,6 +36,12 @@ public class FirstTimeGuide : Component
     public static bool IsOn(Engine.Storage.Preferences prefs) => prefs.GetInt(EnabledKey, 1) != 0;
     public static string SeenKey(Moment m) => SeenKeyPrefix + m;
 
+    /// <summary>Every prompt shows once more (the options screen's "Show the first-time prompts again").</summary>
+    public static void ForgetSeen(Engine.Storage.Preferences prefs)
+    {
+        foreach (var m in Enum.GetValues<Moment>()) prefs.DeleteKey(SeenKey(m));
+    }
+
     /// <summary>The prompt on screen now, if any (tests, debug).</summary>
     public Moment? Showing => showing;
 

@@ -13,7 +13,7 @@ namespace Hushwood.Host.Settings;
 /// </summary>
 public static class OptionsTable
 {
-    public const string Display = "Display", Controls = "Controls", Sound = "Sound", KeyBindings = "Key bindings";
+    public const string Display = "Display", Controls = "Controls", Sound = "Sound", Game = "Game", KeyBindings = "Key bindings";
 
     /// <summary>Everything a player may rebind, in the order of the bindings page.</summary>
     public static readonly RebindableAction[] Actions =
@@ -85,6 +85,7 @@ public static class OptionsTable
         c.AddPage(Display);
         c.AddPage(Controls);
         c.AddPage(Sound);
+        c.AddPage(Game);
         c.AddPage(KeyBindings, Controls);
 
         // ---- Display
@@ -160,6 +161,20 @@ public static class OptionsTable
             {
                 if (i >= 0 && i < CaptionSizes.Length) session.Change(x => x.CaptionSize = CaptionSizes[i].Scale);
             }));
+
+        // ---- Game: kept in the preferences, where the menu's difficulty panel and the level read them
+        var difficulties = DifficultyTable.For(rt);
+        c.Add(OptionEntry.Choice(Game, "Difficulty of the next game", () => difficulties.All.Select(d => d.Name).ToArray(),
+            () => difficulties.All.ToList().IndexOf(DifficultyChoice.Current(rt.Prefs, difficulties)), i =>
+            {
+                if (i >= 0 && i < difficulties.All.Count) DifficultyChoice.Choose(rt.Prefs, difficulties.All[i]);
+            }));
+        c.Add(OptionEntry.Toggle(Game, "First-time prompts", () => FirstTimeGuide.IsOn(rt.Prefs),
+            v => rt.Prefs.SetInt(FirstTimeGuide.EnabledKey, v ? 1 : 0)));
+        c.Add(new OptionEntry
+        {
+            Page = Game, Label = "Show the first-time prompts again", Kind = OptionKind.Command, Run = () => FirstTimeGuide.ForgetSeen(rt.Prefs),
+        });
         return c;
     }
 

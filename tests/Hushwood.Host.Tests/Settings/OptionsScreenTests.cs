@@ -176,4 +176,32 @@ public class OptionsScreenTests
         Assert.Equal(new[] { Key.E }, again.Rt.Input.GetButtonBinding("Interact")!.Keys);
         again.Close();
     }
+
+    [Fact]
+    public void TheGamePage_SetsTheNextGamesDifficulty_AndSwitchesTheFirstTimePromptsOffAndBackOn()
+    {
+        var m = new Menu(TempDir());
+        var prefs = m.Rt.Prefs;
+        m.Screen.Open();
+        m.Screen.ShowPage(OptionsTable.Game);
+        Assert.Equal(OptionsTable.Game, m.Screen.CurrentPage);
+        var page = m.Rt.UI.OptionsCatalog!.On(OptionsTable.Game).ToList();
+        var difficulty = page.Single(e => e.Label == "Difficulty of the next game");
+        Assert.Equal(new[] { "Practice", "Easy", "Normal", "Hard" }, difficulty.Choices());
+        Assert.Equal(2f, difficulty.Get()); // nothing chosen yet: Normal
+
+        difficulty.Set(3f);
+        Assert.Equal("Hard", prefs.GetString(DifficultyChoice.PrefKey));
+        Assert.Equal(3f, difficulty.Get());
+
+        var prompts = page.Single(e => e.Label == "First-time prompts");
+        prefs.SetInt(FirstTimeGuide.SeenKey(FirstTimeGuide.Moment.door), 1);
+        prompts.Set(0f);
+        Assert.False(FirstTimeGuide.IsOn(prefs));
+        prompts.Set(1f);
+        Assert.True(FirstTimeGuide.IsOn(prefs));
+        page.Single(e => e.Kind == OptionKind.Command).Run!();
+        Assert.False(prefs.HasKey(FirstTimeGuide.SeenKey(FirstTimeGuide.Moment.door)));
+        m.Close();
+    }
 }
