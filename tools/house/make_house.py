@@ -440,7 +440,8 @@ scene_objects.append({"id": "triggers", "children": triggers})
 scene_objects.append({"id": "window", "children": planks})
 
 scene = {"name": "House", "objects": scene_objects}
-out = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes", "House.json")
+# An output path may be given (the tests write to a temporary file and compare it with the committed scene).
+out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes", "House.json")
 with open(out, "w") as f:
     json.dump(scene, f, indent=1)
     f.write("\n")
