@@ -21,12 +21,19 @@ public static class SoundBank
     public const string DangerDrone = "danger_drone";
     public const string CollisionGlass = "collision_glass", CollisionPlate = "collision_plate", CollisionWood = "collision_wood", CollisionMetal = "collision_metal";
     public const string Scare = "scare";
-    public const string HouseAmbience = "house_ambience";
+    public const string HouseAmbience = "house_ambience", MenuAmbience = "menu_ambience";
+    public const string ItemDrop = "item_drop";
+    public const string ImpactKey = "impact_key", ImpactTool = "impact_tool", ImpactGlass = "impact_glass", ImpactCeramic = "impact_ceramic";
+    public const string TileStep1 = "player_step_tile_1", TileStep2 = "player_step_tile_2", TileStep3 = "player_step_tile_3", TileStep4 = "player_step_tile_4";
+    public const string CarpetStep1 = "player_step_carpet_1", CarpetStep2 = "player_step_carpet_2", CarpetStep3 = "player_step_carpet_3", CarpetStep4 = "player_step_carpet_4";
 
     public static readonly string[] PlayerSteps = { PlayerStep1, PlayerStep2, PlayerStep3, PlayerStep4 };
     public static readonly string[] EnemySteps = { EnemyStep1, EnemyStep2, EnemyStep3, EnemyStep4 };
+    /// <summary>The player's steps on floorboards are <see cref="PlayerSteps"/>; these are on tiles and on carpet.</summary>
+    public static readonly string[] TileSteps = { TileStep1, TileStep2, TileStep3, TileStep4 };
+    public static readonly string[] CarpetSteps = { CarpetStep1, CarpetStep2, CarpetStep3, CarpetStep4 };
 
-    private const float DroneLoop = 4f, AmbienceLoop = 8f, LoopFade = 0.25f;
+    private const float DroneLoop = 4f, AmbienceLoop = 8f, MenuLoop = 12f, LoopFade = 0.25f;
 
     /// <summary>Registers every clip (cheap: nothing is synthesised until a clip's samples are asked for).</summary>
     public static void RegisterAll(AudioSystem audio)
@@ -41,6 +48,8 @@ public static class SoundBank
             int k = i;
             yield return new AudioClip(PlayerSteps[i], 0.22f, () => PlayerStepSound(k));
             yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "heavy footsteps");
+            yield return new AudioClip(TileSteps[i], 0.2f, () => TileStepSound(k));
+            yield return new AudioClip(CarpetSteps[i], 0.22f, () => CarpetStepSound(k));
         }
         yield return new AudioClip(DoorOpen, 1.0f, DoorOpenSound, "a door creaks open");
         yield return new AudioClip(DoorClose, 0.6f, DoorCloseSound, "a door closes");
@@ -60,6 +69,12 @@ public static class SoundBank
         yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "a pan clangs");
         yield return new AudioClip(Scare, 1.4f, ScareSound, "a door slams");
         yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AudioBus.Ambience);
+        yield return new AudioClip(MenuAmbience, MenuLoop, MenuAmbienceSound, loops: true, bus: AudioBus.Ambience);
+        yield return new AudioClip(ItemDrop, 0.18f, ItemDropSound);
+        yield return new AudioClip(ImpactKey, 0.3f, KeyImpactSound);
+        yield return new AudioClip(ImpactTool, 0.45f, ToolImpactSound);
+        yield return new AudioClip(ImpactGlass, 0.3f, GlassImpactSound);
+        yield return new AudioClip(ImpactCeramic, 0.25f, CeramicImpactSound);
     }
 
     // ---- the sounds ---------------------------------------------------------------------------
@@ -279,5 +294,106 @@ public static class SoundBank
         LowPass(creaks, 1200f);
         for (int i = 0; i < b.Length; i++) b[i] += creaks[i];
         return MakeLoop(Finish(b, 0.35f, 0f), LoopFade);
+    }
+
+    // Tiles: a hard heel click over a short, bright slap; no give in the floor.
+    private static float[] TileStepSound(int variant)
+    {
+        var b = Buffer(0.2f);
+        Noise(b, 300 + variant, 1f, Hit(0.001f, 0.012f));
+        HighPass(b, 1800f + variant * 200f);
+        var body = Buffer(0.2f);
+        Noise(body, 310 + variant, 1f, Hit(0.002f, 0.025f));
+        LowPass(body, 1400f);
+        Tone(body, _ => 180f + variant * 15f, 0.3f, Hit(0.001f, 0.02f));
+        for (int i = 0; i < b.Length; i++) b[i] = b[i] * 0.8f + body[i];
+        return Finish(b, 0.65f);
+    }
+
+    // Carpet: the step sinks in; a muffled, low pad with hardly any attack.
+    private static float[] CarpetStepSound(int variant)
+    {
+        var b = Buffer(0.22f);
+        Noise(b, 400 + variant, 1f, Hit(0.012f, 0.05f));
+        LowPass(b, 350f + variant * 40f);
+        LowPass(b, 500f);
+        Tone(b, _ => 70f + variant * 5f, 0.25f, Hit(0.01f, 0.04f));
+        return Finish(b, 0.4f);
+    }
+
+    // The menu: a cold, slow air under the title, two far low tones swelling in turn and a distant creak.
+    private static float[] MenuAmbienceSound()
+    {
+        float total = MenuLoop + LoopFade;
+        var b = Buffer(total);
+        Noise(b, 500, 1f, t => 0.6f + 0.4f * MathF.Sin(t * MathF.PI * 2f / MenuLoop));
+        LowPass(b, 180f);
+        LowPass(b, 320f);
+        // Whole numbers of cycles over the loop, so the swell and the tones meet themselves at the seam.
+        Tone(b, _ => 55f, 0.12f, t => 0.5f + 0.5f * MathF.Sin(t * MathF.PI * 2f / MenuLoop));
+        Tone(b, _ => 82.5f, 0.08f, t => 0.5f - 0.5f * MathF.Sin(t * MathF.PI * 2f / MenuLoop));
+        Tone(b, _ => 110.25f, 0.03f, t => 0.5f + 0.5f * MathF.Cos(t * MathF.PI * 4f / MenuLoop));
+        var creak = Buffer(total);
+        Saw(creak, t => 120f + 25f * t, 0.05f, Swell(0.2f, 0.9f, 0.4f), 7.1f, 0.9f);
+        LowPass(creak, 900f);
+        for (int i = 0; i < b.Length; i++) b[i] += creak[i];
+        return MakeLoop(Finish(b, 0.4f, 0f), LoopFade);
+    }
+
+    // Letting go: a short, soft rustle of the hand opening.
+    private static float[] ItemDropSound()
+    {
+        var b = Buffer(0.18f);
+        Noise(b, 600, 1f, Swell(0.02f, 0.18f, 0.12f));
+        HighPass(b, 700f);
+        LowPass(b, 3500f);
+        return Finish(b, 0.25f);
+    }
+
+    // A key on the floor: two quick bright clinks of thin metal.
+    private static float[] KeyImpactSound()
+    {
+        var b = Buffer(0.3f);
+        foreach (var (at, f) in new[] { (0f, 3100f), (0.045f, 4200f) })
+        {
+            Tone(b, _ => f, 0.5f, Hit(0.0005f, 0.03f), at, 0.2f);
+            Tone(b, _ => f * 1.52f, 0.25f, Hit(0.0005f, 0.02f), at, 0.15f);
+            Noise(b, (int)f, 0.4f, Hit(0.0005f, 0.004f), at, 0.02f);
+        }
+        HighPass(b, 1200f);
+        return Finish(b, 0.6f);
+    }
+
+    // The bolt cutters: a heavy steel clank and a dull thud of the handles.
+    private static float[] ToolImpactSound()
+    {
+        var b = Buffer(0.45f);
+        foreach (var (f, a, d) in new[] { (610f, 0.5f, 0.12f), (1490f, 0.35f, 0.08f), (2330f, 0.2f, 0.05f) })
+            Tone(b, _ => f, a, Hit(0.001f, d));
+        Tone(b, t => 110f - 40f * t, 0.7f, Hit(0.002f, 0.05f));
+        Noise(b, 700, 0.6f, Hit(0.001f, 0.015f));
+        return Finish(b, 0.75f);
+    }
+
+    // A glass bottle set down hard: a hollow knock, not yet a break.
+    private static float[] GlassImpactSound()
+    {
+        var b = Buffer(0.3f);
+        Tone(b, _ => 1240f, 0.5f, Hit(0.001f, 0.06f));
+        Tone(b, _ => 2930f, 0.3f, Hit(0.001f, 0.035f));
+        Tone(b, _ => 330f, 0.4f, Hit(0.002f, 0.03f));
+        Noise(b, 800, 0.3f, Hit(0.0005f, 0.005f));
+        return Finish(b, 0.55f);
+    }
+
+    // A plate knocking the floor: a short ceramic tick with a little ring.
+    private static float[] CeramicImpactSound()
+    {
+        var b = Buffer(0.25f);
+        Noise(b, 900, 0.8f, Hit(0.0005f, 0.008f));
+        HighPass(b, 1500f);
+        Tone(b, _ => 2050f, 0.4f, Hit(0.001f, 0.05f));
+        Tone(b, _ => 3370f, 0.2f, Hit(0.001f, 0.03f));
+        return Finish(b, 0.5f);
     }
 }

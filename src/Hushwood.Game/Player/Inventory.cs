@@ -97,6 +97,7 @@ public class Inventory : Component
         item.Transform.SetParent(null);
         var body = item.GetComponent<Rigidbody>();
         if (body != null) body.isKinematic = false;
+        if (item.GetComponent<Item>() is { dropSound: { } drop }) Runtime.Audio.PlayClipAtPoint(drop, item.Transform.Position);
         SetDropButton(false);
         currentItem = null;
     }

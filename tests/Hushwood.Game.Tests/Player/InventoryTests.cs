@@ -90,6 +90,32 @@ public class InventoryTests
     }
 
     [Theory]
+    // prefab, the sound of it landing from the hand (a bottle or a plate that lands that hard makes its noise, not a knock)
+    [InlineData("ItemFrontDoorKey", "impact_key")]
+    [InlineData("ItemBedroomKey", "impact_key")]
+    [InlineData("ItemPadlockKey", "impact_key")]
+    [InlineData("ItemBoltCutters", "impact_tool")]
+    [InlineData("ItemBottle", "collision_glass")]
+    [InlineData("ItemPlate", "collision_plate")]
+    public void Every_item_sounds_as_it_leaves_the_hand_and_as_it_lands(string prefab, string landing)
+    {
+        var rig = new ItemsRig();
+        var item = rig.PickUp(prefab);
+        rig.Run(5);
+        int before = rig.Rt.Audio.Played.Count;
+        rig.Inventory.DropItem();
+        rig.Run(120);
+        var played = rig.Rt.Audio.Played.Skip(before).ToList();
+        Assert.Equal("item_drop", played[0].Clip);
+        var land = Assert.Single(played, p => p.Clip == landing && p.Frame == played.Where(q => q.Clip != "item_drop").Min(q => q.Frame));
+        Assert.True(land.Heard > 0.3f, $"{landing} heard at {land.Heard}");
+        // One sound per hit: a hard landing of a noise maker is not also knocked.
+        Assert.DoesNotContain(played, p => p.Frame == land.Frame && p.Clip != landing);
+        var impact = item.GetRequiredComponent<Item>().impactSound!.Name;
+        Assert.StartsWith("impact_", impact);
+    }
+
+    [Theory]
     [InlineData("drop")]
     [InlineData("remove")]
     public void With_empty_hands_drop_and_remove_change_nothing(string operation)
