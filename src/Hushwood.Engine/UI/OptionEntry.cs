@@ -36,6 +36,9 @@ public sealed class OptionEntry
 
     public const string BrightnessPattern = "brightness-pattern";
 
+    /// <summary>The grey (0..1) of square <c>i</c> of the brightness pattern as the world would show it; null: i × 0.018 × the value.</summary>
+    public Func<int, float>? PatternGrey { get; init; }
+
     public static OptionEntry Toggle(string page, string label, Func<bool> get, Action<bool> set) => new()
     {
         Page = page, Label = label, Kind = OptionKind.Toggle,

@@ -225,10 +225,12 @@ public class OptionsScreen : Component
         _panel.AddComponent<Image>().color = PanelColor;
         _titleText = AddText(Make("options.title", _panel.Transform), title, 34, TextColor, TextAlignment.Center);
 
-        var names = new List<(string Name, string? Parent)> { (DisplayPage, null), (ControlsPage, null), (SoundPage, null) };
+        // The host's tabs in its order; the scene's sliders need Controls and Sound whatever the host offers.
+        var names = (Catalog?.TopPages ?? Enumerable.Empty<string>()).Select(p => (Name: p, Parent: (string?)null)).ToList();
+        foreach (var p in new[] { DisplayPage, ControlsPage, SoundPage })
+            if (!names.Exists(n => n.Name == p)) names.Add((p, null));
         if (Catalog != null)
         {
-            foreach (var p in Catalog.TopPages) if (!names.Exists(n => n.Name == p)) names.Add((p, null));
             foreach (var e in Catalog.Entries)
                 if (e.Kind == OptionKind.Page && e.Opens != null && !names.Exists(n => n.Name == e.Opens)) names.Add((e.Opens, e.Page));
         }
@@ -262,7 +264,7 @@ public class OptionsScreen : Component
         _back = back.AddComponent<Button>();
         _back.onClick.Add(Back);
         AddText(Make("options.back.label", back.Transform), "Back", 26, TextColor, TextAlignment.Center, fill: true);
-        _hint = AddText(Make("options.hint", _panel.Transform), "", 18, DimText, TextAlignment.Center);
+        _hint = AddText(Make("options.hint", _panel.Transform), "", 20, DimText, TextAlignment.Center);
         foreach (var p in _pages) p.Root.SetActive(false);
     }
 
@@ -328,7 +330,7 @@ public class OptionsScreen : Component
                         row.Pattern[i] = sq;
                     }
                     row.PatternText = AddText(Make(row.Root.Name + ".patternText", t),
-                        "The first square should stay black and the second just show.", 18, DimText, TextAlignment.Left);
+                        "Left square black, the next one just visible", 18, DimText, TextAlignment.Left);
                 }
                 break;
             }
@@ -498,7 +500,7 @@ public class OptionsScreen : Component
             }
             else if (kind is OptionKind.Command or OptionKind.Page)
             {
-                float bw = MathF.Min(w * 0.6f, 440f);
+                float bw = MathF.Min(w * 0.8f, 640f);
                 Place(row.Button!.SceneObject, (w - bw) / 2f, gap / 2f, bw, lineH - gap);
                 row.ValueText!.fontSize = font;
             }
@@ -586,7 +588,7 @@ public class OptionsScreen : Component
                     if (row.Pattern != null)
                         for (int i = 0; i < row.Pattern.Length; i++)
                         {
-                            float g = Math.Clamp(i * 0.018f * v, 0f, 1f);
+                            float g = Math.Clamp(e.PatternGrey?.Invoke(i) ?? i * 0.018f * v, 0f, 1f);
                             row.Pattern[i].color = new Color(g, g, g);
                         }
                     break;

@@ -35,6 +35,10 @@ public sealed class DesktopSettings
     [JsonPropertyName("headBob")] public bool HeadBob { get; set; } = true;
     [JsonPropertyName("cameraShake")] public bool CameraShake { get; set; } = true;
     [JsonPropertyName("captions")] public bool Captions { get; set; } = true;
+    /// <summary>Volumes of the sound groups under the master volume (the menu's slider), 0..1 each.</summary>
+    [JsonPropertyName("effectsVolume")] public float EffectsVolume { get; set; } = 1f;
+    [JsonPropertyName("ambienceVolume")] public float AmbienceVolume { get; set; } = 1f;
+    [JsonPropertyName("droneVolume")] public float DroneVolume { get; set; } = 1f;
     /// <summary>Caption text as a part of its usual size, 0.75..1.5.</summary>
     [JsonPropertyName("captionSize")] public float CaptionSize { get; set; } = 1f;
     /// <summary>Switches on the screenshot key (A, which also walks left).</summary>
@@ -58,6 +62,9 @@ public sealed class DesktopSettings
         if (WindowHeight is < MinHeight or > MaxSide) { problems.Add($"windowHeight {WindowHeight} is out of range ({MinHeight}..{MaxSide}); using {d.WindowHeight}"); WindowHeight = d.WindowHeight; }
         if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000); using {d.FrameCap}"); FrameCap = d.FrameCap; }
         if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110); using {d.FieldOfView}"); FieldOfView = d.FieldOfView; }
+        if (!(EffectsVolume is >= 0f and <= 1f)) { problems.Add($"effectsVolume {EffectsVolume} is out of range (0..1); using {d.EffectsVolume}"); EffectsVolume = d.EffectsVolume; }
+        if (!(AmbienceVolume is >= 0f and <= 1f)) { problems.Add($"ambienceVolume {AmbienceVolume} is out of range (0..1); using {d.AmbienceVolume}"); AmbienceVolume = d.AmbienceVolume; }
+        if (!(DroneVolume is >= 0f and <= 1f)) { problems.Add($"droneVolume {DroneVolume} is out of range (0..1); using {d.DroneVolume}"); DroneVolume = d.DroneVolume; }
         if (!(CaptionSize is >= 0.75f and <= 1.5f)) { problems.Add($"captionSize {CaptionSize} is out of range (0.75..1.5); using {d.CaptionSize}"); CaptionSize = d.CaptionSize; }
         if (!(Gamma is >= 0.5f and <= 2.5f)) { problems.Add($"gamma {Gamma} is out of range (0.5..2.5); using {d.Gamma}"); Gamma = d.Gamma; }
         if (!(RenderScale == 0f || RenderScale is >= 0.25f and <= 1f)) { problems.Add($"renderScale {RenderScale} is out of range (0 for automatic, or 0.25..1); using automatic"); RenderScale = d.RenderScale; }

@@ -13,7 +13,7 @@ namespace Hushwood.Host.Settings;
 /// </summary>
 public static class OptionsTable
 {
-    public const string Display = "Display", Controls = "Controls", Sound = "Sound", Game = "Game", KeyBindings = "Key bindings";
+    public const string Display = "Display", Graphics = "Graphics", Controls = "Controls", Sound = "Sound", Game = "Game", KeyBindings = "Key bindings";
 
     /// <summary>Everything a player may rebind, in the order of the bindings page.</summary>
     public static readonly RebindableAction[] Actions =
@@ -78,11 +78,15 @@ public static class OptionsTable
             ApplyInvert(rt, session.Current.InvertLook);
         };
         rt.Audio.CaptionsEnabled = s.Captions;
+        rt.Audio.EffectsVolume = s.EffectsVolume;
+        rt.Audio.AmbienceVolume = s.AmbienceVolume;
+        rt.Audio.DroneVolume = s.DroneVolume;
         GameSettings.Of(rt).HeadBob = s.HeadBob;
         GameSettings.Of(rt).CameraShake = s.CameraShake;
 
         var c = new OptionsCatalog { Bindings = editor, Save = () => session.Save() };
         c.AddPage(Display);
+        c.AddPage(Graphics);
         c.AddPage(Controls);
         c.AddPage(Sound);
         c.AddPage(Game);
@@ -116,18 +120,21 @@ public static class OptionsTable
             Page = Display, Label = "Brightness", Kind = OptionKind.Range, Min = 0.5f, Max = 2f, Step = 0.05f,
             Get = () => s.Brightness, Set = v => session.Change(x => x.Brightness = MathF.Round(v * 100f) / 100f),
             Format = v => v.ToString("0.00", CultureInfo.InvariantCulture), Decoration = OptionEntry.BrightnessPattern,
+            // The squares go through the same brightness and gamma as the world's post pass.
+            PatternGrey = i => MathF.Pow(Math.Clamp(i * 0.018f * s.Brightness, 0f, 1f), 1f / Math.Clamp(s.Gamma, 0.2f, 5f)),
         });
         c.Add(OptionEntry.Range(Display, "Gamma", 0.5f, 2.5f, 0.05f, () => s.Gamma,
             v => session.Change(x => x.Gamma = MathF.Round(v * 100f) / 100f), v => v.ToString("0.00", CultureInfo.InvariantCulture)));
-        c.Add(OptionEntry.Choice(Display, "Render scale", () => RenderScales.Select(x => x.Name).ToArray(),
+        // ---- Graphics: what the renderer and its post pass do; a page of its own so Display fits a short window
+        c.Add(OptionEntry.Choice(Graphics, "Render scale", () => RenderScales.Select(x => x.Name).ToArray(),
             () => NearestRenderScale(s.RenderScale), i =>
             {
                 if (i >= 0 && i < RenderScales.Length) session.Change(x => x.RenderScale = RenderScales[i].Scale);
             }));
-        c.Add(OptionEntry.Toggle(Display, "Shadows", () => s.Shadows, v => session.Change(x => x.Shadows = v)));
-        c.Add(OptionEntry.Toggle(Display, "Vignette", () => s.Vignette, v => session.Change(x => x.Vignette = v)));
-        c.Add(OptionEntry.Toggle(Display, "Film grain", () => s.FilmGrain, v => session.Change(x => x.FilmGrain = v)));
-        c.Add(OptionEntry.Toggle(Display, "Colour fringe in a chase", () => s.ChromaticShift, v => session.Change(x => x.ChromaticShift = v)));
+        c.Add(OptionEntry.Toggle(Graphics, "Shadows", () => s.Shadows, v => session.Change(x => x.Shadows = v)));
+        c.Add(OptionEntry.Toggle(Graphics, "Vignette", () => s.Vignette, v => session.Change(x => x.Vignette = v)));
+        c.Add(OptionEntry.Toggle(Graphics, "Film grain", () => s.FilmGrain, v => session.Change(x => x.FilmGrain = v)));
+        c.Add(OptionEntry.Toggle(Graphics, "Colour fringe in a chase", () => s.ChromaticShift, v => session.Change(x => x.ChromaticShift = v)));
 
         // ---- Controls (look sensitivity is the scene's slider, first on the page)
         c.Add(OptionEntry.Toggle(Controls, "Invert look up and down", () => s.InvertLook, v =>
@@ -150,7 +157,22 @@ public static class OptionsTable
             c.Add(new OptionEntry { Page = KeyBindings, Label = a.Label, Kind = OptionKind.Binding, Action = a });
         c.Add(new OptionEntry { Page = KeyBindings, Label = "Reset to defaults", Kind = OptionKind.Command, Run = editor.ResetToDefaults });
 
-        // ---- Sound (master volume is the scene's slider, first on the page)
+        // ---- Sound (master volume is the scene's slider, first on the page; the groups sit under it)
+        c.Add(OptionEntry.Range(Sound, "Effects", 0f, 1f, 0.05f, () => s.EffectsVolume, v =>
+        {
+            session.Change(x => x.EffectsVolume = v);
+            rt.Audio.EffectsVolume = v;
+        }, Percent));
+        c.Add(OptionEntry.Range(Sound, "Ambience", 0f, 1f, 0.05f, () => s.AmbienceVolume, v =>
+        {
+            session.Change(x => x.AmbienceVolume = v);
+            rt.Audio.AmbienceVolume = v;
+        }, Percent));
+        c.Add(OptionEntry.Range(Sound, "Danger drone", 0f, 1f, 0.05f, () => s.DroneVolume, v =>
+        {
+            session.Change(x => x.DroneVolume = v);
+            rt.Audio.DroneVolume = v;
+        }, Percent));
         c.Add(OptionEntry.Toggle(Sound, "Captions", () => s.Captions, v =>
         {
             session.Change(x => x.Captions = v);
@@ -177,6 +199,8 @@ public static class OptionsTable
         });
         return c;
     }
+
+    private static string Percent(float v) => (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     private static void ApplyInvert(Runtime rt, bool invert)
     {

@@ -78,6 +78,13 @@ public class OptionsScreenTests
         Assert.Equal("98°", ValueBeside(m));
 
         m.Press(Key.PageDown);
+        Assert.Equal(OptionsTable.Graphics, m.Screen.CurrentPage);
+        m.DownTo("Film grain");
+        Assert.Equal("On", m.SelectedValue());
+        m.Press(Key.Enter);
+        Assert.Equal("Off", m.SelectedValue());
+
+        m.Press(Key.PageDown);
         Assert.Equal(OptionsScreen.ControlsPage, m.Screen.CurrentPage);
         Assert.Equal("Look sensitivity", m.SelectedRow()); // the scene's own slider leads the page
         m.DownTo("Invert look up and down");
@@ -93,6 +100,12 @@ public class OptionsScreenTests
         m.Press(Key.Right);
         Assert.Equal("<  Large  >", m.SelectedValue());
 
+        m.Press(Key.PageDown);
+        Assert.Equal(OptionsTable.Game, m.Screen.CurrentPage);
+        m.DownTo("First-time prompts");
+        m.Press(Key.Enter);
+        Assert.Equal("Off", m.SelectedValue());
+
         // Back from the screen returns to the menu with Settings chosen again, and the file is written then.
         m.Press(Key.Escape);
         Assert.False(m.Screen.IsOpen);
@@ -103,7 +116,8 @@ public class OptionsScreenTests
 
         var again = new Menu(dir);
         var file = SettingsFile.Load(dir, new List<string>());
-        Assert.Equal((false, true, 1.25f), (file.Vsync, file.InvertLook, file.CaptionSize));
+        Assert.Equal((false, false, true, 1.25f), (file.Vsync, file.FilmGrain, file.InvertLook, file.CaptionSize));
+        Assert.False(FirstTimeGuide.IsOn(again.Rt.Prefs));
         Assert.Equal(98f, MathF.Round(OptionsTable.HorizontalFov(file.FieldOfView)));
         Assert.Equal(-1f, again.Rt.Input.GetAxisBinding("Mouse Y")!.Multiplier);
         Assert.Equal(0.95f, again.Rt.Prefs.GetFloat("Volume"), 3);
@@ -125,7 +139,7 @@ public class OptionsScreenTests
         var dir = TempDir();
         var m = new Menu(dir);
         m.Screen.Open();
-        m.Press(Key.PageDown);
+        m.Screen.ShowPage(OptionsScreen.ControlsPage);
         m.DownToButton("Keys and buttons  >");
         m.Press(Key.Enter);
         Assert.Equal(OptionsTable.KeyBindings, m.Screen.CurrentPage);
@@ -202,6 +216,65 @@ public class OptionsScreenTests
         Assert.True(FirstTimeGuide.IsOn(prefs));
         page.Single(e => e.Kind == OptionKind.Command).Run!();
         Assert.False(prefs.HasKey(FirstTimeGuide.SeenKey(FirstTimeGuide.Moment.door)));
+        m.Close();
+    }
+
+    /// <summary>Everything a player reads or presses on a page, in window pixels: buttons whole, and the texts, sliders and squares outside them.</summary>
+    private static List<(string Name, UIRect Rect, Text? Text)> Items(Runtime rt)
+    {
+        var items = new List<(string, UIRect, Text?)>();
+        var screen = rt.FindObjectOfType<OptionsScreen>()!;
+        foreach (var r in rt.UI.CollectDrawList())
+        {
+            var o = r.SceneObject;
+            if (!o.Transform.IsChildOf(screen.Transform) || o == screen.SceneObject || o.Name == "options.panel") continue;
+            bool inButton = o.Transform.Parent?.SceneObject.GetComponent<Button>() != null;
+            if (inButton) continue;
+            var text = o.GetComponent<Text>();
+            if (text != null && text.text.Length == 0) continue;
+            if (o.GetComponent<Button>() == null && o.GetComponent<Slider>() == null && text == null && o.GetComponent<Image>() == null) continue;
+            items.Add((o.Name, r.ScreenRect, text ?? o.GetComponentInChildren<Text>()));
+        }
+        return items;
+    }
+
+    private static bool Overlap(UIRect a, UIRect b) =>
+        MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X) > 0.5f && MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y) > 0.5f;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void EveryPage_FitsTheWindow_WithNothingOverlapping_AndTextThatCanBeRead(int width, int height)
+    {
+        var m = new Menu(TempDir());
+        m.Keys.Screen = new System.Numerics.Vector2(width, height);
+        m.Screen.Open();
+        foreach (var page in m.Rt.UI.OptionsCatalog!.TopPages.Append(OptionsTable.KeyBindings))
+        {
+            m.Screen.ShowPage(page);
+            m.Rt.RunFrames(1);
+            var items = Items(m.Rt);
+            Assert.True(items.Count > 6, $"{page}: only {items.Count} things on the page");
+            float scale = m.Screen.SceneObject.GetComponentInParent<Canvas>()!.ScaleFor(new System.Numerics.Vector2(width, height));
+            foreach (var (name, r, text) in items)
+            {
+                Assert.True(r.Min.X >= 0 && r.Min.Y >= 0 && r.Max.X <= width && r.Max.Y <= height, $"{page}: {name} at {r} leaves the {width}x{height} window");
+                if (text == null) continue;
+                float px = text.fontSize * scale;
+                Assert.True(px >= 13.5f, $"{page}: '{text.text}' is drawn {px:0.0} px high");
+                // DejaVu Sans averages a little over half an em a letter and a third for a space (spacing included);
+                // the words wrap onto the lines the box has room for.
+                var box = text.GetComponent<RectTransform>()!.ScreenRect;
+                float lines = MathF.Max(1f, MathF.Floor(box.Size.Y / (px * 1.15f)));
+                float estimate = text.text.Sum(c => c == ' ' ? 0.33f : 0.6f) * px;
+                Assert.True(estimate <= box.Size.X * lines, $"{page}: '{text.text}' does not fit its {box.Size.X:0} x {box.Size.Y:0} px box");
+            }
+            for (int i = 0; i < items.Count; i++)
+                for (int j = i + 1; j < items.Count; j++)
+                    Assert.False(Overlap(items[i].Rect, items[j].Rect), $"{page} at {width}x{height}: {items[i].Name} overlaps {items[j].Name}");
+        }
         m.Close();
     }
 }
