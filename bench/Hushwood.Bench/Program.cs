@@ -16,6 +16,15 @@ public static class Program
             Environment.ExitCode = RenderPairBench.Run(args, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--fairness")
+        {
+            // --fairness [seeds] [seconds standing still] [seconds hidden]
+            int seeds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20;
+            float stand = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300f;
+            float hide = args.Length > 3 ? float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 120f;
+            Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -276,15 +276,15 @@ def marker(id_, x, y, z, yaw=0, name=None):
 
 # entry 0 is the enemy's spawn and is never chosen by the patrol
 way_points = [
-    ("living", 2.0, 0, 5.0), ("living.window", 1.0, 0, 1.2), ("hall", 5.0, 0, 6.8), ("kitchen", 10.0, 0, 3.0),
+    ("attic.spawn", 10.6, 3, 11.0), ("hall", 5.0, 0, 6.8), ("kitchen", 10.0, 0, 5.4),
     ("corridor", 6.0, 0, 12.5), ("bedroom", 2.0, 0, 13.0), ("store", 10.0, 0, 10.0), ("landing", 5.0, 3, 6.0),
     ("study", 2.0, 3, 10.5), ("attic", 10.0, 3, 14.0), ("upper.corridor", 6.0, 3, 14.5),
 ]
 wp_objects = [marker(f"wp{i}", x, y, z, name=f"way point {n}") for i, (n, x, y, z) in enumerate(way_points)]
 
 PLAYER_Y = 0.95   # the player's origin is the capsule's centre
-spawn_player = marker("spawn.player", 6.0, PLAYER_Y, 1.6, 0)
-spawn_enemy = marker("spawn.enemy", 2.0, 0.0, 5.0, 90)
+spawn_player = marker("spawn.player", 3.3, PLAYER_Y, 1.3, 10)
+spawn_enemy = marker("spawn.enemy", 10.6, H, 11.0, 0)
 
 scene_objects = []
 scene_objects.append({"id": "ads", "components": [{"type": "Vantoly2"}]})
@@ -293,7 +293,7 @@ scene_objects.append({"id": "hud", "prefab": "LevelHud", "overrides": {"hud": {"
     "lifeCount": 3, "hideCursor": True,
     "player": {"ref": "player"}, "inventory": {"ref": "player"}, "enemy": {"ref": "enemy"},
     "playerSpawnPoint": {"ref": "spawn.player"}, "enemySpawnPoint": {"ref": "spawn.enemy"}}}}})
-scene_objects.append({"id": "player", "prefab": "Player", "position": spawn_player["position"], "rotation": [0, 0, 0],
+scene_objects.append({"id": "player", "prefab": "Player", "position": spawn_player["position"], "rotation": spawn_player["rotation"],
     "overrides": {
         "player": {"PlayerController": {"gameControll": {"ref": "hud"},
             "imageStand": {"ref": "hud.Stand"}, "imageCrouch": {"ref": "hud.CrouchIcon"}, "imageExitHidePlace": {"ref": "hud.Unhide"}},
@@ -337,8 +337,8 @@ doors = [
     door("door_front", "DoorLocked", 6.0, 0, 0.0, 0, 1, {"padlock": {"ObjectSaveID": save_id(2)}, "chain": {"ObjectSaveID": save_id(3)}}),
     door("door_living", "Door", 4.0, 0, 5.5, 90, 4),
     door("door_kitchen", "DoorNarrow", 8.0, 0, 7.5, 90, 5),
-    door("door_bedroom", "Door", 4.0, 0, 11.5, 90, 6, {"door_bedroom": {"Door": {"locked": True, "keyID": 2}}}),
-    door("door_store", "Door", 8.0, 0, 13.5, 90, 7),
+    door("door_bedroom", "Door", 4.0, 0, 11.5, 90, 6),
+    door("door_store", "Door", 8.0, 0, 13.5, 90, 7, {"door_store": {"Door": {"locked": True, "keyID": 2}}}),
     door("door_study", "Door", 4.0, H, 11.5, 90, 8),
     door("door_attic", "Door", 8.0, H, 13.5, 90, 9),
 ]

@@ -24,6 +24,7 @@ public class Enemy : Component, IDebugInfo
     // The strike lands once the caught player's camera faces the head this closely.
     private const float StrikeAngle = 4f;
     private const float DoorRayLength = 1f;
+    private const float SightRayLift = 0.1f;
     // The platform's vector equality: a point this close to the origin counts as none.
     private const float ZeroPointSquared = 1e-10f;
 
@@ -176,7 +177,10 @@ public class Enemy : Component, IDebugInfo
     /// <summary>The ray starts at the enemy's own position, not its head: low cover hides the player from it.</summary>
     private bool PlayerInLineOfSight()
     {
-        var origin = Transform.Position;
+        // The feet stand exactly on the floor's top face, and a ray that starts on a face passes through
+        // that body: from upstairs the enemy saw the player through the floor. A hand's breadth up, the
+        // floor blocks the ray and low cover still does.
+        var origin = Transform.Position + new Vector3(0f, SightRayLift, 0f);
         var dir = player.Transform.Position - origin;
         if (dir.LengthSquared() < 1e-12f) return false;
         if (!Runtime.Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, seeDistance)) return false;
@@ -440,13 +444,20 @@ public class Enemy : Component, IDebugInfo
         targetHidePlace = player.hidePlace;
     }
 
-    /// <summary>Called by the respawn after the enemy was put at its spawn point; sight and chase carry over.</summary>
+    /// <summary>Called by the respawn after the enemy was put at its spawn point.</summary>
     public void RestartEnemyStats()
     {
         CancelTimedRoutines();
         ik.ikActive = false;
         agent.Enabled = true;
         catchState = 0;
+        // The enemy forgets the player it caught. Kept, the chase went on from the spawn to wherever the
+        // player was put back, and every life ended the same walk later, however far apart the spawns are.
+        seePlayer = false;
+        chasing = false;
+        targetHidePlace = null;
+        investigatePoint = Vector3.Zero;
+        ResetPatrol();
     }
 
     /// <summary>Animation event: the blow of an attack lands.</summary>

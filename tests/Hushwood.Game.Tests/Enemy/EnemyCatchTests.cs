@@ -11,7 +11,7 @@ public sealed class EnemyCatchTests
     private static EnemyLevel StandingEnemy(Action<EnemyLevel>? configure = null) => EnemyLevel.StandingEnemy(configure);
 
     [Fact]
-    public void ACatchInTheOpen_CostsALife_AndTheRespawnKeepsTheSightFlags()
+    public void ACatchInTheOpen_CostsALife_AndTheRespawnedEnemyForgetsThePlayer()
     {
         var level = StandingEnemy();
         var enemy = level.Enemy;
@@ -44,18 +44,19 @@ public sealed class EnemyCatchTests
         Assert.Equal("Grab", level.Animator.CurrentState);
         level.RunUntil(() => !player.locked, 5f, "the respawn");
 
-        // RestartEnemyStats ran: catch over, agent on, look-at off; the sight flags carried over.
+        // RestartEnemyStats ran: catch over, agent on, look-at off, and the caught player forgotten.
         Assert.Equal(0, enemy.CatchState);
         Assert.True(level.Agent.Enabled);
         Assert.False(level.Ik.ikActive);
-        Assert.True(enemy.seePlayer && enemy.Chasing);
+        Assert.False(enemy.seePlayer || enemy.Chasing || enemy.LosingPlayer);
+        Assert.Equal(EnemyMode.Patrolling, enemy.Mode);
         Assert.True(level.Distance(level.EnemyPos, level.Point("spawn.enemy").Position) < 0.01f);
 
-        // From the spawn the player is out of sight: the first frame loses sight and follows the true position.
+        // From the spawn the player is out of sight: the enemy patrols instead of walking to the new spawn.
         level.Frames(1);
         Assert.False(enemy.seePlayer);
-        Assert.True(enemy.Chasing && enemy.LosingPlayer && enemy.IsWaiting(EnemyRoutine.ForgetPlayer));
-        Assert.True(level.Distance(level.Agent.Destination, level.Point("spawn.player").Position) < 1f);
+        Assert.False(enemy.Chasing || enemy.IsWaiting(EnemyRoutine.ForgetPlayer));
+        Assert.True(level.Distance(level.Agent.Destination, level.Point("spawn.player").Position) > 1f);
 
         // Walking again, it leaves the grab's pose for the walk.
         level.RunUntil(() => level.Animator.CurrentState == "Move", 2f, "back to walking");

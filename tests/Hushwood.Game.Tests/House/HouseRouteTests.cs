@@ -7,13 +7,13 @@ using Xunit.Abstractions;
 namespace Hushwood.Game.Tests.House;
 
 /// <summary>
-/// The way out of the house, played by <see cref="HouseRouteBot"/> through the input layer alone: the bolt
-/// cutters from the store room for the chain, the padlock key from the attic trunk for the padlock, the
+/// The way out of the house, played by <see cref="HouseRouteBot"/> through the input layer alone: the key
+/// beside the spawn for the store room, the bolt cutters from there for the chain, the padlock key from the attic trunk for the padlock, the
 /// study's sliding puzzle for the drawer with the front-door key, then the front door and the porch.
 /// </summary>
 public class HouseRouteTests
 {
-    private const int FrontDoorKey = 1, PadlockKey = 3, BoltCutters = 4;
+    private const int FrontDoorKey = 1, StoreKey = 2, PadlockKey = 3, BoltCutters = 4;
     private readonly ITestOutputHelper _out;
 
     public HouseRouteTests(ITestOutputHelper output) { _out = output; }
@@ -55,10 +55,25 @@ public class HouseRouteTests
             enemy.SceneObject.SetActive(false);
         }
 
+        /// <summary>The store room's key lies on the cabinet beside the spawn; the bot takes it and goes out to the hall.</summary>
+        public void TakeTheStoreKeyAndLeaveTheLivingRoom()
+        {
+            Bot.Use(Get("key_bedroom"), () => Hands.CurrentItemID == StoreKey, "take the store room's key");
+            Bot.WalkTo("to the living-room door", (3.4f, 5.5f));
+            Bot.OpenDoor(Get("door_living.FaceA"), "open the living room");
+            // Past the open leaf, which lies along the hall's wall north of the doorway.
+            Bot.WalkTo("out to the hall", (4.6f, 5.5f), (5.5f, 5.4f));
+        }
+
         public void FetchTheCuttersAndCutTheChain()
         {
+            TakeTheStoreKeyAndLeaveTheLivingRoom();
             Bot.WalkTo("hall to the back corridor", (5.5f, 7.0f), (5.5f, 9.0f), (6.8f, 13.4f), (7.1f, 13.5f));
-            Bot.OpenDoor(Get("door_store.FaceA"), "open the store room");
+            var store = Get("door_store").GetRequiredComponent<Door>();
+            Bot.Use(Get("door_store.FaceA"), () => !store.locked, "unlock the store room");
+            Assert.Equal(-1, Hands.CurrentItemID);                  // the key is used up
+            Bot.Idle(30);
+            if (store.state == 0) Bot.OpenDoor(Get("door_store.FaceA"), "open the store room");
             Bot.WalkTo("into the store room", (9.2f, 13.4f), (10.3f, 10.4f), (10.3f, 9.0f));
             var cutters = Get("cutters");
             Bot.Use(cutters, () => Hands.CurrentItemID == BoltCutters, "take the bolt cutters");

@@ -31,30 +31,38 @@ public class HouseScenarioTests
     }
 
     [Fact]
-    public void PlayerWhoWalksIntoTheEnemysRoom_IsCaughtThreeTimes_AndSeesTheGameOverPanel()
+    public void PlayerWhoWaitsInTheHallAfterEveryRespawn_IsCaughtThreeTimes_AndSeesTheGameOverPanel()
     {
-        // Forward and left held all along: after every respawn the player walks from the hall into the living
-        // room, where the enemy starts, and runs into it.
-        var level = Start("stand-in-path.json");
-        int catches = 0, lastState = 0;
+        // After every respawn the player walks out of the living room to the foot of the stairs and waits
+        // there, in the patrol's way, until it comes.
+        var rt = HouseFairness.Start(seed: 3);
+        var level = new Level(rt, rt.FindObjectOfType<GameControll>(true)!, rt.FindObjectOfType<PlayerController>(true)!,
+            rt.FindObjectOfType<Enemy>(true)!, rt.FindObjectOfType<Vantoly2>(true)!);
+        var walker = new HouseFairness.Walker(rt);
+        int catches = 0;
         var livesSeen = new List<int> { level.Game.lifeCount };
-        for (int frame = 0; frame < 60 * 90 && !level.Game.gameOverPanel.ActiveSelf; frame++)
+        walker.Step();
+        while (!level.Game.gameOverPanel.ActiveSelf && rt.Time.Now < 600)
         {
-            level.Rt.Frame(LaunchOptions.DefaultDt);
-            if (level.Enemy.CatchState == 1 && lastState != 1) catches++;
-            lastState = level.Enemy.CatchState;
+            walker.Idle(() => !level.Player.locked || level.Game.gameOverPanel.ActiveSelf, 60 * 20);
+            if (level.Game.gameOverPanel.ActiveSelf) break;
+            Assert.True(walker.WalkPath(HouseFairness.HallWaitingPoint), "the way out to the hall was free");
+            walker.Idle(() => level.Enemy.CatchState != 0, 60 * 240);
+            Assert.NotEqual(0, level.Enemy.CatchState);
+            catches++;
+            walker.Idle(() => level.Game.lifeCount != livesSeen[^1] || level.Game.gameOverPanel.ActiveSelf, 60 * 20);
             if (level.Game.lifeCount != livesSeen[^1]) livesSeen.Add(level.Game.lifeCount);
         }
-        _out.WriteLine($"game over after {level.Rt.Time.Now:F1} s; lives {string.Join(" → ", livesSeen)}");
+        _out.WriteLine($"game over after {rt.Time.Now:F1} s; lives {string.Join(" → ", livesSeen)}");
 
         Assert.True(level.Game.gameOverPanel.ActiveSelf, "the game-over panel is shown");
         Assert.Equal(3, catches);
         Assert.Equal(new[] { 3, 2, 1 }, livesSeen);
         Assert.Equal(1, level.Game.lifeCount);
-        Assert.Equal(0, level.Rt.Prefs.GetInt("HasSaveGame", -1));
+        Assert.Equal(0, rt.Prefs.GetInt("HasSaveGame", -1));
         // One request per lost life and one more for the game over.
         Assert.Equal(4, level.Ads.interstitialRequests);
-        Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -68,13 +76,15 @@ public class HouseScenarioTests
         // Entry 0 is never chosen; the enemy starts there.
         level.Enemy.wayPoints = new[] { attic, corner, attic };
         level.Game.enemySpawnPoint.Position = attic.Position;
+        // The loop starts by the front door, in the hall.
+        level.Game.playerSpawnPoint.SetPositionAndRotation(new Vector3(6f, 0.95f, 1.6f), Quaternion.Identity);
+        level.Rt.RunFrames(181, LaunchOptions.DefaultDt); // the intro
 
         var last = level.Player.Transform.Position;
         float walked = 0f, farthest = 0f;
         var start = last;
         bool everSeen = false, everCaught = false;
         float enemyWalked = 0f;
-        level.Rt.RunFrames(181, LaunchOptions.DefaultDt); // the intro
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             var e = level.Enemy.Transform.Position;
