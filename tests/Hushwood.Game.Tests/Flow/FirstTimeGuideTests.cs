@@ -92,7 +92,7 @@ public class FirstTimeGuideTests
     {
         var house = new House(difficulty: "Normal");
         var enemy = house.Rt.FindObjectOfType<Enemy>()!;
-        // Out of the way upstairs in the attic, before it has any chance to see the player in the hall.
+        // Out of the way upstairs in the attic, before it has any chance to see the player.
         enemy.Transform.Position = new Vector3(10f, 3f, 14f);
         house.Rt.RunFrames(1);
         Assert.False(enemy.seePlayer);
@@ -105,7 +105,7 @@ public class FirstTimeGuideTests
         Assert.Equal(Moment.noise, house.Guide.Showing);
 
         var view = house.Guide.interact!.Transform;
-        var ahead = view.Position + view.Forward * 4f;
+        var ahead = view.Position + view.Forward * 2.5f; // inside the living room, in front of the spawn
         enemy.Transform.SetPositionAndRotation(new Vector3(ahead.X, 0f, ahead.Z), Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f));
         house.Rt.RunFrames(3);
         Assert.True(enemy.seePlayer);

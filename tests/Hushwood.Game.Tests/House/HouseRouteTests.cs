@@ -139,7 +139,7 @@ public class HouseRouteTests
         {
             $"Time taken  {RunStats.FormatTime(stats.TimeTaken)}",
             "Lives lost  0",
-            "Items found  3 of 6",   // the cutters and both keys; the bedroom key, bottle and plate were left
+            "Items found  4 of 6",   // the store room key, the cutters, the front-door and padlock keys; the bottle and the plate were left
             "Difficulty  Practice",
         }, figures);
     }
