@@ -36,14 +36,14 @@ public class NextStepHintTests
 
     [Theory]
     [InlineData("nothing done yet",
+        "The bolt cutters lie in the store room, behind a locked door. The store room key opens it: it lies in the living room.",
+        "Still holding the front door: the lock (front door key, study), the padlock (padlock key, attic), the chain (bolt cutters, store room).")]
+    [InlineData("store room open",
         "The chain of the front door needs the bolt cutters. They lie in the store room.",
         "Still holding the front door: the lock (front door key, study), the padlock (padlock key, attic), the chain (bolt cutters, store room).")]
     [InlineData("the cutters in hand",
         "You have the bolt cutters: use them on the chain of the front door in the hall.",
         "Still holding the front door: the lock (front door key, study), the padlock (padlock key, attic), the chain (bolt cutters, in your hands).")]
-    [InlineData("store room locked",
-        "The bolt cutters lie in the store room, behind a locked door. The bedroom key opens it: it lies in the living room.",
-        "Still holding the front door: the lock (front door key, study), the padlock (padlock key, attic), the chain (bolt cutters, store room).")]
     [InlineData("chain cut, puzzle solved",
         "The lock of the front door needs the front door key. It lies in the study (upstairs).",
         "Still holding the front door: the lock (front door key, study), the padlock (padlock key, attic).")]
@@ -66,9 +66,8 @@ public class NextStepHintTests
             case "the cutters in hand":
                 house.Take("cutters", BoltCutters);
                 break;
-            case "store room locked":
-                var store = house.Get("door_store").GetRequiredComponent<Door>();
-                (store.locked, store.keyID) = (true, 2);
+            case "store room open":
+                house.Get("door_store").GetRequiredComponent<Door>().UnlockDoor();
                 break;
             case "chain cut, puzzle solved":
                 chain.UnlockLock();
@@ -100,6 +99,8 @@ public class NextStepHintTests
         var house = new House();
         Text PanelText(SceneObject panel) => panel.GetComponentInChildren<Text>()!;
 
+        house.Get("door_store").GetRequiredComponent<Door>().UnlockDoor();
+        house.Rt.RunFrames(1);
         house.Game.onclickBtnAds();
         Assert.True(house.Game.vantoly_1.ActiveSelf);
         Assert.Equal("The chain of the front door needs the bolt cutters. They lie in the store room.", PanelText(house.Game.vantoly_1).text);
