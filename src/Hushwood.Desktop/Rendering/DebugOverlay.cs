@@ -71,6 +71,7 @@ public sealed class DebugOverlay
         _lines.Add($"frame {avg * 1000f:0.0} ms avg, {worst * 1000f:0.0} ms worst, {Raylib.GetFPS()} fps; " +
                    $"game {_updateTimes.Average() * 1000f:0.00} ms, drawing {_drawTimes.Average() * 1000f:0.00} ms");
         _lines.Add($"scene '{rt.ActiveScene.Name}', {scene.CameraCount} cameras, {scene.DrawnMeshes} meshes drawn, time scale {rt.Time.TimeScale:0.##}");
+        rt.Physics.AppendDebugLines(_lines);
         foreach (var info in rt.FindObjectsOfType<IDebugInfo>())
         {
             try { info.AppendDebugLines(_lines); }

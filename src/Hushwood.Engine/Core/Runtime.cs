@@ -21,6 +21,7 @@ public sealed class Runtime
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroy = new();
     private readonly List<Component> _startQueue = new();
+    private readonly List<Action> _afterDestroys = new();
     private readonly List<Component> _startBatch = new();
     private Scene _scene;
 
@@ -175,9 +176,26 @@ public sealed class Runtime
             }
         }
         if (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0) ProcessDestroys();
+        RunAfterDestroys();
         _scene.CompactDestroyed();
         Scenes.EndOfFrame();
         Prefs.FlushIfDirty();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once, when the destroys now under way are all done (at the latest at the
+    /// end of this frame): for a destroy hook that would otherwise redo the same work for every object of a batch.
+    /// </summary>
+    public void AfterDestroys(Action action) => _afterDestroys.Add(action);
+
+    private void RunAfterDestroys()
+    {
+        for (int i = 0; i < _afterDestroys.Count; i++)
+        {
+            try { _afterDestroys[i](); }
+            catch (Exception e) { Log.Exception(e, "a call after the destroys"); }
+        }
+        _afterDestroys.Clear();
     }
 
     private void ProcessDestroys()
@@ -274,6 +292,7 @@ public sealed class Runtime
             if (o.IsAlive && o.Transform.Parent == null && !o.DestroyPending) { o.DestroyPending = true; _pendingDestroy.Add(o); }
         _delayedDestroy.Clear();
         ProcessDestroys();
+        RunAfterDestroys();
         _startQueue.Clear();
         Routines.Clear();
         Physics.Reset();

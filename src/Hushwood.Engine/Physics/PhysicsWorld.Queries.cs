@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         _queryMask = layerMask.Value;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+        // With every layer of the world in the mask there is nothing to filter: the tree walks without a call per proxy.
+        var pre = (PresentLayers & ~_queryMask) == 0 ? null : _rayPre;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, pre, _rayPost, out var proxy, out var normal, out float lambda))
             return false;
         var c = ((IColliderShape)proxy!).Owner;
         hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, c, ReportObject(c).Transform);
@@ -112,6 +114,26 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private int _presentLayers;
+    private bool _presentLayersKnown;
+
+    /// <summary>The layers that some collider in the world is on; worked out again after a collider joins, leaves or changes layer.</summary>
+    private int PresentLayers
+    {
+        get
+        {
+            if (_presentLayersKnown) return _presentLayers;
+            int m = 0;
+            foreach (var s in _shapesById.Values) m |= 1 << (s.Owner.SceneObject.Layer & 31);
+            _presentLayers = m;
+            _presentLayersKnown = true;
+            return m;
+        }
+    }
+
+    /// <summary>An object changed layer: the layers present may have changed.</summary>
+    internal void LayerChanged() => _presentLayersKnown = false;
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && (_queryMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;

@@ -22,13 +22,16 @@ public class ObjectSaveID : Component
             Log.Warning($"Saveable object '{Name}' (id {objectID}) found no SaveGameManager in the scene; it will not be saved.");
             return;
         }
-        saveManager.objectsToSave.Add(this);
+        saveManager.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        saveManager?.objectsToSave.Remove(this);
+        saveManager?.Unregister(this);
     }
+
+    /// <summary>Destroyed, and to be swept out of its manager's list once the destroys under way are done.</summary>
+    internal bool leaving;
 
     /// <summary>The "instance" element describing this object now; none for a kind outside the known ones.</summary>
     public XElement? GetElement()

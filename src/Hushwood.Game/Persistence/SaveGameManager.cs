@@ -26,6 +26,32 @@ public class SaveGameManager : Component
 
     public List<ObjectSaveID> objectsToSave = new();
 
+    internal void Register(ObjectSaveID saveable)
+    {
+        saveable.leaving = false;
+        objectsToSave.Add(saveable);
+    }
+
+    // A scene of many saveable objects tears down one by one: taking each out of the list by search would
+    // cost the square of their number. Leaving ones are marked and the list is swept once, in order, when
+    // the destroys under way are done.
+    internal void Unregister(ObjectSaveID saveable)
+    {
+        saveable.leaving = true;
+        if (sweepScheduled) return;
+        sweepScheduled = true;
+        Runtime.AfterDestroys(sweep ??= SweepLeaving);
+    }
+
+    private bool sweepScheduled;
+    private Action? sweep;
+
+    private void SweepLeaving()
+    {
+        sweepScheduled = false;
+        objectsToSave.RemoveAll(s => s.leaving);
+    }
+
     private string savePath = "";
     private GameControll? gameControll;
     private bool continueChecked;

@@ -32,6 +32,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void AnObjectThatChangesLayer_IsMaskedByItsNewLayer()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("box", new Vector3(0, 0, 5), new Vector3(2, 2, 1));
+        var onlyDefault = new LayerMask(1);
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, onlyDefault));
+        box.SceneObject.Layer = 11; // an item taken into the hand
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, onlyDefault));
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, new LayerMask(1 << 11)));
+        box.SceneObject.Layer = 0;
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, onlyDefault));
+    }
+
+    [Fact]
     public void DefaultMaskIgnoresTheIgnoreRaycastLayer()
     {
         using var f = new PhysicsFixture();
