@@ -219,6 +219,40 @@ public class OptionsScreenTests
         m.Close();
     }
 
+    [Fact]
+    public void WorkedWithTheGamepadAlone_OrTheMouseAlone()
+    {
+        var m = new Menu(TempDir());
+        m.Keys.PadConnected = true;
+        for (int i = 0; i < 4 && m.SelectedId != "settingsButton"; i++) m.Press(GamepadButton.DPadDown);
+        m.Press(GamepadButton.A);
+        Assert.Equal(OptionsScreen.DisplayPage, m.Screen.CurrentPage);
+        m.Press(GamepadButton.RightBumper);
+        Assert.Equal(OptionsTable.Graphics, m.Screen.CurrentPage);
+        for (int i = 0; i < 8 && m.SelectedRow() != "Shadows"; i++) m.Press(GamepadButton.DPadDown);
+        string before = m.SelectedValue();
+        m.Press(GamepadButton.DPadRight); // a toggle steps with left and right as well as A
+        Assert.NotEqual(before, m.SelectedValue());
+        m.Press(GamepadButton.LeftBumper);
+        m.Press(GamepadButton.B);
+        Assert.False(m.Screen.IsOpen);
+        Assert.Equal("settingsButton", m.SelectedId);
+
+        // The mouse: a click on Settings, on a tab, on a toggle and on Back.
+        void Click(string name) => m.Rt.UI.SimulateClick(m.Rt.FindObjectsOfType<RectTransform>().Single(r => r.SceneObject.Name == name).ScreenRect.Center);
+        m.Rt.UI.SimulateClick(m.Rt.ActiveScene.FindById("settingsButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.True(m.Screen.IsOpen);
+        Click("options.tab." + OptionsScreen.SoundPage);
+        Assert.Equal(OptionsScreen.SoundPage, m.Screen.CurrentPage);
+        var captions = m.Rt.UI.OptionsCatalog!.Entries.Single(e => e.Label == "Captions");
+        var row = m.Rt.FindObjectsOfType<Text>().Single(t => t.text == "Captions").Transform.Parent!.SceneObject.Name;
+        Click(row + ".value");
+        Assert.Equal(0f, captions.Get());
+        Click("options.back");
+        Assert.False(m.Screen.IsOpen);
+        m.Close();
+    }
+
     /// <summary>Everything a player reads or presses on a page, in window pixels: buttons whole, and the texts, sliders and squares outside them.</summary>
     private static List<(string Name, UIRect Rect, Text? Text)> Items(Runtime rt)
     {
