@@ -12,8 +12,6 @@ public sealed class GameTime
     /// <summary>Scaled seconds of this frame (0 while paused).</summary>
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    /// <summary>Fixed physics step in scaled seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 1f / 60f;
     /// <summary>Scaled seconds since the runtime started.</summary>
     public double Now { get; private set; }
     public double UnscaledNow { get; private set; }

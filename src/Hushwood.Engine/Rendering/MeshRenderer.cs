@@ -19,8 +19,16 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the shape blocks the light of shadow-casting lights (a window pane lets the moon through).</summary>
     public bool castShadows = true;
 
-    /// <summary>The pattern <see cref="material"/> names; an unknown name draws plain.</summary>
-    public ProceduralTexture Texture => material.ToLowerInvariant() switch
+    /// <summary>The names <see cref="material"/> may take ("" is plain).</summary>
+    public static readonly IReadOnlyList<string> Materials = new[] { "wood", "wallpaper", "tiles", "noise" };
+
+    /// <summary>Whether <see cref="material"/> names a pattern or is empty; the scene check reports any other name.</summary>
+    public bool MaterialKnown => material.Length == 0 || TextureOf(material) != ProceduralTexture.None;
+
+    /// <summary>The pattern <see cref="material"/> names; an unknown name (reported when the scene loads) draws plain.</summary>
+    public ProceduralTexture Texture => TextureOf(material);
+
+    private static ProceduralTexture TextureOf(string name) => name.ToLowerInvariant() switch
     {
         "wood" => ProceduralTexture.Wood,
         "wallpaper" => ProceduralTexture.Wallpaper,

@@ -62,10 +62,10 @@ public class Enemy : Component, IDebugInfo
     private IKControl ik = null!;
     private bool chasing;
     private bool losingPlayer;
-    private int investigateState;
+    private EnemyInvestigateState investigateState;
     private HidePlace? targetHidePlace;
     private int currentWayPoint = -1;
-    private int catchState;
+    private EnemyCatchState catchState;
     private Vector3 investigatePoint;
 
     private readonly EnemyWaits waits = new();
@@ -75,10 +75,10 @@ public class Enemy : Component, IDebugInfo
 
     public bool Chasing => chasing;
     public bool LosingPlayer => losingPlayer;
-    public int InvestigateState => investigateState;
+    public EnemyInvestigateState InvestigateState => investigateState;
     public HidePlace? TargetHidePlace => targetHidePlace;
     public int CurrentWayPoint => currentWayPoint;
-    public int CatchState => catchState;
+    public EnemyCatchState CatchState => catchState;
     public Vector3 InvestigatePoint => investigatePoint;
     public bool IsWaiting(EnemyRoutine routine) => waits.IsPending(routine);
     public int PendingWaits => waits.Count;
@@ -88,15 +88,16 @@ public class Enemy : Component, IDebugInfo
     {
         get
         {
-            if (catchState == 1) return EnemyMode.Catching;
-            if (catchState == 2) return EnemyMode.Struck;
-            if (catchState is 3 or 4) return catchState == 3 ? EnemyMode.CheckingHidePlace : EnemyMode.BedAttack;
-            if (investigateState == 2)
+            if (catchState == EnemyCatchState.TurningPlayer) return EnemyMode.Catching;
+            if (catchState == EnemyCatchState.Struck) return EnemyMode.Struck;
+            if (catchState == EnemyCatchState.AttackingHidePlace) return EnemyMode.CheckingHidePlace;
+            if (catchState == EnemyCatchState.BedAttack) return EnemyMode.BedAttack;
+            if (investigateState == EnemyInvestigateState.CheckingHidePlace)
                 return targetHidePlace != null ? EnemyMode.CheckingHidePlace : EnemyMode.StandingAfterCheck;
             if (targetHidePlace != null) return EnemyMode.GoingToHidePlace;
             if (seePlayer) return EnemyMode.ChasingInSight;
             if (chasing) return EnemyMode.FollowingWithoutSight;
-            if (investigateState == 1) return EnemyMode.LookingAround;
+            if (investigateState == EnemyInvestigateState.LookingAround) return EnemyMode.LookingAround;
             if (!IsZero(investigatePoint)) return EnemyMode.Investigating;
             return EnemyMode.Patrolling;
         }
@@ -197,13 +198,13 @@ public class Enemy : Component, IDebugInfo
 
     private void UpdateCatch()
     {
-        if (catchState == 0 && seePlayer && player.canBeCatchen &&
+        if (catchState == EnemyCatchState.None && seePlayer && player.canBeCatchen &&
             Vector3.Distance(Transform.Position, player.Transform.Position) <= catchDistance)
             BeginCatch();
 
-        if (catchState == 1) TurnCaughtPlayer();
+        if (catchState == EnemyCatchState.TurningPlayer) TurnCaughtPlayer();
 
-        if (catchState == 3) AttackAtHidePlace();
+        if (catchState == EnemyCatchState.AttackingHidePlace) AttackAtHidePlace();
     }
 
     /// <summary>Turns the caught player's view onto the head; strikes once it is there.</summary>
@@ -221,7 +222,7 @@ public class Enemy : Component, IDebugInfo
         cam.Rotation = MathX.LookRotation(head.Position - cam.Position, Vector3.UnitY);
         animator.SetInteger(HitIdParam, 0);
         animator.SetTrigger(HitPlayerParam);
-        catchState = 2;
+        catchState = EnemyCatchState.Struck;
         player.CatchPlayer(2, "");
     }
 
@@ -234,7 +235,7 @@ public class Enemy : Component, IDebugInfo
         {
             agent.Enabled = true;
             targetHidePlace = null;
-            catchState = 0;
+            catchState = EnemyCatchState.None;
             return;
         }
 
@@ -250,7 +251,7 @@ public class Enemy : Component, IDebugInfo
             animator.SetInteger(HitIdParam, place.enemyAnimationState);
             animator.SetTrigger(HitPlayerParam);
             player.CatchPlayer(3, place.cameraAnimationName);
-            catchState = 4;
+            catchState = EnemyCatchState.BedAttack;
         }
         else if (place.hidePlaceType == HidePlaceType.chest)
         {
@@ -264,7 +265,7 @@ public class Enemy : Component, IDebugInfo
     {
         Runtime.Audio.PlayClipAtPoint(catchSound, Transform.Position);
         player.CatchPlayer(1, "");
-        catchState = 1;
+        catchState = EnemyCatchState.TurningPlayer;
         agent.Enabled = false;
     }
 
@@ -286,7 +287,7 @@ public class Enemy : Component, IDebugInfo
 
     private void Investigate()
     {
-        if (seePlayer || IsZero(investigatePoint) || investigateState != 0) return;
+        if (seePlayer || IsZero(investigatePoint) || investigateState != EnemyInvestigateState.None) return;
 
         investigatePoint = FitToMesh(investigatePoint, InvestigateFitRadius);
         MoveTo(investigatePoint);
@@ -294,7 +295,7 @@ public class Enemy : Component, IDebugInfo
         if (Vector3.Distance(Transform.Position, investigatePoint) > InvestigateArrivalDistance) return;
         MoveTo(Transform.Position);
         investigatePoint = Vector3.Zero;
-        investigateState = 1;
+        investigateState = EnemyInvestigateState.LookingAround;
         animator.SetBool(PatrolParam, true);
         StartTimed(EnemyRoutine.WaitAtPoint, 1, patrolTime);
     }
@@ -327,7 +328,7 @@ public class Enemy : Component, IDebugInfo
 
     private void SearchHidePlace()
     {
-        if (targetHidePlace == null || investigateState == 2) return;
+        if (targetHidePlace == null || investigateState == EnemyInvestigateState.CheckingHidePlace) return;
 
         if (!player.hidePlace.Exists() || seePlayer || player.hidePlace != targetHidePlace)
         {
@@ -341,7 +342,7 @@ public class Enemy : Component, IDebugInfo
 
         if (Vector3.Distance(Transform.Position, stand.Position) > agent.stoppingDistance) return;
         StartTimed(EnemyRoutine.WaitAtHidePlace, 0, wayPointWaitTime);
-        investigateState = 2;
+        investigateState = EnemyInvestigateState.CheckingHidePlace;
         Transform.Rotation = stand.Rotation;
         agent.Enabled = false;
     }
@@ -358,7 +359,7 @@ public class Enemy : Component, IDebugInfo
 
     private void ResetPatrol()
     {
-        investigateState = 0;
+        investigateState = EnemyInvestigateState.None;
         currentWayPoint = -1;
         losingPlayer = false;
         animator.SetBool(PatrolParam, false);
@@ -416,7 +417,7 @@ public class Enemy : Component, IDebugInfo
     {
         if (player.hidePlace.Exists() && player.hidePlace == targetHidePlace)
         {
-            catchState = 3;
+            catchState = EnemyCatchState.AttackingHidePlace;
             return;
         }
         agent.Enabled = true;
@@ -430,7 +431,7 @@ public class Enemy : Component, IDebugInfo
     {
         if (seePlayer) return;
         investigatePoint = FitToMesh(position, PointFitRadius);
-        investigateState = 0;
+        investigateState = EnemyInvestigateState.None;
         Heard?.Invoke(position);
     }
 
@@ -450,7 +451,7 @@ public class Enemy : Component, IDebugInfo
         CancelTimedRoutines();
         ik.ikActive = false;
         agent.Enabled = true;
-        catchState = 0;
+        catchState = EnemyCatchState.None;
         // The enemy forgets the player it caught. Kept, the chase went on from the spawn to wherever the
         // player was put back, and every life ended the same walk later, however far apart the spawns are.
         seePlayer = false;

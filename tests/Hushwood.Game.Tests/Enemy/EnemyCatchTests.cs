@@ -18,7 +18,7 @@ public sealed class EnemyCatchTests
         var player = level.Player;
         level.PutPlayer(new Vector3(-6f, EnemyLevel.PlayerY, 3.5f), 90f);
 
-        level.RunUntil(() => enemy.CatchState == 1, 6f, "the catch beginning");
+        level.RunUntil(() => enemy.CatchState == EnemyCatchState.TurningPlayer, 6f, "the catch beginning");
         Assert.True(player.locked);
         Assert.False(level.Agent.Enabled);
         Assert.Equal(0f, level.Animator.GetFloat("Magnitude"));
@@ -28,7 +28,7 @@ public sealed class EnemyCatchTests
         // The camera turns at playerLookSpeed until it faces the head, then the blow.
         var cam = player.cameraTransform;
         float before = MathX.Angle(cam.Forward, enemy.head.Position - cam.Position);
-        level.RunUntil(() => enemy.CatchState == 2, before / enemy.playerLookSpeed + 0.2f, "the strike");
+        level.RunUntil(() => enemy.CatchState == EnemyCatchState.Struck, before / enemy.playerLookSpeed + 0.2f, "the strike");
         Assert.True(MathX.Angle(cam.Forward, enemy.head.Position - cam.Position) < 0.5f);
         var toPlayer = EnemyLevel.Flat(level.PlayerPos - level.EnemyPos);
         Assert.True(MathX.Angle(enemy.Transform.Forward, toPlayer) < 0.5f, "the enemy faces the player");
@@ -45,7 +45,7 @@ public sealed class EnemyCatchTests
         level.RunUntil(() => !player.locked, 5f, "the respawn");
 
         // RestartEnemyStats ran: catch over, agent on, look-at off, and the caught player forgotten.
-        Assert.Equal(0, enemy.CatchState);
+        Assert.Equal(EnemyCatchState.None, enemy.CatchState);
         Assert.True(level.Agent.Enabled);
         Assert.False(level.Ik.ikActive);
         Assert.False(enemy.seePlayer || enemy.Chasing || enemy.LosingPlayer);
@@ -73,15 +73,15 @@ public sealed class EnemyCatchTests
         level.PutPlayer(new Vector3(Stand.X, 3.2f, Stand.Z + 2.5f), 180f);
 
         int airborneInSight = 0;
-        for (int i = 0; i < 120 && enemy.CatchState == 0; i++)
+        for (int i = 0; i < 120 && enemy.CatchState == EnemyCatchState.None; i++)
         {
             level.Frames(1);
             bool close = Vector3.Distance(level.EnemyPos, level.PlayerPos) <= enemy.catchDistance;
-            if (enemy.CatchState != 0) Assert.True(player.canBeCatchen, "caught while in the air");
+            if (enemy.CatchState != EnemyCatchState.None) Assert.True(player.canBeCatchen, "caught while in the air");
             else if (enemy.seePlayer && close && !player.canBeCatchen) airborneInSight++;
         }
         Assert.True(airborneInSight > 10, $"only {airborneInSight} frames in the air, close and in sight");
         // Back on the ground, still in sight and close: caught.
-        Assert.Equal(1, enemy.CatchState);
+        Assert.Equal(EnemyCatchState.TurningPlayer, enemy.CatchState);
     }
 }

@@ -74,7 +74,7 @@ public sealed class EnemyChaseTests
         enemy.CallEnemy(noise);
         Assert.Equal(fittedByTheCall, MathF.Abs(enemy.InvestigatePoint.Y) < 0.3f);
         Assert.True(level.Distance(enemy.InvestigatePoint, noise) < 0.3f);
-        Assert.Equal(0, enemy.InvestigateState);
+        Assert.Equal(EnemyInvestigateState.None, enemy.InvestigateState);
         Assert.Equal(wayPoint, enemy.CurrentWayPoint);
 
         level.Frames(2);

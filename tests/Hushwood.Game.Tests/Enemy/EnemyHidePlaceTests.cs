@@ -30,7 +30,7 @@ public sealed class EnemyHidePlaceTests
 
     private static double ArriveAtHidePlace(EnemyLevel level, HidePlace place)
     {
-        level.RunUntil(() => level.Enemy.InvestigateState == 2, 10f, "arriving at the hiding place");
+        level.RunUntil(() => level.Enemy.InvestigateState == EnemyInvestigateState.CheckingHidePlace, 10f, "arriving at the hiding place");
         Assert.False(level.Agent.Enabled);
         Assert.True(level.Enemy.IsWaiting(EnemyRoutine.WaitAtHidePlace));
         Assert.Equal(EnemyMode.CheckingHidePlace, level.Enemy.Mode);
@@ -50,7 +50,7 @@ public sealed class EnemyHidePlaceTests
         var player = level.Player;
         double arrived = ArriveAtHidePlace(level, level.Bed);
 
-        level.RunUntil(() => enemy.CatchState == 4, enemy.wayPointWaitTime + 0.5f, "the bed attack");
+        level.RunUntil(() => enemy.CatchState == EnemyCatchState.BedAttack, enemy.wayPointWaitTime + 0.5f, "the bed attack");
         Assert.InRange(level.Rt.Time.Now - arrived, enemy.wayPointWaitTime, enemy.wayPointWaitTime + 2 * EnemyLevel.Dt);
         Assert.True(level.Ik.ikActive);
         Assert.Equal(level.Bed.enemyPosition.Position, level.EnemyPos);
@@ -66,7 +66,7 @@ public sealed class EnemyHidePlaceTests
 
         level.RunUntil(() => level.SoundsPlayed("hit") > 0, 3f, "the blow of the bed attack");
         level.RunUntil(() => level.Gc.lifeCount == 2, 8f, "a life lost");
-        Assert.Equal(4, enemy.CatchState);
+        Assert.Equal(EnemyCatchState.BedAttack, enemy.CatchState);
 
         // The respawn ends the look-at: the head follows its animation again.
         level.RunUntil(() => !player.locked, 5f, "the respawn");
@@ -82,13 +82,13 @@ public sealed class EnemyHidePlaceTests
         var enemy = level.Enemy;
         double arrived = ArriveAtHidePlace(level, level.Chest);
 
-        level.RunUntil(() => enemy.CatchState == 1, enemy.wayPointWaitTime + 0.5f, "the chest catch");
+        level.RunUntil(() => enemy.CatchState == EnemyCatchState.TurningPlayer, enemy.wayPointWaitTime + 0.5f, "the chest catch");
         Assert.InRange(level.Rt.Time.Now - arrived, enemy.wayPointWaitTime, enemy.wayPointWaitTime + 2 * EnemyLevel.Dt);
         Assert.True(level.Chest.hidePlaceAnimation!.IsPlayingClip(level.Chest.hidePlaceUnhideAnimationName));
         Assert.True(level.Player.locked);
         Assert.False(level.Ik.ikActive);
 
-        level.RunUntil(() => enemy.CatchState == 2, 2f, "the strike");
+        level.RunUntil(() => enemy.CatchState == EnemyCatchState.Struck, 2f, "the strike");
         level.RunUntil(() => level.Gc.lifeCount == 2, 7f, "a life lost");
     }
 
@@ -103,7 +103,7 @@ public sealed class EnemyHidePlaceTests
         level.Hold(30f, () =>
         {
             cameClose |= level.Distance(level.EnemyPos, level.Bed.Transform.Position) < 2.5f;
-            return !level.Enemy.seePlayer && level.Enemy.TargetHidePlace == null && level.Enemy.CatchState == 0 &&
+            return !level.Enemy.seePlayer && level.Enemy.TargetHidePlace == null && level.Enemy.CatchState == EnemyCatchState.None &&
                    level.Enemy.InvestigatePoint == Vector3.Zero;
         }, "never seen, noticed or searched for");
         Assert.True(cameClose);
@@ -125,12 +125,12 @@ public sealed class EnemyHidePlaceTests
         var stands = level.EnemyPos;
 
         level.RunUntil(() => !enemy.IsWaiting(EnemyRoutine.WaitAtHidePlace), enemy.wayPointWaitTime, "the end of the wait");
-        Assert.Equal(0, enemy.CatchState);
+        Assert.Equal(EnemyCatchState.None, enemy.CatchState);
         Assert.True(level.Agent.Enabled);
         Assert.Null(enemy.TargetHidePlace);
-        Assert.Equal(2, enemy.InvestigateState);
+        Assert.Equal(EnemyInvestigateState.CheckingHidePlace, enemy.InvestigateState);
 
-        level.Hold(10f, () => level.Distance(level.EnemyPos, stands) < 0.1f && enemy.CatchState == 0 &&
+        level.Hold(10f, () => level.Distance(level.EnemyPos, stands) < 0.1f && enemy.CatchState == EnemyCatchState.None &&
                               enemy.Mode == EnemyMode.StandingAfterCheck, "standing where the check failed");
         Assert.Equal(3, level.Gc.lifeCount);
         Assert.False(level.Player.locked);

@@ -64,7 +64,7 @@ public sealed class HidePlacePrefabTests
         Assert.Same(chest, level.Enemy.TargetHidePlace);
 
         var lid = level.Object(chest.SceneObject.Id + ".Lid").Transform;
-        level.RunUntil(() => level.Enemy.CatchState == 1, 15f, "the chest catch");
+        level.RunUntil(() => level.Enemy.CatchState == EnemyCatchState.TurningPlayer, 15f, "the chest catch");
         Assert.True(chest.hidePlaceAnimation!.IsPlayingClip("ChestUnhide"));
         level.Seconds(1f);
         Assert.True(MathX.Angle(lid.LocalRotation, Quaternion.Identity) > 70f, "the lid stands open");

@@ -140,7 +140,7 @@ public sealed class HidePlaceTests
         level.Frames(1);
         Assert.False(enemy.seePlayer);
 
-        int attacked = id == "bed" ? 4 : 1;
+        var attacked = id == "bed" ? EnemyCatchState.BedAttack : EnemyCatchState.TurningPlayer;
         level.RunUntil(() => enemy.CatchState == attacked, 15f, "the attack at the hiding place");
         Assert.True(level.Player.locked);
         if (id == "chest") Assert.True(place.hidePlaceAnimation!.IsPlayingClip(place.hidePlaceUnhideAnimationName));
@@ -175,6 +175,6 @@ public sealed class HidePlaceTests
         Assert.Null(level.Enemy.TargetHidePlace);
         level.Seconds(2f);
         Assert.Null(level.Enemy.TargetHidePlace);
-        Assert.Equal(0, level.Enemy.CatchState);
+        Assert.Equal(EnemyCatchState.None, level.Enemy.CatchState);
     }
 }

@@ -52,8 +52,8 @@ public static class HouseFairness
         {
             rt.Frame(Dt);
             float now = (float)rt.Time.Now;
-            if (freedAt < 0f && !player.locked && enemy.CatchState == 0) freedAt = now;
-            else if (freedAt >= 0f && enemy.CatchState != 0)
+            if (freedAt < 0f && !player.locked && enemy.CatchState == EnemyCatchState.None) freedAt = now;
+            else if (freedAt >= 0f && enemy.CatchState != EnemyCatchState.None)
             {
                 lives.Add(new Life(freedAt, now - freedAt, true));
                 freedAt = -1f;
@@ -78,7 +78,7 @@ public static class HouseFairness
         var from = walker.Player.Transform.Position;
         var place = rt.FindObjectsOfType<HidePlace>().OrderBy(h => walker.PathLength(from, h.outPlace.Position)).First();
         bool seen = false;
-        walker.Observe = () => seen |= enemy.seePlayer || enemy.CatchState != 0;
+        walker.Observe = () => seen |= enemy.seePlayer || enemy.CatchState != EnemyCatchState.None;
         // A player caught on the way never gets in: that run counts as seen, never hidden.
         if (!walker.WalkPath(place.outPlace.Position) || !walker.Use(place.SceneObject, () => walker.Player.hidePlace == place))
             return new HideRun(seed, place.SceneObject.Name, float.NaN, true, false, 0f);
@@ -89,7 +89,7 @@ public static class HouseFairness
         while ((float)rt.Time.Now < end && !caught)
         {
             walker.Step();
-            caught = enemy.CatchState != 0 || walker.Player.hidePlace != place;
+            caught = enemy.CatchState != EnemyCatchState.None || walker.Player.hidePlace != place;
         }
         return new HideRun(seed, place.SceneObject.Name, reached, seen, caught, (float)rt.Time.Now - reached);
     }
@@ -108,16 +108,16 @@ public static class HouseFairness
         walker.Idle(() => !walker.Player.locked, 600);
         float freedAt = (float)rt.Time.Now;
         var lives = new List<Life>();
-        if (walker.WalkPath(HallWaitingPoint)) walker.Idle(() => enemy.CatchState != 0, 60 * 300);
-        if (enemy.CatchState == 0) return new StandStillRun(seed, new List<Life> { new(freedAt, (float)rt.Time.Now - freedAt, false) }, false);
+        if (walker.WalkPath(HallWaitingPoint)) walker.Idle(() => enemy.CatchState != EnemyCatchState.None, 60 * 300);
+        if (enemy.CatchState == EnemyCatchState.None) return new StandStillRun(seed, new List<Life> { new(freedAt, (float)rt.Time.Now - freedAt, false) }, false);
         lives.Add(new Life(freedAt, (float)rt.Time.Now - freedAt, true));
         freedAt = -1f;
         while ((float)rt.Time.Now < seconds && !game.gameOverPanel.ActiveSelf)
         {
             walker.Step();
             float now = (float)rt.Time.Now;
-            if (freedAt < 0f && !walker.Player.locked && enemy.CatchState == 0) freedAt = now;
-            else if (freedAt >= 0f && enemy.CatchState != 0)
+            if (freedAt < 0f && !walker.Player.locked && enemy.CatchState == EnemyCatchState.None) freedAt = now;
+            else if (freedAt >= 0f && enemy.CatchState != EnemyCatchState.None)
             {
                 lives.Add(new Life(freedAt, now - freedAt, true));
                 freedAt = -1f;

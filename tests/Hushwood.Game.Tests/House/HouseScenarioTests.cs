@@ -47,8 +47,8 @@ public class HouseScenarioTests
             walker.Idle(() => !level.Player.locked || level.Game.gameOverPanel.ActiveSelf, 60 * 20);
             if (level.Game.gameOverPanel.ActiveSelf) break;
             Assert.True(walker.WalkPath(HouseFairness.HallWaitingPoint), "the way out to the hall was free");
-            walker.Idle(() => level.Enemy.CatchState != 0, 60 * 240);
-            Assert.NotEqual(0, level.Enemy.CatchState);
+            walker.Idle(() => level.Enemy.CatchState != EnemyCatchState.None, 60 * 240);
+            Assert.NotEqual(EnemyCatchState.None, level.Enemy.CatchState);
             catches++;
             walker.Idle(() => level.Game.lifeCount != livesSeen[^1] || level.Game.gameOverPanel.ActiveSelf, 60 * 20);
             if (level.Game.lifeCount != livesSeen[^1]) livesSeen.Add(level.Game.lifeCount);
@@ -95,7 +95,7 @@ public class HouseScenarioTests
             farthest = MathF.Max(farthest, Vector3.Distance(p, start));
             last = p;
             everSeen |= level.Enemy.seePlayer;
-            everCaught |= level.Enemy.CatchState != 0;
+            everCaught |= level.Enemy.CatchState != EnemyCatchState.None;
         }
         _out.WriteLine($"walked {walked:F1} m, farthest {farthest:F1} m from the spawn; enemy at {level.Enemy.Transform.Position}");
 
