@@ -1,4 +1,5 @@
 using Hushwood.Engine;
+using Hushwood.Engine.Rendering;
 
 namespace Hushwood.Game;
 
@@ -19,6 +20,7 @@ public static class GameSetup
         {
             SoundBank.RegisterAll(rt.Audio);
             rt.Features.Set(chosen);
+            rt.Features.GetOrAdd(() => new SkinnedModels()).Register(FigureModel.Name, FigureModel.Build);
         });
         return options;
     }

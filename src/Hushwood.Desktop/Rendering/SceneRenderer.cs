@@ -13,7 +13,7 @@ namespace Hushwood.Desktop.Rendering;
 /// mirrored (<see cref="Mirror"/>); mirrored models wind the other way, so front faces are culled
 /// instead of back faces while the world is drawn.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -99,6 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         var renderers = _renderers;
+        BeginSkinnedFrame(rt);
 
         bool cleared = false;
         foreach (var cam in _cameras)
@@ -136,6 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Nearest first, so that the depth test turns away the pixels of what lies behind before
             // the lighting is worked out for them; see-through meshes last, farthest first, to blend.
             _visible.Sort(DrawOrder);
+            DrawSkinned(rt, cam, worldToView, tanX, tanY);
             foreach (var m in _visible)
             {
                 UseLights(m.Lights);
@@ -175,6 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         var renderers = _renderers;
+        FindSkinned(rt);
         for (int i = 0; i < _lightCount; i++)
         {
             var light = _lights[i];
@@ -217,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawShape(r, world, material);
             ShadowCasters++;
         }
+        if (!bakedOnly) DrawSkinnedCasters(mask, material, position, forward, cos, range);
         Rlgl.SetCullFace(CullBack);
         map.End();
     }
@@ -412,6 +416,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
         foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
+        DisposeSkinned();
         _shader.Dispose();
     }
 }
