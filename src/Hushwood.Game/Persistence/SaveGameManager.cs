@@ -257,6 +257,10 @@ public class SaveGameManager : Component
 
         var matched = new HashSet<int>();
         var tiles = new List<(PuzzleBlock Block, Vector3 Position, int ID)>();
+        // An element whose id cannot be read was some object's: which one lacks its element because it was
+        // used up, and which because its id was damaged, cannot be told, so none is destroyed then.
+        bool destroyMissing = unusable == 0;
+        int keptMissing = 0;
         // The list is walked by index against its current length; destroys land at the end of the frame,
         // so the objects' own unregistration cannot shift the indices walked here.
         for (int i = 0; i < objectsToSave.Count; i++)
@@ -265,7 +269,8 @@ public class SaveGameManager : Component
             var element = FindElement(i, elements);
             if (element == null)
             {
-                Destroy(saveable.SceneObject);
+                if (destroyMissing) Destroy(saveable.SceneObject);
+                else keptMissing++;
                 continue;
             }
             matched.Add(saveable.objectID);
@@ -288,6 +293,9 @@ public class SaveGameManager : Component
             }
         }
         if (!PuzzleSlotsDistinct(tiles)) whole = false;
+        if (keptMissing > 0)
+            Log.Warning($"Save file {savePath}: {keptMissing} object(s) of the level have no element in it; as some of its elements have " +
+                        "no usable id, they are kept as the level starts them rather than taken as used up.");
 
         var unknown = elements.Keys.Where(id => !matched.Contains(id)).ToList();
         if (unknown.Count > 0)

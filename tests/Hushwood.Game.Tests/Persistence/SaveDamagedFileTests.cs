@@ -114,6 +114,17 @@ public sealed class SaveDamagedFileTests
     }
 
     [Fact]
+    public void AnElementWithADamagedId_KeepsTheObjectsThatLackAnElement_InsteadOfTakingThemAsUsedUp()
+    {
+        var level = new SaveLevel("<gen><instance id=\"2e1\" locked=\"false\" state=\"1\" locks=\"0\" /><instance id=\"60\" state=\"true\" /><lifes>2</lifes></gen>", loadGame: 1);
+        level.Rt.RunFrames(1);
+
+        Assert.True(level.Trigger.activated);
+        Assert.All(new[] { level.ItemSave, level.DoorSave, level.SwitchSave, level.BlockSave, level.LockSave }, s => Assert.True(s.SceneObject.IsAlive));
+        Assert.True(level.Warned("kept as the level starts them"));
+    }
+
+    [Fact]
     public void AfterADamagedFile_TheNextSaveWritesAFreshFile_AndTheDamagedOneStaysBesideIt()
     {
         var level = new SaveLevel("<gen>", loadGame: 1);

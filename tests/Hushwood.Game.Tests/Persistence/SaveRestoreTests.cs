@@ -141,14 +141,16 @@ public sealed class SaveRestoreTests
     }
 
     [Fact]
-    public void AnInstanceWithoutAUsableId_IsIgnoredWithAWarning_AndItsObjectIsTreatedAsAbsent()
+    public void AnInstanceWithoutAUsableId_IsIgnoredWithAWarning_AndObjectsWithoutAnElementAreKept()
     {
+        // The damaged elements may have been the trigger's: it is not taken as used up.
         const string file = "<gen><instance state=\"true\" /><instance id=\"sixty\" state=\"true\" /><instance id=\"30\" /><lifes>3</lifes></gen>";
         var level = new SaveLevel(file, loadGame: 1);
         level.Rt.RunFrames(1);
 
         Assert.True(level.Warned("2 saved object(s) without a usable 'id'"));
-        Assert.False(level.TriggerSave.SceneObject.IsAlive);
+        Assert.True(level.TriggerSave.SceneObject.IsAlive);
+        Assert.False(level.Trigger.activated);
         Assert.True(level.SwitchSave.SceneObject.IsAlive);
     }
 }
