@@ -165,6 +165,11 @@ public sealed partial class PhysicsWorld
             _rt.Log.Error($"{c}: its shape could not be built ({e.Message}); it is left out.");
             c.Shapes.Clear();
         }
+        if (c.Shapes.Count > 0 && !WithinWorld(pb.Body, c.Shapes))
+        {
+            _rt.Log.Error($"{c}: its shape reaches beyond {MaxShapeExtent:0} units (a size from a damaged or mistyped file); it is left out.");
+            c.Shapes.Clear();
+        }
         if (c.Shapes.Count > 0) pb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in c.Shapes) _shapesById[s.ShapeId] = (IColliderShape)s;
         _presentLayersKnown = false;

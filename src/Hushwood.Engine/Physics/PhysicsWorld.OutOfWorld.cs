@@ -15,7 +15,24 @@ public sealed partial class PhysicsWorld
     /// <summary>The floor of the guard in a scene without static geometry.</summary>
     public const float EmptyWorldFloor = -1000f;
 
+    /// <summary>No collider of a level is larger; the broad phase refuses boxes far beyond it (an exception in the middle of a step).</summary>
+    public const float MaxShapeExtent = 1_000_000f;
+
     private float? _outOfWorldY;
+
+    private static bool WithinWorld(RigidBody body, List<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
+    {
+        foreach (var s in shapes)
+        {
+            s.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            var min = box.Min.ToV();
+            var max = box.Max.ToV();
+            if (!(float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))) return false;
+            if (MathF.Max(MathF.Max(MathF.Abs(min.X), MathF.Abs(min.Y)), MathF.Abs(min.Z)) > MaxShapeExtent) return false;
+            if (MathF.Max(MathF.Max(MathF.Abs(max.X), MathF.Abs(max.Y)), MathF.Abs(max.Z)) > MaxShapeExtent) return false;
+        }
+        return true;
+    }
     private readonly Dictionary<Rigidbody, (Vector3 Position, Quaternion Rotation)> _homes = new();
 
     /// <summary>Below this height a fall is out of the world: the lowest static collider's bottom less <see cref="OutOfWorldMargin"/>.</summary>

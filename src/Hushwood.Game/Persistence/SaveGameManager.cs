@@ -269,7 +269,11 @@ public class SaveGameManager : Component
             var element = FindElement(i, elements);
             if (element == null)
             {
-                if (destroyMissing) Destroy(saveable.SceneObject);
+                // A saveable inside it still in the file says it was not used up: a real save never
+                // holds the part of an object that was destroyed.
+                bool partSaved = saveable.SceneObject.GetComponentsInChildren<ObjectSaveID>()
+                    .Any(o => o != saveable && elements.ContainsKey(o.objectID));
+                if (destroyMissing && !partSaved) Destroy(saveable.SceneObject);
                 else keptMissing++;
                 continue;
             }
@@ -293,9 +297,10 @@ public class SaveGameManager : Component
             }
         }
         if (!PuzzleSlotsDistinct(tiles)) whole = false;
+        if (keptMissing > 0) whole = false;
         if (keptMissing > 0)
-            Log.Warning($"Save file {savePath}: {keptMissing} object(s) of the level have no element in it; as some of its elements have " +
-                        "no usable id, they are kept as the level starts them rather than taken as used up.");
+            Log.Warning($"Save file {savePath}: {keptMissing} object(s) of the level have no element in it, yet the file is damaged " +
+                        "(elements without a usable id, or saved parts of them); they are kept as the level starts them rather than taken as used up.");
 
         var unknown = elements.Keys.Where(id => !matched.Contains(id)).ToList();
         if (unknown.Count > 0)

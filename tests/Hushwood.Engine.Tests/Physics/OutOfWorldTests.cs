@@ -37,4 +37,17 @@ public sealed class OutOfWorldTests : IDisposable
         Assert.True(key.Transform.Position.Y > -60f, $"never far below the world, now at {key.Transform.Position}");
         Assert.Contains(_f.Rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'key' fell out of the world"));
     }
+
+    [Fact]
+    public void AColliderBeyondAnySize_IsLeftOutWithAnError_AndTheStepGoesOn()
+    {
+        _f.Floor();
+        var huge = _f.Box("huge", new Vector3(0, 2, 0), new Vector3(3.4e38f, 1, 1));
+        var crate = _f.DynamicBox("crate", new Vector3(2, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        using (ErrorLogGuard.Expect("reaches beyond")) _f.Rt.RunSeconds(1f);
+
+        Assert.Contains(_f.Rt.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("reaches beyond"));
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f); // the rest of the world still steps: the crate landed
+        Assert.True(huge.SceneObject.IsAlive);
+    }
 }
