@@ -10,13 +10,10 @@ namespace Hushwood.Game;
 /// Every place the enemy is sent to or put at lies on its walkable mesh: its way points, its spawn point and
 /// every hiding place's <c>enemyPosition</c>. A point farther from the mesh than the agent's stopping distance
 /// is never reached, and the enemy stands there for the rest of the game (a way point inside a table did
-/// that). The player's spawn is checked too, from above: it marks the capsule's centre, not the feet.
+/// that). The player walks on colliders, not on this mesh, so its spawn is not the rule's business.
 /// </summary>
 public sealed class PatrolSceneRule : ISceneRule
 {
-    // How far the player's spawn may stand above its floor, and how far off the mesh its footing may be.
-    private const float PlayerSpawnHeight = 2f;
-    private const float PlayerSpawnSlack = 0.5f;
     private const float Search = 50f;
 
     public void Check(SceneCheck scene)
@@ -53,14 +50,6 @@ public sealed class PatrolSceneRule : ISceneRule
             {
                 if (game.enemy != enemy) continue;
                 Point(game.enemySpawnPoint, "enemySpawnPoint");
-                var spawn = game.playerSpawnPoint;
-                if (!spawn.Exists()) continue;
-                var s = spawn.Position;
-                bool footing = probe.Nearest(s, PlayerSpawnHeight + PlayerSpawnSlack, out var floor) &&
-                               new Vector2(s.X - floor.X, s.Z - floor.Z).Length() <= PlayerSpawnSlack && floor.Y <= s.Y + PlayerSpawnSlack;
-                if (!footing)
-                    scene.Report(spawn.SceneObject, string.Format(inv,
-                        "playerSpawnPoint '{0}' at ({1:F2}, {2:F2}, {3:F2}) has no walkable floor beneath it", spawn.SceneObject.Name, s.X, s.Y, s.Z));
             }
         }
     }

@@ -29,7 +29,6 @@ public class PatrolSceneRuleTests
     [InlineData("spawn.enemy", 4.0f, 0f, 2.0f, "enemySpawnPoint 'spawn.enemy'", "")]
     [InlineData("bed.EnemyStand", 1.0f, 0f, 12.0f, "hiding place 'bed' enemyPosition 'EnemyStand'", "")]
     [InlineData("wp4", 2.0f, 1.5f, 13.0f, "way point 4 'way point bedroom'", "1.50 m")]
-    [InlineData("spawn.player", 9.6f, 0.95f, 3.0f, "playerSpawnPoint 'spawn.player'", "no walkable floor")]
     public void APointOffTheMesh_IsReportedByName(string id, float x, float y, float z, string named, string detail)
     {
         var rt = House();
