@@ -25,7 +25,7 @@ public class HousePatrolTests
         while (rt.Time.Now < 600)
         {
             rt.Frame(HouseFairness.Dt);
-            Assert.Equal(0, enemy.CatchState);
+            Assert.Equal(EnemyCatchState.None, enemy.CatchState);
             int target = enemy.CurrentWayPoint;
             if (target != leg)
             {
