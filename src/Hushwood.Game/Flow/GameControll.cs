@@ -16,11 +16,10 @@ namespace Hushwood.Game;
 /// </summary>
 public class GameControll : Component
 {
-    // Preference keys shared with the main menu and the save manager.
-    public const string HasSaveGameKey = "HasSaveGame";
-    public const string SceneNameKey = "SceneName";
-    public const string VolumeKey = "Volume";
-    public const string SensitivityKey = "Sensitivity";
+    public const string HasSaveGameKey = PreferenceKeys.HasSaveGame;
+    public const string SceneNameKey = PreferenceKeys.SceneName;
+    public const string VolumeKey = PreferenceKeys.Volume;
+    public const string SensitivityKey = PreferenceKeys.Sensitivity;
     public const string MainMenuSceneName = "MainMenu";
     public const string LoadingSceneName = "LoadScene";
 
@@ -28,8 +27,8 @@ public class GameControll : Component
     public const string LifesCountClipName = "LifesCount";
     public const string PauseButtonName = "Pause";
 
-    public const float DefaultVolume = 1f;
-    public const float DefaultSensitivity = 50f;
+    public const float DefaultVolume = PreferenceKeys.DefaultVolume;
+    public const float DefaultSensitivity = PreferenceKeys.DefaultSensitivity;
     /// <summary>The settings sliders' ranges; a stored value outside them came from a hand-edited or damaged file.</summary>
     public const float MinVolume = 0f, MaxVolume = 1f, MinSensitivity = 1f, MaxSensitivity = 100f;
     /// <summary>Silence to full in 2 s while the enemy sees the player.</summary>

@@ -12,8 +12,8 @@ public class MainMenu : Component
 {
     public const string LoadSceneName = "LoadScene";
     private const float StartDelay = 2f;
-    private const float DefaultVolume = 1f;
-    private const float DefaultSensitivity = 50f;
+    private const float DefaultVolume = PreferenceKeys.DefaultVolume;
+    private const float DefaultSensitivity = PreferenceKeys.DefaultSensitivity;
 
     public string levelSceneName = "House";
     [Required] public Button continueButton = null!;
@@ -30,18 +30,18 @@ public class MainMenu : Component
 
         var prefs = Runtime.Prefs;
         // Filled without the change call: the slider's Configure would store the other slider's scene value.
-        if (prefs.HasKey("Sensitivity")) sensitivitySlider.SetValueWithoutNotify(prefs.GetFloat("Sensitivity", DefaultSensitivity));
+        if (prefs.HasKey(PreferenceKeys.Sensitivity)) sensitivitySlider.SetValueWithoutNotify(prefs.GetFloat(PreferenceKeys.Sensitivity, DefaultSensitivity));
         else
         {
             sensitivitySlider.SetValueWithoutNotify(DefaultSensitivity);
-            prefs.SetFloat("Sensitivity", DefaultSensitivity);
+            prefs.SetFloat(PreferenceKeys.Sensitivity, DefaultSensitivity);
         }
 
-        if (prefs.HasKey("Volume")) volumeSlider.SetValueWithoutNotify(prefs.GetFloat("Volume", DefaultVolume));
+        if (prefs.HasKey(PreferenceKeys.Volume)) volumeSlider.SetValueWithoutNotify(prefs.GetFloat(PreferenceKeys.Volume, DefaultVolume));
         else
         {
             volumeSlider.SetValueWithoutNotify(DefaultVolume);
-            prefs.SetFloat("Volume", DefaultVolume);
+            prefs.SetFloat(PreferenceKeys.Volume, DefaultVolume);
         }
 
         // A level leaves the cursor locked to the look; the menu is worked with the pointer.
@@ -49,18 +49,18 @@ public class MainMenu : Component
         Runtime.System.CursorVisible = true;
 
         // The key exists once any play-through has ended; a first launch shows no advertisement.
-        if (prefs.HasKey("HasSaveGame"))
+        if (prefs.HasKey(PreferenceKeys.HasSaveGame))
         {
             RequestInterstitial();
-            if (prefs.GetInt("HasSaveGame") == 1) continueButton.interactable = true;
+            if (prefs.GetInt(PreferenceKeys.HasSaveGame) == 1) continueButton.interactable = true;
         }
     }
 
     /// <summary>The settings panel's Apply: stores both values; the level applies them when it starts.</summary>
     public void Configure()
     {
-        Runtime.Prefs.SetFloat("Volume", volumeSlider.Value);
-        Runtime.Prefs.SetFloat("Sensitivity", sensitivitySlider.Value);
+        Runtime.Prefs.SetFloat(PreferenceKeys.Volume, volumeSlider.Value);
+        Runtime.Prefs.SetFloat(PreferenceKeys.Sensitivity, sensitivitySlider.Value);
     }
 
     /// <summary>0: new game, 1: continue; any other value only asks for the advertisement.</summary>
@@ -85,8 +85,8 @@ public class MainMenu : Component
 
     private void HandOver(int loadGame)
     {
-        Runtime.Prefs.SetString("SceneName", levelSceneName);
-        Runtime.Prefs.SetInt("LoadGame", loadGame);
+        Runtime.Prefs.SetString(PreferenceKeys.SceneName, levelSceneName);
+        Runtime.Prefs.SetInt(PreferenceKeys.LoadGame, loadGame);
         Runtime.Scenes.LoadScene(LoadSceneName);
     }
 

@@ -31,7 +31,7 @@ public class SceneLoader : Component
     protected override void OnCreate()
     {
         fromPreference = !isStartScene || Runtime.Features.Find<MenuReached>() != null;
-        sceneName = fromPreference ? Runtime.Prefs.GetString("SceneName") : mainMenuSceneName;
+        sceneName = fromPreference ? Runtime.Prefs.GetString(PreferenceKeys.SceneName) : mainMenuSceneName;
     }
 
     protected override void OnStart() => StartRoutine(LoadAsync());
@@ -65,7 +65,7 @@ public class SceneLoader : Component
     private string? ChooseScene()
     {
         string? reason = null;
-        if (fromPreference && !Runtime.Prefs.HasKey("SceneName")) reason = "no \"SceneName\" preference is stored";
+        if (fromPreference && !Runtime.Prefs.HasKey(PreferenceKeys.SceneName)) reason = "no \"SceneName\" preference is stored";
         else if (string.IsNullOrEmpty(sceneName)) reason = "the scene name is empty";
         else if (!Runtime.Scenes.IsInList(sceneName)) reason = $"'{sceneName}' is not in the scene list";
         // Loading the loading scene again would go round for ever.

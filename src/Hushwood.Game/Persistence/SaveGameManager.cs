@@ -15,7 +15,7 @@ namespace Hushwood.Game;
 public class SaveGameManager : Component
 {
     public const string FileName = "save.xml";
-    public const string LoadGameKey = "LoadGame";
+    public const string LoadGameKey = PreferenceKeys.LoadGame;
 
     /// <summary>
     /// Frames between the click and the exit to the menu. The file is written and flushed on a worker
