@@ -4,6 +4,7 @@ using Hushwood.Desktop.Rendering;
 using Hushwood.Engine;
 using Hushwood.Engine.Storage;
 using Hushwood.Host;
+using Hushwood.Host.Replay;
 using Hushwood.Host.Settings;
 using Raylib_cs;
 
@@ -42,6 +43,8 @@ public static class DesktopHost
             return Failure;
         }
 
+        // A replay plays in a folder of its own unless one is named: the player's save is never touched.
+        bool dataDirGiven = cl.DataDir != null;
         string dataDir = DataFolder.Resolve(cl.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -77,12 +80,34 @@ public static class DesktopHost
 
         var input = new RaylibInputDevice();
         var system = new DesktopSystem(input);
-        var rt = GameLaunch.CreateRuntime(cl, settings, script, o =>
+        Runtime rt;
+        SessionRecorder? recorder = null;
+        SessionReplay? replay = null;
+        if (cl.ReplayFile != null)
         {
-            o.LogToConsole = true;
-            o.InputDevice = input;
-            o.System = system;
-        });
+            if (!dataDirGiven) cl.DataDir = null;
+            try { replay = SessionReplay.Start(cl, o => { o.LogToConsole = true; o.System = system; }); }
+            catch (CommandLineException e)
+            {
+                stderr.WriteLine($"Hushwood: {e.Message}");
+                Raylib.CloseWindow();
+                return BadUsage;
+            }
+            rt = replay.Runtime;
+        }
+        else
+        {
+            // Every session is recorded, so the report an error leaves behind replays it.
+            recorder = new SessionRecorder(dataDir, settings, cl.Difficulty);
+            var recording = new RecordingInputDevice(input);
+            rt = GameLaunch.CreateRuntime(cl, settings, script, o =>
+            {
+                o.LogToConsole = true;
+                o.InputDevice = recording;
+                o.System = system;
+            });
+            recorder.Attach(rt, recording, GameLaunch.StartScene(rt, cl.Scene));
+        }
         foreach (var w in warnings) rt.Log.Warning(w);
         var session = new SettingsSession(dataDir, stored, settings, rt.Log);
         if (!hadSettingsFile || cl.SaveSettings) session.Save();
@@ -108,12 +133,13 @@ public static class DesktopHost
             frame = new WindowFrame();
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
-            var window = new Window(rt, system, session, cl, frame) { LoadProblem = loadProblem };
+            var window = new Window(rt, system, session, cl, frame) { LoadProblem = loadProblem, Recorder = recorder, Replay = replay };
             code = window.Loop();
         }
         catch (Exception e)
         {
             rt.Log.Exception(e, "the desktop host");
+            recorder?.WriteReport($"the game stopped: {e.GetType().Name}: {e.Message}");
             stderr.WriteLine($"Hushwood: stopped by an error: {e.Message}");
             code = Failure;
         }
@@ -145,6 +171,8 @@ public static class DesktopHost
         private bool _everFocused;
 
         public string? LoadProblem { get; init; }
+        public SessionRecorder? Recorder { get; init; }
+        public SessionReplay? Replay { get; init; }
 
         // Made once: a method group turned into a delegate every frame would allocate every frame.
         private Action<Runtime>? _drawDebugWorld;
@@ -160,7 +188,17 @@ public static class DesktopHost
                 TrackFocus();
                 FreeCursorForOverlay();
                 long t0 = Stopwatch.GetTimestamp();
-                rt.Frame(cl.FrameDelta(Raylib.GetFrameTime()));
+                if (Replay != null)
+                {
+                    if (!Replay.Step()) { rt.Log.Info("The replay has played every recorded frame."); break; }
+                }
+                else
+                {
+                    float dt = cl.FrameDelta(Raylib.GetFrameTime());
+                    Recorder?.BeginFrame(dt);
+                    rt.Frame(dt);
+                    Recorder?.EndFrame();
+                }
                 rt.Audio.UpdateOutput();
                 long t1 = Stopwatch.GetTimestamp();
 

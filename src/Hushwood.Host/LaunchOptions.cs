@@ -35,6 +35,8 @@ public sealed class LaunchOptions
     public int? Seed { get; set; }
     /// <summary>An input script (docs/headless.md) played into the frames.</summary>
     public string? InputFile { get; set; }
+    /// <summary>A session recording (an error report) to play back instead of live input.</summary>
+    public string? ReplayFile { get; set; }
     /// <summary>Step every frame by this fixed time instead of the real frame time (repeatable scripted runs).</summary>
     public float? Dt { get; set; }
     public bool NoAudio { get; set; }
@@ -116,6 +118,9 @@ public sealed class LaunchOptions
           --seed N                     seed of the game's random numbers (default: the clock;
                                        1 with --headless, so runs repeat)
           --input FILE                 play an input script into the frames (format: docs/headless.md)
+          --replay FILE                play back a recorded session (a report-*.json the game wrote
+                                       into the data folder after an error) to the same state; in a
+                                       fresh data folder unless --data-dir is given
           --dt SECONDS                 step each frame by this fixed time, not the real one (0.001..0.1;
                                        1/60 with --headless)
           --no-audio                   do not open the sound device
@@ -188,6 +193,7 @@ public sealed class LaunchOptions
                 case "--screenshot": c.ScreenshotPath = Next(); break;
                 case "--seed": c.Seed = Int(a, Next(), int.MinValue, int.MaxValue); break;
                 case "--input": c.InputFile = Next(); break;
+                case "--replay": c.ReplayFile = Next(); break;
                 case "--dt": c.Dt = Float(a, Next(), MinDt, MaxDt); break;
                 case "--no-audio": c.NoAudio = true; break;
                 case "--debug-overlay": c.DebugOverlay = true; break;
@@ -199,7 +205,8 @@ public sealed class LaunchOptions
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }
-        if (c.Headless && !c.ShowHelp && !c.FramesGiven) throw new CommandLineException("--headless needs --frames N");
+        if (c.Headless && !c.ShowHelp && !c.FramesGiven && c.ReplayFile == null) throw new CommandLineException("--headless needs --frames N");
+        if (c.ReplayFile != null && c.InputFile != null) throw new CommandLineException("--replay plays recorded input; it cannot take --input as well");
         return c;
     }
 

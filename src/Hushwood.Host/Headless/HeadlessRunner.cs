@@ -1,6 +1,7 @@
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.Storage;
+using Hushwood.Host.Replay;
 using Hushwood.Host.Settings;
 
 namespace Hushwood.Host.Headless;
@@ -26,6 +27,7 @@ public static class HeadlessRunner
             return ExitBadOption;
         }
         if (options.ShowHelp) { output.WriteLine(LaunchOptions.Help); return ExitOk; }
+        if (options.ReplayFile != null) return RunReplay(options, output);
 
         Runtime rt;
         try { rt = Create(options, output); }
@@ -46,6 +48,43 @@ public static class HeadlessRunner
         rt.Log.Info($"Headless run done: {options.Frames} frames of {dt:0.#####} s, scene '{rt.ActiveScene.Name}'.");
         rt.Log.CloseFile();
         return ExitOk;
+    }
+
+    private static int RunReplay(LaunchOptions options, TextWriter output)
+    {
+        SessionReplay replay;
+        try { replay = Replay(options, output); }
+        catch (CommandLineException e)
+        {
+            output.WriteLine($"error: {e.Message}");
+            return ExitBadOption;
+        }
+        catch (SceneLoadException e)
+        {
+            output.WriteLine($"error: the scene could not be loaded: {e.Message}");
+            return ExitLoadError;
+        }
+        replay.RunToEnd();
+        var rt = replay.Runtime;
+        rt.Log.Info($"Replay done: {replay.Recording.Frames.Count} frames, scene '{rt.ActiveScene.Name}'.");
+        rt.Log.CloseFile();
+        return ExitOk;
+    }
+
+    /// <summary>A headless replay of <paramref name="options"/>' recording with its start scene loaded, ready to step.</summary>
+    public static SessionReplay Replay(LaunchOptions options, TextWriter? logOutput = null)
+    {
+        options.Headless = true;
+        var replay = SessionReplay.Start(options, o =>
+        {
+            o.LogToConsole = logOutput != null;
+            o.LogOutput = logOutput;
+            o.LogToFile = true;
+        });
+        var scene = GameLaunch.StartScene(replay.Runtime, options.Scene)
+                    ?? throw new SceneLoadException("the recording names no scene and the scene list is empty");
+        replay.Runtime.Scenes.LoadImmediately(scene);
+        return replay;
     }
 
     /// <summary>

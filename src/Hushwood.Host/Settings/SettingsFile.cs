@@ -18,6 +18,8 @@ public static class SettingsFile
     public const string FileName = "desktop-settings.json";
     private const long MaxFileBytes = 1024 * 1024;
 
+    internal static JsonSerializerOptions JsonOptions => Json;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,

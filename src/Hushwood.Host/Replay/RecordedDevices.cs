@@ -1,0 +1,143 @@
+using System.Numerics;
+using Hushwood.Engine.Input;
+
+namespace Hushwood.Host.Replay;
+
+/// <summary>
+/// The device state of one frame, as a recording holds it and as both the recording and the replaying
+/// device answer from it: the live session and its replay read the very same values.
+/// </summary>
+internal sealed class DeviceSnapshot
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly MouseButton[] AllMouse = Enum.GetValues<MouseButton>();
+    private static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] AllAxes = Enum.GetValues<GamepadAxis>();
+
+    public readonly HashSet<int> Keys = new(), Mouse = new(), Pad = new();
+    public readonly float[] PadAxes = new float[AllAxes.Length];
+    public bool HasPad;
+    public Vector2 Delta, Pointer, Screen = new(1280, 720);
+    public TouchPoint[] Touches = Array.Empty<TouchPoint>();
+
+    private static readonly Dictionary<GamepadAxis, int> AxisIndex = AllAxes.Select((a, i) => (a, i)).ToDictionary(p => p.a, p => p.i);
+    public static int IndexOf(GamepadAxis a) => AxisIndex[a];
+
+    public void Take(IInputDevice d)
+    {
+        Keys.Clear(); Mouse.Clear(); Pad.Clear();
+        // Values, not positions in the enums, so a recording reads back the same after keys are added.
+        foreach (var k in AllKeys) if (d.IsKeyDown(k)) Keys.Add((int)k);
+        foreach (var b in AllMouse) if (d.IsMouseButtonDown(b)) Mouse.Add((int)b);
+        HasPad = d.HasGamepad;
+        foreach (var b in AllPad) if (HasPad && d.IsGamepadButtonDown(b)) Pad.Add((int)b);
+        for (int i = 0; i < AllAxes.Length; i++) PadAxes[i] = HasPad ? d.GetGamepadAxis(AllAxes[i]) : 0f;
+        Delta = d.MouseDelta;
+        Pointer = d.MousePosition;
+        Screen = d.ScreenSize;
+        Touches = d.Touches.ToArray();
+    }
+
+    public void Fill(FrameRecord f)
+    {
+        f.Keys = Keys.Count > 0 ? Keys.Order().ToArray() : null;
+        f.Mouse = Mouse.Count > 0 ? Mouse.Order().ToArray() : null;
+        f.Pad = Pad.Count > 0 ? Pad.Order().ToArray() : null;
+        f.PadAxes = HasPad ? (float[])PadAxes.Clone() : null;
+        f.Delta = Delta == Vector2.Zero ? null : new[] { Delta.X, Delta.Y };
+        f.Pointer = new[] { Pointer.X, Pointer.Y };
+        f.Touches = Touches.Length > 0 ? Touches.Select(t => new[] { t.Id, t.Position.X, t.Position.Y }).ToArray() : null;
+        f.Screen = new[] { Screen.X, Screen.Y };
+    }
+
+    public void Load(FrameRecord f)
+    {
+        Keys.Clear(); Mouse.Clear(); Pad.Clear();
+        foreach (var i in f.Keys ?? Array.Empty<int>()) if (Enum.IsDefined((Key)i)) Keys.Add(i);
+        foreach (var i in f.Mouse ?? Array.Empty<int>()) if (Enum.IsDefined((MouseButton)i)) Mouse.Add(i);
+        foreach (var i in f.Pad ?? Array.Empty<int>()) if (Enum.IsDefined((GamepadButton)i)) Pad.Add(i);
+        HasPad = f.PadAxes != null;
+        Array.Clear(PadAxes);
+        if (f.PadAxes != null) for (int i = 0; i < Math.Min(PadAxes.Length, f.PadAxes.Length); i++) PadAxes[i] = Finite(f.PadAxes[i]);
+        Delta = Vec(f.Delta);
+        Pointer = Vec(f.Pointer);
+        if (f.Screen is { Length: 2 } s && s[0] >= 1 && s[1] >= 1) Screen = Vec(s);
+        Touches = (f.Touches ?? Array.Empty<float[]>()).Where(t => t is { Length: 3 }).Select(t => new TouchPoint((int)t[0], Vec(t[1..]))).ToArray();
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+    private static Vector2 Vec(float[]? v) => v is { Length: 2 } ? new Vector2(Finite(v[0]), Finite(v[1])) : Vector2.Zero;
+
+    public bool IsKeyDown(Key k) => Keys.Contains((int)k);
+}
+
+/// <summary>Wraps the real devices while a session is recorded: each poll is taken into the current frame of the recorder.</summary>
+public sealed class RecordingInputDevice : IInputDevice
+{
+    private readonly IInputDevice _inner;
+    private readonly DeviceSnapshot _now = new();
+
+    public RecordingInputDevice(IInputDevice inner) { _inner = inner; }
+
+    internal SessionRecorder? Recorder { get; set; }
+
+    public void Poll()
+    {
+        _inner.Poll();
+        _now.Take(_inner);
+        Recorder?.Sampled(_now);
+    }
+
+    public bool IsKeyDown(Key key) => _now.IsKeyDown(key);
+    public Vector2 MouseDelta => _now.Delta;
+    public Vector2 MousePosition => _now.Pointer;
+    public bool IsMouseButtonDown(MouseButton button) => _now.Mouse.Contains((int)button);
+    public bool HasGamepad => _now.HasPad;
+    public float GetGamepadAxis(GamepadAxis axis) => _now.PadAxes[DeviceSnapshot.IndexOf(axis)];
+    public bool IsGamepadButtonDown(GamepadButton button) => _now.Pad.Contains((int)button);
+    public IReadOnlyList<TouchPoint> Touches => _now.Touches;
+    // Asked before the first poll too (a scene laid out as it loads): the live answer then.
+    public Vector2 ScreenSize => _polled ? _now.Screen : _inner.ScreenSize;
+    private bool _polled => Recorder?.FramesSampled > 0;
+}
+
+/// <summary>Answers as the recorded devices did, one recorded frame per poll; idle once the recording ends.</summary>
+public sealed class ReplayInputDevice : IInputDevice
+{
+    private readonly SessionRecording _recording;
+    private readonly DeviceSnapshot _now = new();
+    private int _next;
+
+    public ReplayInputDevice(SessionRecording recording)
+    {
+        _recording = recording;
+        if (recording.Frames.Count > 0) _now.Load(new FrameRecord { Screen = recording.Frames[0].Screen });
+    }
+
+    /// <summary>Set by the replay: the input layer's focus flag follows the recording.</summary>
+    public InputSystem? Input { get; set; }
+
+    public bool Done => _next >= _recording.Frames.Count;
+
+    public void Poll()
+    {
+        if (Done)
+        {
+            _now.Load(new FrameRecord { Screen = new[] { _now.Screen.X, _now.Screen.Y } });
+            return;
+        }
+        var f = _recording.Frames[_next++];
+        _now.Load(f);
+        if (Input != null) Input.DevicesEnabled = !f.Off;
+    }
+
+    public bool IsKeyDown(Key key) => _now.IsKeyDown(key);
+    public Vector2 MouseDelta => _now.Delta;
+    public Vector2 MousePosition => _now.Pointer;
+    public bool IsMouseButtonDown(MouseButton button) => _now.Mouse.Contains((int)button);
+    public bool HasGamepad => _now.HasPad;
+    public float GetGamepadAxis(GamepadAxis axis) => _now.PadAxes[DeviceSnapshot.IndexOf(axis)];
+    public bool IsGamepadButtonDown(GamepadButton button) => _now.Pad.Contains((int)button);
+    public IReadOnlyList<TouchPoint> Touches => _now.Touches;
+    public Vector2 ScreenSize => _now.Screen;
+}
