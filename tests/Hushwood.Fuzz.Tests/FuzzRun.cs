@@ -16,7 +16,7 @@ public static class FuzzRun
     public const string DefaultSeed = "0000000000001";
     /// <summary>The kinds run one after another, each on a share of the cores (the machine is shared with other builds).</summary>
     public const string Collection = "fuzz";
-    public static int Threads => Math.Max(1, Environment.ProcessorCount / 2);
+    public static int Threads => Math.Max(1, Environment.ProcessorCount / 4);
     /// <summary>One case that runs longer than this counts as a hang.</summary>
     public static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(60);
 
