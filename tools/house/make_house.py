@@ -108,13 +108,27 @@ wall("z", 4, 8, 16, 1, [door(11.0, 12.0)])              # corridor | study
 wall("z", 8, 8, 16, 1, [door(13.0, 14.0)])              # corridor | attic
 
 # ---- floors and ceilings ------------------------------------------------------------------------------
+# What the player's steps sound like on each floor (a FloorSurface on its collider); ceilings have none.
+STEP_SURFACE = {"wood": "wood", "tiles": "tile", "stone": "tile", "fabric": "carpet"}
+def surface(o, material):
+    if material in STEP_SURFACE:
+        o["components"].append({"type": "FloorSurface", "fields": {"surface": STEP_SURFACE[material]}})
+    return o
+
 def slab(x0, x1, z0, z1, top, material, prefix="floor"):
-    box(prefix, (x0 + x1) / 2, top - SLAB / 2, (z0 + z1) / 2, x1 - x0, SLAB, z1 - z0, material)
+    o = box(prefix, (x0 + x1) / 2, top - SLAB / 2, (z0 + z1) / 2, x1 - x0, SLAB, z1 - z0, material)
+    if prefix != "ceiling": surface(o, material)
+
+def rug(x0, x1, z0, z1, color):
+    # Thin enough to step onto unnoticed (2 cm), solid so the steps on it find it.
+    surface(box("rug", (x0 + x1) / 2, 0.01, (z0 + z1) / 2, x1 - x0, 0.02, z1 - z0, "fabric", color), "fabric")
 
 slab(0, 8, 0, 16, 0.0, "wood")                           # ground floor
 slab(8, 12, 0, 8, 0.0, "tiles")                          # kitchen
 slab(8, 12, 8, 16, 0.0, "stone")                         # store room
 slab(0, 12, -1.5, 0, 0.0, "stone", "porch")              # porch outside the front door
+rug(1.0, 3.4, 2.6, 5.8, [0.26, 0.08, 0.07])                # living room, before the sofa
+rug(1.8, 3.6, 10.6, 13.4, [0.18, 0.12, 0.20])              # bedroom, beside the bed
 # Outside: a dark garden around the house, a path from the porch, and a few bare trees, so the way out
 # leads somewhere. Only the porch is walkable ground of the level; the garden is seen, not visited.
 box("garden", 6, -0.12, -10.0, 40, 0.2, 17, "noise", [0.10, 0.13, 0.09])

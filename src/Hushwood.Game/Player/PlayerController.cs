@@ -60,6 +60,10 @@ public class PlayerController : Component, IDebugInfo
     public HidePlace? hidePlace;
     /// <summary>Footstep clips; entry 0 is never played, so at least two are needed.</summary>
     [Required] public AudioClip[] footSteps = Array.Empty<AudioClip>();
+    /// <summary>Steps on a tiled floor (a <see cref="FloorSurface"/> of "tile"); empty: <see cref="footSteps"/> there too.</summary>
+    public AudioClip[] tileSteps = Array.Empty<AudioClip>();
+    /// <summary>Steps on carpet; empty: <see cref="footSteps"/> there too.</summary>
+    public AudioClip[] carpetSteps = Array.Empty<AudioClip>();
     [Required] public AudioClip legBreakSound = null!;
 
     // Private state; internal so the tests can watch the accumulators and the fall flag.
@@ -265,12 +269,29 @@ public class PlayerController : Component, IDebugInfo
     /// <summary>Called by the footstep events of the camera's walk clip.</summary>
     public void FootStepPlay()
     {
-        // Entry 0 is never played, so with fewer than two clips there is nothing to play (the scene check reports it).
-        if (footSteps.Length < 2) return;
-        int index = Runtime.Random.Range(1, footSteps.Length);
+        var clip = StepOn(SurfaceUnderfoot());
+        if (clip == null) return;
         // Left on the source on purpose: the leg-break sound plays at the last footstep's volume too.
         audioSource.volume = currentSpeed / FullVolumeSpeed;
-        audioSource.PlayOneShot(footSteps[index]);
+        audioSource.PlayOneShot(clip);
+    }
+
+    /// <summary>What the floor under the player is made of: the <see cref="FloorSurface"/> of the collider below, else wood.</summary>
+    public string SurfaceUnderfoot()
+    {
+        // From the body's middle, which the ray starts inside and so never hits; a little past the feet.
+        float reach = (characterMover != null ? characterMover.height / 2f : 1f) + 0.3f;
+        if (!Runtime.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, reach)) return FloorSurface.Wood;
+        return hit.Transform.SceneObject.GetComponent<FloorSurface>()?.surface ?? FloorSurface.Wood;
+    }
+
+    private AudioClip? StepOn(string surface)
+    {
+        var set = surface switch { FloorSurface.Tile => tileSteps, FloorSurface.Carpet => carpetSteps, _ => null };
+        if (set is { Length: > 0 }) return set[Runtime.Random.Range(0, set.Length)];
+        // Entry 0 of the floorboard steps is never played, so with fewer than two clips there is nothing to play (the scene check reports it).
+        if (footSteps.Length < 2) return null;
+        return footSteps[Runtime.Random.Range(1, footSteps.Length)];
     }
 
     /// <summary>1: the player has just been put into <see cref="hidePlace"/>; any other value: the player has left it.</summary>

@@ -1,4 +1,5 @@
 using Hushwood.Engine;
+using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.Player;
 
@@ -28,6 +29,53 @@ public class PlayerFootstepTests
         var rig = new PlayerRig(new PlayerRig.Options { Configure = p => p.footSteps = p.footSteps.Take(1).ToArray() });
         rig.Player.FootStepPlay();
         Assert.Empty(rig.Rt.Audio.Played);
+    }
+
+    [Theory]
+    // the floor's surface (null: no FloorSurface), whether the player has steps for it, the steps heard
+    [InlineData(null, true, "wood")]
+    [InlineData("wood", true, "wood")]
+    [InlineData("tile", true, "tile")]
+    [InlineData("carpet", true, "carpet")]
+    [InlineData("tile", false, "wood")]   // no tile steps set: the floorboard ones
+    [InlineData("marble", true, "wood")]  // a surface without steps of its own
+    public void Footsteps_sound_of_the_floor_under_the_player(string? surface, bool hasSets, string heard)
+    {
+        var rig = new PlayerRig(new PlayerRig.Options
+        {
+            Configure = p =>
+            {
+                if (!hasSets) return;
+                p.tileSteps = SoundBank.TileSteps.Select(n => p.Runtime.Audio.GetClip(n)!).ToArray();
+                p.carpetSteps = SoundBank.CarpetSteps.Select(n => p.Runtime.Audio.GetClip(n)!).ToArray();
+            },
+        }).Settle();
+        if (surface != null) rig.Floor.AddComponent<FloorSurface>().surface = surface;
+        for (int i = 0; i < 40; i++) rig.Player.FootStepPlay();
+
+        var expected = heard switch { "tile" => SoundBank.TileSteps, "carpet" => SoundBank.CarpetSteps, _ => PlayerRig.FootStepNames.Skip(1).ToArray() };
+        var steps = rig.Rt.Audio.Played.Select(s => s.Clip).ToList();
+        Assert.Equal(40, steps.Count);
+        Assert.Equal(expected.Order(), steps.Distinct().Order());
+    }
+
+    [Theory]
+    // a place in the shipped house (x, z, storey) and what its floor is made of
+    [InlineData(6.0, 2.0, 0, "wood")]     // the hall
+    [InlineData(10.0, 6.0, 0, "tile")]    // the kitchen
+    [InlineData(10.0, 12.0, 0, "tile")]   // the store room's stone
+    [InlineData(2.8, 4.2, 0, "carpet")]   // the living-room rug
+    [InlineData(2.7, 12.0, 0, "carpet")]  // the bedroom rug
+    [InlineData(3.0, 1.0, 0, "wood")]     // the living room beside the rug
+    [InlineData(6.0, 12.0, 1, "wood")]    // the upstairs corridor
+    public void The_house_floors_say_what_they_are_made_of(double x, double z, int storey, string surface)
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("House");
+        rt.RunFrames(2);
+        var player = rt.FindObjectOfType<PlayerController>()!;
+        player.Transform.Position = new System.Numerics.Vector3((float)x, storey * 3f + 0.95f, (float)z);
+        Assert.Equal(surface, player.SurfaceUnderfoot());
     }
 
     [Fact]

@@ -23,6 +23,7 @@ internal sealed class PlayerRig
     private readonly List<InputScript.Entry> _entries = new();
 
     public Runtime Rt { get; }
+    public SceneObject Floor { get; }
     public PlayerController Player { get; }
     public CharacterMover Mover { get; }
     public Transform Body => Player.Transform;
@@ -63,7 +64,7 @@ internal sealed class PlayerRig
         GameSetup.Register(runtimeOptions, new GameSettings { HeadBob = options.HeadBob, CameraShake = options.CameraShake });
         Rt = ErrorLogGuard.Attach(new Runtime(runtimeOptions));
 
-        Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f));
+        Floor = Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f));
         if (options.CeilingAt is { } c)
             Box("ceiling", new Vector3(0f, c + 0.1f, CeilingCentreZ), new Vector3(6f, 0.2f, 6f));
 
@@ -153,11 +154,12 @@ internal sealed class PlayerRig
         return player;
     }
 
-    private void Box(string name, Vector3 position, Vector3 size)
+    private SceneObject Box(string name, Vector3 position, Vector3 size)
     {
         var o = Rt.CreateObject(name);
         o.Transform.Position = position;
         o.AddComponent<BoxCollider>().size = size;
+        return o;
     }
 
     /// <summary>Runs frames until the player stands on the floor (at most 2 s).</summary>
