@@ -40,8 +40,15 @@ public sealed partial class PhysicsWorld
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         // With every layer of the world in the mask there is nothing to filter: the tree walks without a call per proxy.
         var pre = (PresentLayers & ~_queryMask) == 0 ? null : _rayPre;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, pre, _rayPost, out var proxy, out var normal, out float lambda))
-            return false;
+        var tree = _world.DynamicTree;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        // Most rays start in the open: cast without the after-hit filter, and only when the nearest hit is
+        // a shape the ray starts inside (distance 0, no normal) cast again, skipping such hits.
+        bool found = tree.RayCast(o, d, max, pre, null, out var proxy, out var normal, out float lambda);
+        if (found && !(lambda > 0f || normal.LengthSquared() > 0f))
+            found = tree.RayCast(o, d, max, pre, _rayPost, out proxy, out normal, out lambda);
+        if (!found) return false;
         var c = ((IColliderShape)proxy!).Owner;
         hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, c, ReportObject(c).Transform);
         return true;

@@ -99,7 +99,7 @@ public class SaveGameManager : Component
         if (continueChecked) return;
         continueChecked = true;
         var prefs = Runtime.Prefs;
-        if (prefs.HasKey(LoadGameKey) && prefs.GetInt(LoadGameKey) == 1 && File.Exists(savePath))
+        if (prefs.HasKey(LoadGameKey) && prefs.GetInt(LoadGameKey) == 1 && Runtime.Data.Exists(FileName))
         {
             // Reported only when the file was actually applied: a damaged one starts a new game instead.
             if (TryLoad()) Log.Info("GameLoaded!");
