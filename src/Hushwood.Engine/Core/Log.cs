@@ -1,7 +1,5 @@
 namespace Hushwood.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
 /// The game's log: every line goes to the console (when enabled), to the log file in the data folder
 /// (when one is set) and to a bounded in-memory list that tests and the debug overlay read.

@@ -1,0 +1,3 @@
+namespace Hushwood.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Hushwood.Engine.Input;
+
+public enum MouseButton { Left, Right, Middle }
