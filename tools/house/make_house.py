@@ -5,7 +5,10 @@ The plan is data: rooms, walls with their openings, stairs, lights and the place
 Run it after changing the plan; the scene file it writes is committed, so the game never needs Python.
     python3 tools/house/make_house.py
 """
-import json, math, os, sys
+import json, math, os, random, sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import house_props  # noqa: E402  (the furniture's and trim's shapes)
 
 H = 3.0          # storey height (floor to floor)
 T = 0.2          # wall thickness
@@ -42,9 +45,9 @@ def look(material, color=None):
     if not pattern: del f["material"]
     return f
 
-def box(prefix, cx, cy, cz, sx, sy, sz, material, color=None, collide=True, layer=None, extra=None, emission=None):
+def box(prefix, cx, cy, cz, sx, sy, sz, material, color=None, collide=True, layer=None, extra=None, emission=None, visible=True):
     comps = [{"type": "MeshRenderer", "fields": {"shape": "Box", "size": [round(sx, 3), round(sy, 3), round(sz, 3)], **look(material, color),
-                                                 **({"emission": emission} if emission else {})}}]
+                                                 **({"emission": emission} if emission else {})}}] if visible else []
     if collide:
         comps.append({"type": "BoxCollider", "fields": {"size": [round(sx, 3), round(sy, 3), round(sz, 3)]}})
     o = {"id": uid(prefix), "position": [round(cx, 3), round(cy, 3), round(cz, 3)], "components": comps}
@@ -73,6 +76,9 @@ def wall(axis, at, a, b, storey, openings=(), material="wallpaper", height=H):
         mid, cy = (p0 + p1) / 2, y0 + (lo + hi) / 2
         if axis == "x": box("wall", mid, cy, at, length, h, T, material)
         else: box("wall", at, cy, mid, T, h, length, material)
+        if lo == 0.0 and hi >= height - 1e-6: house_props.skirting(box, axis, at, p0, p1, y0, T)
+    for (o0, o1, lo, hi) in cuts:
+        if lo == 0.0: house_props.door_frame(box, axis, at, o0, o1, y0, hi, T)
 
 def door(at0, at1):   return (at0, at1, 0.0, DOOR_H)
 def window(at0, at1): return (at0, at1, WIN_LOW, WIN_HIGH)
@@ -164,9 +170,11 @@ for i in range(STEPS):
     top = rise * (i + 1)
     z0 = run0 + tread * i
     box("step", (sx0 + sx1) / 2, top / 2, z0 + tread / 2, sx1 - sx0, top, tread, "wood")
+house_props.stringer(box, sx0 - 0.03, run0, run1, H)
 # banisters: along the landing's south edge with the gap over the hall, and along the stairwell
 def rail(x0, x1, z0, z1, y, prefix="banister"):
-    box(prefix, (x0 + x1) / 2, y + 0.5, (z0 + z1) / 2, max(x1 - x0, 0.06), 1.0, max(z1 - z0, 0.06), "darkwood")
+    box(prefix, (x0 + x1) / 2, y + 0.5, (z0 + z1) / 2, max(x1 - x0, 0.06), 1.0, max(z1 - z0, 0.06), "darkwood", visible=False)
+    house_props.banister(box, x0, x1, z0, z1, y)
 rail(4.0, 4.9, 3.97, 4.03, H)      # the gap is 4.9 .. 6.1
 rail(6.1, 7.0, 3.97, 4.03, H)
 rail(6.97, 7.03, 4.0, 7.0, H)      # stairwell side
@@ -196,8 +204,11 @@ pane("z", 0, 11.0, 12.5, 1); pane("z", 12, 11.5, 12.5, 1); pane("x", 0, 5.2, 6.8
 
 # ---- furniture: solid, and cut out of the walkable floor ------------------------------------------------
 obstacles = []
+props_rng = random.Random(17)
 def furniture(name, x, y, z, sx, sy, sz, material, color=None):
-    box("furniture", x, y + sy / 2, z, sx, sy, sz, material, color)
+    # The footprint collides and is cut out of the floor; what the player sees is drawn inside it.
+    box("furniture", x, y + sy / 2, z, sx, sy, sz, material, color, visible=False)
+    house_props.furnish(box, name, x, y, z, sx, sy, sz, material, color or look(material)["color"], props_rng)
     obstacles.append((name, x, y + sy / 2, z, sx, sy, sz))
 # living room
 furniture("sofa", 0.6, 0, 3.8, 0.8, 0.8, 2.2, "fabric")
