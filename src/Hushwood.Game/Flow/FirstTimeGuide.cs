@@ -124,6 +124,7 @@ public class FirstTimeGuide : Component
         if (Runtime.Prefs.GetInt(SeenKey(m)) == 1) return;
         Runtime.Prefs.SetInt(SeenKey(m), 1);
         showing = m;
+        Log.Info($"First-time prompt: {m}");
         if (label != null) label.text = TextOf(m);
         if (panel != null) panel.SetActive(true);
         if (hideRoutine != null) StopRoutine(hideRoutine);

@@ -27,6 +27,7 @@ public static class OptionsTable
         new("Drop item", "Drop"),
         new("Leave hiding place", "Unhide"),
         new("Pause", "Pause"),
+        new("Hint", "Hint"),
     };
 
     /// <summary>Keys the window keeps for itself (Esc backs out of menus; F2, F3 and F11 are the window's).</summary>

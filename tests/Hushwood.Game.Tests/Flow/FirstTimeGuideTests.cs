@@ -125,7 +125,7 @@ public class FirstTimeGuideTests
         });
         house.PutInReach("Chest");
         house.Rt.RunFrames(2);
-        Assert.StartsWith("F  hide here, Shift to come out", house.Shown);
+        Assert.StartsWith("F  hide here, Left Shift to come out", house.Shown);
     }
 
     [Fact]

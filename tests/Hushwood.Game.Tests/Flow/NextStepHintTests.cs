@@ -94,14 +94,17 @@ public class NextStepHintTests
     }
 
     [Fact]
-    public void TheHintButton_ShowsTheNextStepFirst_ThenEverythingLeft_AsTheHouseIsNow()
+    public void TheHintButtonOrItsKey_ShowsTheNextStepFirst_ThenEverythingLeft_AsTheHouseIsNow()
     {
         var house = new House();
         Text PanelText(SceneObject panel) => panel.GetComponentInChildren<Text>()!;
 
         house.Get("door_store").GetRequiredComponent<Door>().UnlockDoor();
         house.Rt.RunFrames(1);
-        house.Game.onclickBtnAds();
+        // The H key (the "Hint" binding) clicks the button.
+        Assert.True(house.Game.btnAds.ActiveSelf);
+        house.Rt.Input.PressVirtualButton("Hint");
+        house.Rt.RunFrames(2);
         Assert.True(house.Game.vantoly_1.ActiveSelf);
         Assert.Equal("The chain of the front door needs the bolt cutters. They lie in the store room.", PanelText(house.Game.vantoly_1).text);
 
