@@ -29,7 +29,6 @@ public class FirstTimeGuide : Component
     [Required] public SceneObject panel = null!;
     [Required] public Text label = null!;
 
-    private readonly Queue<Moment> waiting = new();
     private Moment? showing;
     private Routine? hideRoutine;
 
@@ -73,7 +72,6 @@ public class FirstTimeGuide : Component
         if (!IsOn(Runtime.Prefs))
         {
             if (showing != null) Hide();
-            waiting.Clear();
             return;
         }
         if (player != null && !player.locked && player.SceneObject.ActiveInHierarchy)
@@ -81,7 +79,6 @@ public class FirstTimeGuide : Component
             if (InReach() is { } m) Offer(m);
             if (EnemyInPlay && enemy!.seePlayer) Offer(Moment.seen, urgent: true);
         }
-        if (showing == null && waiting.Count > 0) Show(waiting.Dequeue());
     }
 
     private bool EnemyInPlay => enemy != null && enemy.SceneObject.ActiveInHierarchy;
@@ -108,15 +105,13 @@ public class FirstTimeGuide : Component
         return null;
     }
 
+    // What is in reach is offered every frame it stays there, so while another prompt is up it simply waits
+    // its turn (and is dropped if the player moved on); the enemy's moments cannot wait and replace it.
     private void Offer(Moment m, bool urgent = false)
     {
-        if (Runtime.Prefs.GetInt(SeenKey(m)) == 1 || showing == m || waiting.Contains(m)) return;
-        if (urgent && showing != null)
-        {
-            Show(m);
-            return;
-        }
-        waiting.Enqueue(m);
+        if (Runtime.Prefs.GetInt(SeenKey(m)) == 1 || showing == m) return;
+        if (showing != null && !urgent) return;
+        Show(m);
     }
 
     private void Show(Moment m)
