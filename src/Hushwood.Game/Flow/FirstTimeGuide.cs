@@ -18,6 +18,8 @@ public class FirstTimeGuide : Component
     /// <summary>Prefix of the preference that marks a prompt as seen: "Guide.item" and so on.</summary>
     public const string SeenKeyPrefix = "Guide.";
     public const float DefaultShowTime = 7f;
+    /// <summary>Seconds a prompt stays before something newly in reach may take its place.</summary>
+    public const float ReadTime = 3f;
 
     public enum Moment { item, door, locked, hide, noise, seen }
 
@@ -30,6 +32,7 @@ public class FirstTimeGuide : Component
     [Required] public Text label = null!;
 
     private Moment? showing;
+    private double shownAt;
     private Routine? hideRoutine;
 
     public static bool IsOn(Engine.Storage.Preferences prefs) => prefs.GetInt(EnabledKey, 1) != 0;
@@ -105,12 +108,13 @@ public class FirstTimeGuide : Component
         return null;
     }
 
-    // What is in reach is offered every frame it stays there, so while another prompt is up it simply waits
-    // its turn (and is dropped if the player moved on); the enemy's moments cannot wait and replace it.
+    // What is in reach is offered every frame it stays there, so it waits while another prompt is still being
+    // read (and is dropped if the player moves on); after that it takes the prompt's place, since it is what
+    // the player faces now. The enemy's moments cannot wait.
     private void Offer(Moment m, bool urgent = false)
     {
         if (Runtime.Prefs.GetInt(SeenKey(m)) == 1 || showing == m) return;
-        if (showing != null && !urgent) return;
+        if (showing != null && !urgent && Time.Now - shownAt < ReadTime) return;
         Show(m);
     }
 
@@ -119,6 +123,7 @@ public class FirstTimeGuide : Component
         if (Runtime.Prefs.GetInt(SeenKey(m)) == 1) return;
         Runtime.Prefs.SetInt(SeenKey(m), 1);
         showing = m;
+        shownAt = Time.Now;
         Log.Info($"First-time prompt: {m}");
         if (label != null) label.text = TextOf(m);
         if (panel != null) panel.SetActive(true);

@@ -31,7 +31,7 @@ public class FirstTimeGuideTests
         public string Shown => Guide.panel.ActiveSelf ? Guide.label.text : "";
 
         /// <summary>Puts a new copy of a prefab where the interaction ray meets it, a metre ahead of the view.</summary>
-        public void PutInReach(string prefab)
+        public SceneObject PutInReach(string prefab)
         {
             var view = Guide.interact!.Transform;
             var obj = Rt.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
@@ -40,6 +40,7 @@ public class FirstTimeGuideTests
             var at = view.Position + view.Forward * 1.0f;
             obj.Transform.Position += at - face.Transform.Position - (face.GetComponent<BoxCollider>()?.center ?? Vector3.Zero);
             if (obj.GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
+            return obj;
         }
     }
 
@@ -85,6 +86,22 @@ public class FirstTimeGuideTests
         again.PutInReach("Chest");
         again.Rt.RunFrames(2);
         Assert.Equal(Moment.hide, again.Guide.Showing);
+    }
+
+    [Fact]
+    public void SomethingNewInReach_WaitsWhileAPromptIsRead_ThenTakesItsPlace()
+    {
+        var house = new House();
+        var door = house.PutInReach("Door");
+        house.Rt.RunFrames(2);
+        Assert.Equal(Moment.door, house.Guide.Showing);
+        house.Rt.Destroy(door);
+        house.PutInReach("ItemBottle");
+        house.Rt.RunSeconds(FirstTimeGuide.ReadTime - 1f);
+        Assert.Equal(Moment.door, house.Guide.Showing);
+        house.Rt.RunSeconds(1.1f);
+        Assert.Equal(Moment.item, house.Guide.Showing);
+        Assert.StartsWith("E  take it", house.Shown);
     }
 
     [Fact]
