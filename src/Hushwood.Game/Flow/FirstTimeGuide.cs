@@ -151,7 +151,7 @@ public class FirstTimeGuide : Component
         {
             Moment.item => $"{Key("Interact")}  take it. You carry one thing at a time; {Key("Drop")} puts it down.",
             Moment.door => $"{Key("Interact")}  open or close the door. Doors are heard, and it opens them too.",
-            Moment.locked => $"Locked. Hold what opens it and press {Key("Interact")}. The ? button tells you what to look for.",
+            Moment.locked => $"Locked. Hold what opens it and press {Key("Interact")}. {Key("Hint")} or the ? button says what to look for.",
             Moment.hide => $"{Key("Interact")}  hide here, {Key("Unhide")} to come out. It only looks inside if it saw you get in.",
             Moment.noise => "It heard that, and comes to where the sound was. Move away quietly, or hide.",
             Moment.seen => $"It has seen you. Run, break its line of sight, then hide. {Key("Crouch")} to crouch: harder to notice.",
