@@ -18,11 +18,12 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--fairness")
         {
-            // --fairness [seeds] [seconds standing still] [seconds hidden]
+            // --fairness [seeds] [seconds standing still] [seconds hidden] [difficulty]
             int seeds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20;
             float stand = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300f;
             float hide = args.Length > 3 ? float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 120f;
-            Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out);
+            string? difficulty = args.Length > 4 ? args[4] : null;
+            Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out, difficulty);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

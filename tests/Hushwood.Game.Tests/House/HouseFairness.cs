@@ -32,17 +32,18 @@ public static class HouseFairness
 
     public sealed record HideRun(int Seed, string Place, float ReachedAt, bool SeenOnTheWay, bool CaughtWhileHidden, float HiddenFor);
 
-    public static Runtime Start(int seed, string? dataDir = null)
+    /// <param name="difficulty">A difficulty of content/game/Difficulty.json; null plays the house as built (Normal).</param>
+    public static Runtime Start(int seed, string? dataDir = null, string? difficulty = null)
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "hushwood-fairness", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        return HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dataDir, Seed = seed });
+        return HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dataDir, Seed = seed, Difficulty = difficulty });
     }
 
     /// <summary>A player who never touches the controls, from the first frame for <paramref name="seconds"/> of game time.</summary>
-    public static StandStillRun StandStill(int seed, float seconds)
+    public static StandStillRun StandStill(int seed, float seconds, string? difficulty = null)
     {
-        var rt = Start(seed);
+        var rt = Start(seed, difficulty: difficulty);
         var game = rt.FindObjectOfType<GameControll>(true)!;
         var player = rt.FindObjectOfType<PlayerController>(true)!;
         var enemy = rt.FindObjectOfType<Enemy>(true)!;
@@ -67,9 +68,9 @@ public static class HouseFairness
     /// A player who, once freed, walks the navigation mesh's shortest way to the nearest hiding place, opening
     /// the doors on the way, gets in, and stays there for <paramref name="hideSeconds"/>.
     /// </summary>
-    public static HideRun WalkToNearestHidingPlace(int seed, float hideSeconds)
+    public static HideRun WalkToNearestHidingPlace(int seed, float hideSeconds, string? difficulty = null)
     {
-        var rt = Start(seed);
+        var rt = Start(seed, difficulty: difficulty);
         var walker = new Walker(rt);
         var enemy = rt.FindObjectOfType<Enemy>(true)!;
         walker.Step(); // the intro locks the player in the first frame
@@ -98,9 +99,9 @@ public static class HouseFairness
     /// A player who walks out into the hall and waits there for the enemy (caught at <see cref="StandStillRun.Lives"/>[0]),
     /// then stands still after every respawn: how long each respawn lasts.
     /// </summary>
-    public static StandStillRun CaughtThenStill(int seed, float seconds)
+    public static StandStillRun CaughtThenStill(int seed, float seconds, string? difficulty = null)
     {
-        var rt = Start(seed);
+        var rt = Start(seed, difficulty: difficulty);
         var walker = new Walker(rt);
         var game = rt.FindObjectOfType<GameControll>(true)!;
         var enemy = rt.FindObjectOfType<Enemy>(true)!;
@@ -131,15 +132,15 @@ public static class HouseFairness
     public static readonly Vector3 HallWaitingPoint = new(6.4f, 0f, 1.2f);
 
     /// <summary>The table the bench runner prints; one line a seed.</summary>
-    public static void Report(IEnumerable<int> seeds, float standSeconds, float hideSeconds, TextWriter output)
+    public static void Report(IEnumerable<int> seeds, float standSeconds, float hideSeconds, TextWriter output, string? difficulty = null)
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine("seed | standing still: first catch after intro (s) | caught in the hall, then still: catch (s), shortest after a respawn (s) | hide: place, reached (s), seen on the way, caught hidden");
         foreach (int seed in seeds)
         {
-            var s = StandStill(seed, standSeconds);
-            var c = CaughtThenStill(seed, standSeconds);
-            var h = WalkToNearestHidingPlace(seed, hideSeconds);
+            var s = StandStill(seed, standSeconds, difficulty);
+            var c = CaughtThenStill(seed, standSeconds, difficulty);
+            var h = WalkToNearestHidingPlace(seed, hideSeconds, difficulty);
             string first = s.Lives[0].Caught ? s.FirstSpan.ToString("F1", inv) : $">{s.FirstSpan.ToString("F0", inv)}";
             string caught = c.Lives[0].Caught ? c.FirstSpan.ToString("F1", inv) : "never";
             var respawns = c.Lives.Skip(1).ToList();
