@@ -405,14 +405,15 @@ def trigger(id_, x, y, z, size, save, event, on_save=None, components=None):
     return o
 
 triggers = [
-    # the pan on the kitchen shelf falls as the player comes in (and stays down in a continued game)
+    # the pan on the kitchen shelf falls as the player comes in (and stays down in a continued game); its push
+    # stays under the 2 m/s of a noisy hit, so sliding off the shelf is quiet and the floor makes the clang
     {"id": "pan", "position": [8.45, 1.94, 1.0], "layer": "Item", "components": [
         {"type": "MeshRenderer", "fields": {"shape": "Cylinder", "size": [0.28, 0.06, 0.28], "color": [0.25, 0.25, 0.27]}},
         {"type": "BoxCollider", "fields": {"size": [0.28, 0.06, 0.28]}},
         {"type": "Rigidbody", "fields": {"isKinematic": True, "mass": 1.2}},
         {"type": "CollideEvent", "fields": {"collideSound": "collision_metal"}},
         {"type": "EnemyCall"},
-        {"type": "KnockOff", "fields": {"push": [2.0, 0.5, 0.0]}},
+        {"type": "KnockOff", "fields": {"push": [1.5, 1.2, 0.0]}},
         {"type": "ObjectSaveID", "fields": save_id(46, "item")}]},
     trigger("trigger_kitchen", 8.9, 0.0, 7.3, [1.2, 2.0, 1.2], 30,
             [{"target": "pan", "component": "KnockOff", "method": "Knock"}],

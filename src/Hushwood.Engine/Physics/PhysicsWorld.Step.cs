@@ -81,11 +81,14 @@ public sealed partial class PhysicsWorld
             {
                 pb.Kinematic = r.isKinematic;
                 body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                // Let go, it starts from rest unless it was given a velocity since the last step.
+                bool launched = !r.isKinematic;
+                body.Velocity = launched && r.VelocityGiven ? r.PendingVelocity.ToJ() : JVector.Zero;
+                body.AngularVelocity = launched && r.AngularVelocityGiven ? r.PendingAngularVelocity.ToJ() : JVector.Zero;
                 body.SetActivationState(true);
                 pb.SeenVersion = -1;
             }
+            r.VelocityGiven = r.AngularVelocityGiven = false;
             if (body.AffectedByGravity != r.useGravity) { body.AffectedByGravity = r.useGravity; body.SetActivationState(true); }
             if (pb.Mass != r.mass) ApplyMass(pb);
 

@@ -25,6 +25,7 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
+            VelocityGiven = true;
             if (Body != null && !isKinematic) { Body.Body.Velocity = value.ToJ(); Body.Body.SetActivationState(true); }
         }
     }
@@ -36,6 +37,7 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
+            AngularVelocityGiven = true;
             if (Body != null && !isKinematic) { Body.Body.AngularVelocity = value.ToJ(); Body.Body.SetActivationState(true); }
         }
     }
@@ -45,12 +47,26 @@ public sealed class Rigidbody : Component
     {
         if (Body == null) { _velocity += impulse / MathF.Max(mass, 1e-4f); return; }
         if (isKinematic) return;
+        if (Body.Kinematic)
+        {
+            // Let go in this frame and not yet simulated: the impulse waits for the switch with the velocity.
+            _velocity = (VelocityGiven ? _velocity : Vector3.Zero) + impulse / MathF.Max(mass, 1e-4f);
+            VelocityGiven = true;
+            return;
+        }
         var j = impulse.ToJ();
         Body.Body.ApplyImpulse(j, true);
     }
 
     /// <summary>Whether the body has come to rest and sleeps until something touches it.</summary>
     public bool IsSleeping => Body != null && !Body.Body.IsActive;
+
+    /// <summary>
+    /// A velocity was set since the last fixed step. A body let go (kinematic switched off) takes it on when it
+    /// becomes simulated in the next step, instead of starting from rest: a prop knocked off a shelf in one
+    /// call (let go, then pushed) keeps its push.
+    /// </summary>
+    internal bool VelocityGiven, AngularVelocityGiven;
 
     internal Vector3 PendingVelocity => _velocity;
     internal Vector3 PendingAngularVelocity => _angularVelocity;

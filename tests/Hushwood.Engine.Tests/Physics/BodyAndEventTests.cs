@@ -70,6 +70,33 @@ public class BodyAndEventTests
         Assert.Equal(3f, item.Transform.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData("let go, then a velocity", 2f)]
+    [InlineData("a velocity, then let go", 2f)]
+    [InlineData("let go, then an impulse", 2f)]
+    [InlineData("let go without a push", 0f)]
+    public void ABodyLetGo_KeepsAVelocityGivenInThatFrame_WhenItBecomesSimulated(string order, float expected)
+    {
+        using var f = new PhysicsFixture();
+        var item = f.DynamicBox("pan", new Vector3(0, 3f, 0), new Vector3(0.3f, 0.06f, 0.3f));
+        item.isKinematic = true;
+        f.Rt.RunFrames(10);
+
+        var push = new Vector3(2f, 0f, 0f);
+        switch (order)
+        {
+            case "let go, then a velocity": item.isKinematic = false; item.Velocity = push; break;
+            case "a velocity, then let go": item.Velocity = push; item.isKinematic = false; break;
+            case "let go, then an impulse": item.isKinematic = false; item.AddImpulse(push * item.mass); break;
+            case "let go without a push": item.isKinematic = false; break;
+        }
+        f.Rt.RunFrames(1);
+        Assert.Equal(expected, item.Velocity.X, 1);
+        f.Rt.RunSeconds(0.4f);
+        Assert.Equal(expected * 0.4f, item.Transform.Position.X, 1);
+        Assert.True(item.Transform.Position.Y < 2.5f, "it falls");
+    }
+
     [Fact]
     public void LayerMatrixKeepsIgnoredLayersApart()
     {
