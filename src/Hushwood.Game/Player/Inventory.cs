@@ -66,7 +66,7 @@ public class Inventory : Component
             item.Transform.Rotation = anchor.Rotation;
         }
 
-        item.Layer = itemCameraLayerID;
+        SetLayer(item, itemCameraLayerID);
         SetDropButton(true);
     }
 
@@ -83,6 +83,14 @@ public class Inventory : Component
         currentItem = null;
     }
 
+    // An item drawn from several pieces moves them all, so no piece stays in the world camera and
+    // pokes through a wall while the item is in the hand.
+    private static void SetLayer(SceneObject item, int layer)
+    {
+        item.Layer = layer;
+        foreach (var child in item.Transform.Children) SetLayer(child.SceneObject, layer);
+    }
+
     // Virtual so that tests of the callers (the controller drops on "Drop" and on a catch) can count drops.
     public virtual void DropItem()
     {
@@ -92,7 +100,7 @@ public class Inventory : Component
             return;
         }
         var item = currentItem!;
-        item.Layer = itemLayerID;
+        SetLayer(item, itemLayerID);
         CurrentItemID = -1;
         item.Transform.SetParent(null);
         var body = item.GetComponent<Rigidbody>();

@@ -14,6 +14,18 @@ public class InventoryTests
     private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
 
+    private static List<int> PieceLayers(SceneObject item)
+    {
+        var layers = new List<int>();
+        void Walk(Transform t)
+        {
+            if (t.SceneObject.GetComponent<Hushwood.Engine.Rendering.MeshRenderer>() != null) layers.Add(t.SceneObject.Layer);
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(item.Transform);
+        return layers;
+    }
+
     [Fact]
     public void A_picked_up_item_sits_in_its_anchor_on_the_held_layer_and_stays_there()
     {
@@ -29,6 +41,8 @@ public class InventoryTests
         AssertNear(Vector3.Zero, cutters.Transform.LocalPosition);
         AssertSameRotation(rig.Hands[1].Rotation, cutters.Transform.Rotation);
         Assert.Equal(rig.HeldLayer, cutters.Layer);
+        // Every piece it is drawn from goes with it, or a jaw would poke through the wall in front.
+        Assert.All(PieceLayers(cutters), l => Assert.Equal(rig.HeldLayer, l));
         Assert.True(cutters.GetRequiredComponent<Rigidbody>().isKinematic);
         Assert.True(rig.DropImage.Enabled);
 
@@ -54,6 +68,7 @@ public class InventoryTests
 
         Assert.Null(bottle.Transform.Parent);
         Assert.Equal(rig.ItemLayer, bottle.Layer);
+        Assert.All(PieceLayers(bottle), l => Assert.Equal(rig.ItemLayer, l));
         Assert.False(bottle.GetRequiredComponent<Rigidbody>().isKinematic);
         AssertNear(bottleAtDrop, bottle.Transform.Position, 0.05f);
         AssertSameRotation(bottleRotation, bottle.Transform.Rotation);

@@ -49,8 +49,12 @@ public class ItemsContentTests
         Assert.Equal(rig.ItemLayer, item.Layer);
         Assert.NotNull(item.GetRequiredComponent<Item>().pickupSound);
         Assert.False(item.GetRequiredComponent<Rigidbody>().isKinematic);
-        // The mesh sits on the item's own object: only that object's layer changes in the hand.
-        Assert.Single(item.SelfAndDescendants());
+        // Drawn from pieces of its own shape, all on the item's layer (the hand moves them together);
+        // only the item's own object collides, so the ray and the physics see one body.
+        var pieces = item.SelfAndDescendants().Where(o => o.GetComponent<Hushwood.Engine.Rendering.MeshRenderer>() != null).ToList();
+        Assert.True(pieces.Count >= 4, $"{prefab} is drawn from {pieces.Count} pieces");
+        Assert.All(pieces, o => Assert.Equal(rig.ItemLayer, o.Layer));
+        Assert.Same(item, Assert.Single(item.SelfAndDescendants(), o => o.GetComponent<Hushwood.Engine.Physics.Collider>() != null));
         // The fixture has no enemy for the noise makers to call; everything else must be in order.
         Assert.DoesNotContain(SceneValidator.Validate("items", rig.Rt.ActiveScene.AllObjects.ToList()), m => !m.Contains("\"Enemy\""));
     }
