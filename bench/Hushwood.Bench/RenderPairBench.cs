@@ -35,7 +35,7 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split;
         public float? Scale;
-        public bool? Post, Shadows;
+        public bool? Post, Shadows, GroupByLights;
     }
 
     public static int Run(string[] args, TextWriter output)
@@ -59,6 +59,7 @@ internal static partial class RenderPairBench
                 case "--scale": { string v = Next(); o.Scale = v == "auto" ? null : float.Parse(v, CultureInfo.InvariantCulture); break; }
                 case "--post": o.Post = OnOff(); break;
                 case "--shadows": o.Shadows = OnOff(); break;
+                case "--group-by-lights": o.GroupByLights = OnOff(); break;
                 default: output.WriteLine($"unknown option {args[i]}\n{Usage}"); return 2;
             }
         }
@@ -98,7 +99,7 @@ internal static partial class RenderPairBench
         using var bare = new BareLoop(rt);
         var ours = new double[o.Pairs];
         var theirs = new double[o.Pairs];
-        var split = o.Split ? new double[o.Pairs, 5] : null;
+        var split = o.Split ? new double[o.Pairs, 6] : null;
         long allocatedBefore = 0;
         for (int i = -o.WarmUp; i < o.Pairs; i++)
         {
@@ -130,7 +131,7 @@ internal static partial class RenderPairBench
             $"  ratio: median of per-pair ratios {Percentile(ratios, 0.5):0.000}, ratio of medians {oursMedian / theirsMedian:0.000}; allocated {allocated / (double)o.Pairs:0} B per pair"));
         if (split != null)
         {
-            string[] names = { "step", "3D", "post", "UI", "swap" };
+            string[] names = { "step", "shadows", "3D", "post", "UI", "swap" };
             var column = new double[o.Pairs];
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++)
@@ -148,6 +149,7 @@ internal static partial class RenderPairBench
     {
         frame.Scale.Fixed = o.Scale;
         if (o.Shadows is { } shadows) frame.Scene.Shadows = shadows;
+        if (o.GroupByLights is { } group) frame.Scene.GroupByLights = group;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }
 
@@ -188,23 +190,26 @@ internal static partial class RenderPairBench
 
     private static int CountLights(Runtime rt) => rt.FindObjectsOfType<Light>().Count(l => l.IsActiveAndEnabled && l.intensity > 0f);
 
+    private static readonly long[] StageAt = new long[3];
+
     private static double OurFrame(Runtime rt, WindowFrame frame, double[,]? split, int index)
     {
+        if (split != null && frame.StageEnded == null)
+            frame.StageEnded = stage => StageAt[(int)stage] = Finish(split);
         long t0 = Stopwatch.GetTimestamp();
         rt.Frame(1f / 60f);
         rt.Audio.UpdateOutput();
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         frame.DrawWorld(rt);
-        long t2 = Finish(split), t3 = t2;
         frame.DrawInterface(rt, captions: true);
         long t4 = Finish(split);
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
         if (split != null && index >= 0)
         {
-            split[index, 0] = Ms(t0, t1); split[index, 1] = Ms(t1, t2); split[index, 2] = Ms(t2, t3);
-            split[index, 3] = Ms(t3, t4); split[index, 4] = Ms(t4, t5);
+            split[index, 0] = Ms(t0, t1); split[index, 1] = Ms(t1, StageAt[0]); split[index, 2] = Ms(StageAt[0], StageAt[1]);
+            split[index, 3] = Ms(StageAt[1], StageAt[2]); split[index, 4] = Ms(StageAt[2], t4); split[index, 5] = Ms(t4, t5);
         }
         return Ms(t0, t5);
     }

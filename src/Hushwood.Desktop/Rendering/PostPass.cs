@@ -36,7 +36,11 @@ public sealed unsafe class PostPass : IDisposable
         #else
             vec3 col = texture(texture0, fragTexCoord).rgb;
         #endif
+        #if GAMMA
             col = pow(max(col * brightness, vec3(0.0)), vec3(invGamma));
+        #else
+            col *= brightness;
+        #endif
         #if VIGNETTE
             float v = smoothstep(0.55, 1.35, length(e * vec2(1.0, 0.92)));
             col = mix(col, vignetteColor.rgb, v * vignetteColor.a);
@@ -51,7 +55,7 @@ public sealed unsafe class PostPass : IDisposable
         }
         """;
 
-    private readonly Program?[] _programs = new Program?[8];
+    private readonly Program?[] _programs = new Program?[16];
     private RenderTexture2D _target;
 
     /// <summary>The world's render target, the window's size; the world uses the part <see cref="Begin"/> sets.</summary>
@@ -108,7 +112,7 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target's scaled corner over the whole window through the post program.</summary>
     public void Present(double time)
     {
-        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0);
+        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0);
         var p = ProgramFor(key);
         var resolution = new Vector2(Width, Height);
         var uvMax = new Vector2((float)ScaledWidth / Width, (float)ScaledHeight / Height);
@@ -153,7 +157,7 @@ public sealed unsafe class PostPass : IDisposable
 
         public Program(int key)
         {
-            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n";
+            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n";
             Shader = Raylib.LoadShaderFromMemory(null, defines + Fragment);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The post shader did not compile (needs OpenGL 3.3).");
             Resolution = Loc("resolution"); UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");

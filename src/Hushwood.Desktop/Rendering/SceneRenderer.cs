@@ -136,7 +136,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
             // Nearest first, so that the depth test turns away the pixels of what lies behind before
             // the lighting is worked out for them; see-through meshes last, farthest first, to blend.
-            _visible.Sort(DrawOrder);
+            _visible.Sort(GroupByLights ? LightsThenDepth : DrawOrder);
             DrawSkinned(rt, cam, worldToView, tanX, tanY);
             foreach (var m in _visible)
             {
@@ -285,6 +285,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var m = local * world * MirrorZ;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
     }
+
+    /// <summary>
+    /// Opaque meshes drawn in runs of the same lights (one program, its light uniforms set once a
+    /// run), nearest first within a run; off: nearest first over all.
+    /// </summary>
+    public bool GroupByLights { get; set; }
+
+    private static readonly Comparison<VisibleMesh> LightsThenDepth = (a, b) =>
+        a.SeeThrough != b.SeeThrough ? a.SeeThrough.CompareTo(b.SeeThrough)
+        : a.SeeThrough ? b.Depth.CompareTo(a.Depth)
+        : a.Lights != b.Lights ? a.Lights.CompareTo(b.Lights) : a.Depth.CompareTo(b.Depth);
 
     private static readonly Comparison<VisibleMesh> DrawOrder = (a, b) =>
         a.SeeThrough != b.SeeThrough ? a.SeeThrough.CompareTo(b.SeeThrough)

@@ -54,6 +54,13 @@ public sealed class UIRenderer : IDisposable
         return _fonts[^1];
     }
 
+    /// <summary>
+    /// The on-screen joystick is for fingers: on a desktop it is left undrawn until the first touch
+    /// (the buttons stay, they show the keys). It was about a fifth of the interface's cost.
+    /// </summary>
+    public bool HideJoystickUntilTouched { get; set; } = true;
+    private bool _touched;
+
     /// <summary>When set, the "vignette" image is left to the post pass: its colour is kept in <see cref="Vignette"/> instead of being drawn.</summary>
     public bool VignetteInPost { get; set; }
     /// <summary>The colour of the last frame's vignette image (alpha 0: none was shown).</summary>
@@ -62,10 +69,13 @@ public sealed class UIRenderer : IDisposable
     public void Draw(Runtime rt)
     {
         Vignette = default;
+        _touched |= rt.Input.Device.Touches.Count > 0;
+        bool hideJoystick = HideJoystickUntilTouched && !_touched;
         var screen = rt.UI.ScreenSize;
         foreach (var rect in rt.UI.CollectDrawList())
         {
             var o = rect.SceneObject;
+            if (hideJoystick && UnderJoystick(o)) continue;
             var r = rect.ScreenRect;
             float scale = rect.Canvas?.ScaleFor(screen) ?? 1f;
             var button = o.GetComponent<Button>();
@@ -109,6 +119,13 @@ public sealed class UIRenderer : IDisposable
         var c = r.Center;
         Raylib.DrawLineEx(c - new Vector2(a, a), c + new Vector2(a, a), t, new RColor(20, 20, 25, 255));
         Raylib.DrawLineEx(c - new Vector2(a, -a), c + new Vector2(a, -a), t, new RColor(20, 20, 25, 255));
+    }
+
+    private static bool UnderJoystick(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Hushwood.Game.JoystickControll>() != null) return true;
+        return false;
     }
 
     private static EColor Multiply(EColor c, EColor tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);

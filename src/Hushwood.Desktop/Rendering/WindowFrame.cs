@@ -26,6 +26,8 @@ public sealed class WindowFrame : IDisposable
     public UIRenderer UI { get; }
     public PostPass Post { get; }
     public RenderScale Scale { get; } = new();
+    /// <summary>Raised as each stage of the world's drawing has been handed to the driver (the render benchmark times the stages).</summary>
+    public Action<FrameStage>? StageEnded { get; set; }
 
     /// <summary>Brightness and gamma of the world, applied by the post pass.</summary>
     public float Brightness { get; set; } = 1f;
@@ -44,6 +46,7 @@ public sealed class WindowFrame : IDisposable
     {
         Scene.Brightness = 1f;
         Scene.RenderShadows(rt);
+        StageEnded?.Invoke(FrameStage.Shadows);
         Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale.Current);
         bool drew = Scene.Draw(rt);
         if (drawInWorld != null && Scene.BeginMainView())
@@ -52,6 +55,7 @@ public sealed class WindowFrame : IDisposable
             Scene.EndMainView();
         }
         Post.End();
+        StageEnded?.Invoke(FrameStage.World);
         double now = rt.Time.UnscaledNow;
         float dt = double.IsNaN(_lastTime) ? 0f : (float)Math.Clamp(now - _lastTime, 0.0, 0.25);
         _lastTime = now;
@@ -64,6 +68,7 @@ public sealed class WindowFrame : IDisposable
         var v = UI.Vignette;
         Post.VignetteColor = new Vector4(v.R, v.G, v.B, v.A);
         Post.Present(now);
+        StageEnded?.Invoke(FrameStage.Post);
         return drew;
     }
 
@@ -121,3 +126,5 @@ public sealed class WindowFrame : IDisposable
         Scene.Dispose();
     }
 }
+
+public enum FrameStage { Shadows, World, Post }
