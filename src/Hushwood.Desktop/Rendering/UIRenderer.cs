@@ -223,7 +223,19 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
+    // The wrapped lines of each text as last laid out: the HUD's texts stay the same for many frames,
+    // and wrapping them anew made most of a steady frame's garbage.
+    private readonly Dictionary<(string Text, float Size, float Width), List<string>> _wrapped = new();
+
     private List<string> Wrap(string text, float size, float spacing, float width)
+    {
+        var key = (text, size, width);
+        if (_wrapped.TryGetValue(key, out var known)) return known;
+        if (_wrapped.Count >= 512) _wrapped.Clear();
+        return _wrapped[key] = WrapNow(text, size, spacing, width);
+    }
+
+    private List<string> WrapNow(string text, float size, float spacing, float width)
     {
         var font = FontFor(size);
         var result = new List<string>();

@@ -109,9 +109,11 @@ public sealed class WindowFrame : IDisposable
         var captions = rt.Audio.ActiveCaptions;
         if (captions.Count == 0) return;
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float size = MathF.Max(16f, h / 30f) * scale, y = h - size * 1.6f * captions.Count - size;
-        foreach (var c in captions.TakeLast(3))
+        int first = Math.Max(0, captions.Count - 3);
+        float size = MathF.Max(16f, h / 30f) * scale, y = h - size * 1.6f * (captions.Count - first) - size;
+        for (int i = first; i < captions.Count; i++)
         {
+            var c = captions[i];
             float tw = Raylib.MeasureTextEx(UI.FontFor(size), c.Text, size, size / 16f).X + size;
             Raylib.DrawRectangle((int)((w - tw) / 2f), (int)(y - size * 0.2f), (int)tw, (int)(size * 1.4f), new Raylib_cs.Color(0, 0, 0, 160));
             UI.DrawText(c.Text, size, new Color(0.95f, 0.95f, 0.9f), TextAlignment.Top, new UIRect(new Vector2(0, y), new Vector2(w, size * 1.2f)));
