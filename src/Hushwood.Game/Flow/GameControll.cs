@@ -84,9 +84,24 @@ public class GameControll : Component
     public float hintTime = AdPanelTime;
     /// <summary>False (practice) keeps the enemy hidden: the respawn never shows it.</summary>
     public bool enemyInPlay = true;
+    /// <summary>The pause menu's "Save and exit": not offered while saving would undo a catch or the game's end.</summary>
+    public Button? saveButton;
 
     private bool paused;
     private bool adButtonUsed;
+    // From the kill sequence's start to the respawn.
+    private bool dying;
+    // Game over or won: the level is finished and only leaves.
+    private bool ended;
+
+    /// <summary>
+    /// Whether the level may be saved now. Not from a catch's start to the respawn: the save would hold the
+    /// lives from before the catch, and continuing it would cancel the death. Not after game over or a win.
+    /// </summary>
+    public bool CanSave => !ended && !dying && !(enemy != null && enemy.CatchState != EnemyCatchState.None);
+
+    /// <summary>The game-over or win panel is up.</summary>
+    public bool HasEnded => ended;
 
     /// <summary>Read-only view of the pause state for the HUD and tests.</summary>
     public bool IsPaused => paused;
@@ -165,8 +180,8 @@ public class GameControll : Component
         {
             case 0: Play(fadeScreen, nameof(fadeScreen), fadeOutAnimName); break;
             case 1: Play(fadeScreen, nameof(fadeScreen), fadeInAnimName); break;
-            case 2: StartRoutine(KillPlayer(OpenCatchKillTime)); break;
-            case 3: StartRoutine(KillPlayer(BedCatchKillTime)); break;
+            case 2: dying = true; StartRoutine(KillPlayer(OpenCatchKillTime)); break;
+            case 3: dying = true; StartRoutine(KillPlayer(BedCatchKillTime)); break;
         }
     }
 
@@ -232,6 +247,7 @@ public class GameControll : Component
             player.cameraAnimation.Play(player.cameraIdleAnimName);
         }
         if (hasEnemy) enemy.RestartEnemyStats();
+        dying = false;
         ScreenFade(0);
     }
 
@@ -239,6 +255,7 @@ public class GameControll : Component
     public void GameOver()
     {
         RequestInterstitial();
+        ended = true;
         Runtime.Prefs.SetInt(HasSaveGameKey, 0);
         Log.Info("Game over.");
         Runtime.Audio.Duck(AudioBus.Drone, GameOverDroneDuck);
@@ -249,6 +266,7 @@ public class GameControll : Component
     public void GameWin()
     {
         RequestInterstitial();
+        ended = true;
         Show(gameControllPanel, nameof(gameControllPanel), false);
         Show(gameWinPanel, nameof(gameWinPanel), true);
         if (Has(player, nameof(player))) player.SceneObject.SetActive(false);
@@ -274,6 +292,8 @@ public class GameControll : Component
     {
         // The options screen over the pause menu takes Esc and B for its own Back, one level at a time.
         if (optionsScreen != null && optionsScreen.HoldsBack) return;
+        // The game-over and win panels cover the screen: a pause beneath them would be invisible.
+        if (ended && !paused) return;
         if (Input.GetButtonDown(PauseButtonName)) PauseGame();
         // Gamepad B backs out of the pause menu as it backs out of every other menu.
         else if (paused && Input.GetGamepadButtonDown(Hushwood.Engine.Input.GamepadButton.B)) PauseGame();
@@ -285,6 +305,7 @@ public class GameControll : Component
         Log.Info(paused ? "Paused." : "Resumed.");
         if (paused)
         {
+            if (saveButton != null) saveButton.interactable = CanSave;
             Show(pausePanel, nameof(pausePanel), true);
             Time.TimeScale = 0f;
             // The menu is a way out of the fear: the drone falls silent under it and swells back on resume.
@@ -305,7 +326,7 @@ public class GameControll : Component
     /// <summary>The window lost focus: pause, but never resume a game the player paused. Regaining focus leaves the pause to the player.</summary>
     public void PauseOnFocusLost()
     {
-        if (!paused) PauseGame();
+        if (!paused && !ended) PauseGame();
     }
 
     public void ConfigureApply()

@@ -119,6 +119,12 @@ public class SaveGameManager : Component
             return;
         }
         if (pendingWrite != null) return;
+        if (!gameControll.CanSave)
+        {
+            // Saved now, Continue would bring back a life the catch has taken, or a game already over.
+            Log.Info(gameControll.HasEnded ? "Not saved: the game has ended." : "Not saved: a catch is under way.");
+            return;
+        }
         pendingWrite = Runtime.Data.WriteAllTextInBackground(FileName, ToText(BuildRoot()));
         writeDueFrame = Runtime.FrameCount + SaveSettleFrames;
     }
