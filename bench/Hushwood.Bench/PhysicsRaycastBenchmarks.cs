@@ -60,6 +60,19 @@ public class PhysicsRaycastBenchmarks
         return sum;
     }
 
+    /// <summary>Raw calls on our world's tree: tells the cost of the tree we build from the cost of our call.</summary>
+    public float RawOnOurTree()
+    {
+        float sum = 0f;
+        var tree = _rt.Physics.World.DynamicTree;
+        foreach (var (o, d) in _rays)
+        {
+            if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), MaxDistance, null, null, out _, out _, out float lambda))
+                sum += lambda;
+        }
+        return sum;
+    }
+
     [Benchmark(OperationsPerInvoke = PhysicsLevel.Rays)]
     public float Ours()
     {

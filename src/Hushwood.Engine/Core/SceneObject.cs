@@ -25,17 +25,7 @@ public sealed class SceneObject
     /// <summary>The scene file id (prefix-qualified for prefab instances); unique in its scene.</summary>
     public string Id { get; internal set; } = "";
     public string Tag { get; set; } = "Untagged";
-    public int Layer
-    {
-        get => _layer;
-        set
-        {
-            if (_layer == value) return;
-            _layer = value;
-            Runtime.Physics?.LayerChanged();
-        }
-    }
-    private int _layer;
+    public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public ListView<Component> Components => new(_components);

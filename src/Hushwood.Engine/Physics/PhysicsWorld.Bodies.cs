@@ -128,7 +128,6 @@ public sealed partial class PhysicsWorld
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.Colliders.Add(m);
         _shapesById[shape.ShapeId] = shape;
-        _presentLayersKnown = false;
         m.SyncBody();
     }
 
@@ -172,7 +171,6 @@ public sealed partial class PhysicsWorld
         }
         if (c.Shapes.Count > 0) pb.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in c.Shapes) _shapesById[s.ShapeId] = (IColliderShape)s;
-        _presentLayersKnown = false;
         pb.Colliders.Add(c);
         if (owner != null) ApplyMass(pb);
         RefreshProxies(c.Shapes);
@@ -187,8 +185,7 @@ public sealed partial class PhysicsWorld
         {
             ForgetArbiters(pb.Body, c.Shapes);
             foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
-            _presentLayersKnown = false;
-            if (pb.Body.IsValid) pb.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+                if (pb.Body.IsValid) pb.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             c.Shapes.Clear();
         }
         pb.Colliders.Remove(c);
@@ -202,8 +199,7 @@ public sealed partial class PhysicsWorld
         ForgetArbiters(pb.Body, null);
         foreach (var c in pb.Colliders)
             foreach (var s in c.Shapes) _shapesById.Remove(s.ShapeId);
-            _presentLayersKnown = false;
-        pb.Body.BeginCollide -= _onBeginCollide;
+            pb.Body.BeginCollide -= _onBeginCollide;
         pb.Body.EndCollide -= _onEndCollide;
         _world?.Remove(pb.Body);
     }

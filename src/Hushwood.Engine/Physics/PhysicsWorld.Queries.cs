@@ -38,17 +38,8 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         _queryMask = layerMask.Value;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        // With every layer of the world in the mask there is nothing to filter: the tree walks without a call per proxy.
-        var pre = (PresentLayers & ~_queryMask) == 0 ? null : _rayPre;
-        var tree = _world.DynamicTree;
-        var o = origin.ToJ();
-        var d = dir.ToJ();
-        // Most rays start in the open: cast without the after-hit filter, and only when the nearest hit is
-        // a shape the ray starts inside (distance 0, no normal) cast again, skipping such hits.
-        bool found = tree.RayCast(o, d, max, pre, null, out var proxy, out var normal, out float lambda);
-        if (found && !(lambda > 0f || normal.LengthSquared() > 0f))
-            found = tree.RayCast(o, d, max, pre, _rayPost, out proxy, out normal, out lambda);
-        if (!found) return false;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+            return false;
         var c = ((IColliderShape)proxy!).Owner;
         hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, c, ReportObject(c).Transform);
         return true;
@@ -121,26 +112,6 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private int _presentLayers;
-    private bool _presentLayersKnown;
-
-    /// <summary>The layers that some collider in the world is on; worked out again after a collider joins, leaves or changes layer.</summary>
-    private int PresentLayers
-    {
-        get
-        {
-            if (_presentLayersKnown) return _presentLayers;
-            int m = 0;
-            foreach (var s in _shapesById.Values) m |= 1 << (s.Owner.SceneObject.Layer & 31);
-            _presentLayers = m;
-            _presentLayersKnown = true;
-            return m;
-        }
-    }
-
-    /// <summary>An object changed layer: the layers present may have changed.</summary>
-    internal void LayerChanged() => _presentLayersKnown = false;
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && (_queryMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;

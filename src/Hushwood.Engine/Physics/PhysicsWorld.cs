@@ -120,7 +120,6 @@ public sealed partial class PhysicsWorld
         _triggers.Clear();
         _unbound.Clear();
         _shapesById.Clear();
-        _presentLayersKnown = false;
         _arbiters.Clear();
         _touchingPairs.Clear();
         _partedPairs.Clear();
