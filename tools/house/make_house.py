@@ -32,7 +32,7 @@ PALETTE = {
     "wood": ("wood", [0.42, 0.30, 0.20]),
     "darkwood": ("wood", [0.24, 0.16, 0.10]),
     "tiles": ("tiles", [0.55, 0.55, 0.52]),
-    "plaster": ("noise", [0.40, 0.39, 0.37]),
+    "plaster": ("plaster", [0.44, 0.43, 0.40]),
     "stone": ("noise", [0.30, 0.30, 0.31]),
     "fabric": ("noise", [0.28, 0.20, 0.20]),
     "linen": ("noise", [0.62, 0.60, 0.55]),

@@ -67,33 +67,7 @@ public sealed unsafe class LightingShader : IDisposable
                        mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y), f.z);
         }
 
-        vec3 pattern(vec3 base, vec3 p, vec3 n) {
-            if (texKind == 0) return base;
-            vec3 an = abs(n);
-            vec2 uv = an.y > 0.5 ? p.xz : (an.x > an.z ? p.zy : p.xy);
-            uv *= texScale;
-            if (texKind == 1) { // wood: planks with grain
-                float plank = floor(uv.x * 5.0);
-                float grain = sin((uv.y * 3.0 + vnoise(vec3(uv.x * 40.0, uv.y * 2.0, plank)) * 2.5) * 18.0);
-                float k = 0.78 + 0.08 * grain + 0.18 * hash(vec3(plank, 3.1, 7.7));
-                if (fract(uv.x * 5.0) < 0.04) k *= 0.45;
-                return base * k;
-            }
-            if (texKind == 2) { // wallpaper: stripes, small motifs, old stains
-                float stripe = step(0.5, fract(uv.x * 4.0));
-                vec2 cell = fract(uv * vec2(8.0, 6.0)) - 0.5;
-                float motif = smoothstep(0.18, 0.12, length(cell * vec2(1.0, 1.4)));
-                float stain = smoothstep(0.55, 0.8, vnoise(vec3(uv * 1.3, 5.0)));
-                return base * (0.9 + 0.08 * stripe) * (1.0 - 0.18 * motif) * (1.0 - 0.3 * stain);
-            }
-            if (texKind == 3) { // tiles with grout
-                vec2 g = fract(uv * 3.3);
-                float grout = step(min(g.x, g.y), 0.05);
-                float cell = hash(vec3(floor(uv * 3.3), 1.0));
-                return base * mix(0.9 + 0.1 * cell, 0.45, grout);
-            }
-            return base * (0.7 + 0.5 * vnoise(p * 4.0 * texScale));
-        }
+        PATTERNS
 
         // The three kinds of light one at a time, for the fixed programs: the same sums as the loop's.
         vec3 sunLight(int i, vec3 n) {
@@ -343,7 +317,7 @@ public sealed unsafe class LightingShader : IDisposable
             var uniforms = new System.Text.StringBuilder();
             for (int i = 0; i < shadowed; i++)
                 uniforms.Append($"uniform sampler2DShadow shadowMap{i};\nuniform mat4 shadowVP{i};\nuniform vec2 shadowInfo{i};\n");
-            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment
+            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment.Replace("PATTERNS", ProceduralPatterns.Glsl)
                 .Replace("SHADOW_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
                 .Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");

@@ -20,7 +20,7 @@ public sealed class MeshRenderer : Component
     public bool castShadows = true;
 
     /// <summary>The names <see cref="material"/> may take ("" is plain).</summary>
-    public static readonly IReadOnlyList<string> Materials = new[] { "wood", "wallpaper", "tiles", "noise" };
+    public static readonly IReadOnlyList<string> Materials = new[] { "wood", "wallpaper", "tiles", "noise", "plaster" };
 
     /// <summary>Whether <see cref="material"/> names a pattern or is empty; the scene check reports any other name.</summary>
     public bool MaterialKnown => material.Length == 0 || TextureOf(material) != ProceduralTexture.None;
@@ -34,6 +34,7 @@ public sealed class MeshRenderer : Component
         "wallpaper" => ProceduralTexture.Wallpaper,
         "tiles" => ProceduralTexture.Tiles,
         "noise" => ProceduralTexture.Noise,
+        "plaster" => ProceduralTexture.Plaster,
         _ => ProceduralTexture.None,
     };
 }

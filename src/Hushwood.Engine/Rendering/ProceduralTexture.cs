@@ -1,4 +1,4 @@
 namespace Hushwood.Engine.Rendering;
 
 /// <summary>Surface patterns the lighting shader makes from world position (no image files).</summary>
-public enum ProceduralTexture { None, Wood, Wallpaper, Tiles, Noise }
+public enum ProceduralTexture { None, Wood, Wallpaper, Tiles, Noise, Plaster }
