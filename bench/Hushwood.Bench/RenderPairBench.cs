@@ -35,7 +35,8 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split;
         public float? Scale;
-        public bool? Post, Shadows, GroupByLights;
+        public bool? Post, Shadows, GroupByLights, SoftTorch;
+        public int? ShadowSize;
     }
 
     public static int Run(string[] args, TextWriter output)
@@ -60,6 +61,8 @@ internal static partial class RenderPairBench
                 case "--post": o.Post = OnOff(); break;
                 case "--shadows": o.Shadows = OnOff(); break;
                 case "--group-by-lights": o.GroupByLights = OnOff(); break;
+                case "--soft-torch": o.SoftTorch = OnOff(); break;
+                case "--shadow-size": o.ShadowSize = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 default: output.WriteLine($"unknown option {args[i]}\n{Usage}"); return 2;
             }
         }
@@ -150,6 +153,8 @@ internal static partial class RenderPairBench
         frame.Scale.Fixed = o.Scale;
         if (o.Shadows is { } shadows) frame.Scene.Shadows = shadows;
         if (o.GroupByLights is { } group) frame.Scene.GroupByLights = group;
+        if (o.SoftTorch is { } soft) frame.Scene.SoftTorchShadow = soft;
+        if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }
 

@@ -70,6 +70,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public bool Shadows { get; set; } = true;
     /// <summary>Texels a side of a realtime shadow map (the torch's); baked ones take twice as many.</summary>
     public int ShadowMapSize { get; set; } = 512;
+    /// <summary>The realtime shadow's edge read with two filtered taps instead of one.</summary>
+    public bool SoftTorchShadow { get; set; } = true;
     /// <summary>Casters drawn into shadow maps in the last frame.</summary>
     public int ShadowCasters { get; private set; }
     public LightingShader Lighting => _shader;
@@ -347,7 +349,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         // Past what one program takes, the least important shadowed spots light without their shadow.
         int shadowSlots = Math.Min(shadowed, LightingShader.MaxShadowed);
-        _material.Shader = _shader.UseFixed(sun, spot, point, shadowSlots, softFirst: shadowSlots > 0 && FirstShadowedIsRealtime(mask));
+        _material.Shader = _shader.UseFixed(sun, spot, point, shadowSlots, softFirst: SoftTorchShadow && shadowSlots > 0 && FirstShadowedIsRealtime(mask));
         int slot = 0, shadow = 0;
         // The slots in the program's order (directional, shadowed spots, other spots, point), each kind in the order of importance.
         foreach (int kind in LightKinds)
