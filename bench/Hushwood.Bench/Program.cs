@@ -16,6 +16,11 @@ public static class Program
             Environment.ExitCode = RaycastPair.Run(args, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--save-click")
+        {
+            Environment.ExitCode = SaveClickPair.Run(args, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--render-pair")
         {
             Environment.ExitCode = RenderPairBench.Run(args, Console.Out);

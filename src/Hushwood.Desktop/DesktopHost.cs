@@ -98,7 +98,7 @@ public static class DesktopHost
         else
         {
             // Every session is recorded, so the report an error leaves behind replays it.
-            recorder = new SessionRecorder(dataDir, settings, cl.Difficulty);
+            recorder = new SessionRecorder(dataDir, settings, cl.Difficulty, cl.InputFile);
             var recording = new RecordingInputDevice(input);
             rt = GameLaunch.CreateRuntime(cl, settings, script, o =>
             {
@@ -147,6 +147,7 @@ public static class DesktopHost
         {
             // A save clicked just before closing is still being written.
             rt.Data.WaitForWrites();
+            recorder?.FinishSession();
             rt.Prefs.FlushIfDirty();
             catalog.SaveNow();
             rt.Audio.Output = null;

@@ -20,11 +20,12 @@ public sealed class SessionRecorder
     private FrameRecord? _current;
     private Runtime? _rt;
     private string? _pendingReason;
-    private long _lastReportFrame = long.MinValue;
+    private long? _lastReportFrame;
+    private string? _reportName;
     private bool _full;
 
     /// <param name="dataDir">Read for the preferences and save the session starts from, before the runtime touches them.</param>
-    public SessionRecorder(string dataDir, DesktopSettings settings, string? difficulty)
+    public SessionRecorder(string dataDir, DesktopSettings settings, string? difficulty, string? inputFile = null)
     {
         _recording = new SessionRecording
         {
@@ -33,6 +34,7 @@ public sealed class SessionRecorder
             Prefs = ReadIfThere(Path.Combine(dataDir, Engine.Storage.Preferences.FileName)),
             Save = ReadIfThere(Path.Combine(dataDir, "save.xml")),
             Difficulty = difficulty,
+            Script = inputFile == null ? null : ReadIfThere(inputFile),
         };
     }
 
@@ -46,6 +48,8 @@ public sealed class SessionRecorder
         _recording.Seed = rt.Random.Seed;
         _recording.Scene = startScene;
         device.Recorder = this;
+        // An error while the runtime was made (a project file, a script) counts as much as one in play.
+        _pendingReason = rt.Log.Entries.FirstOrDefault(e => e.Level == LogLevel.Error).Text;
         rt.Log.LineWritten += (level, text) =>
         {
             if (level == LogLevel.Error) _pendingReason ??= text;
@@ -78,7 +82,7 @@ public sealed class SessionRecorder
     public string? EndFrame()
     {
         if (_pendingReason == null || _rt == null) return null;
-        if (_rt.FrameCount - _lastReportFrame < FramesBetweenReports) return null;
+        if (_lastReportFrame is { } last && _rt.FrameCount - last < FramesBetweenReports) return null;
         var reason = _pendingReason;
         _pendingReason = null;
         return WriteReport("an error was logged: " + reason);
@@ -91,7 +95,7 @@ public sealed class SessionRecorder
         _lastReportFrame = _rt.FrameCount;
         _recording.Reason = reason;
         _recording.Log = _rt.Log.Lines.ToList();
-        var name = $"{ReportPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss}.json";
+        var name = _reportName ??= $"{ReportPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss}.json";
         try
         {
             _rt.Data.WriteAllText(name, _recording.ToJson());
@@ -106,9 +110,18 @@ public sealed class SessionRecorder
         }
     }
 
+    /// <summary>When the session ends: a report written during it is brought up to its last frame, so it replays the whole session.</summary>
+    public void FinishSession()
+    {
+        if (_reportName == null || _rt == null) return;
+        _recording.Log = _rt.Log.Lines.ToList();
+        try { _rt.Data.WriteAllText(_reportName, _recording.ToJson()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _rt.Log.Warning($"The report could not be brought up to date: {e.Message}"); }
+    }
+
     private static string? ReadIfThere(string path)
     {
-        var r = Engine.Storage.SafeFile.Read(path, Engine.Storage.DataFolder.MaxFileBytes);
+        var r = Engine.Storage.SafeFile.Read(path, InputScriptFile.MaxFileBytes);
         return r.Ok ? Engine.Storage.SafeFile.Text(r.Bytes!) : null;
     }
 }

@@ -25,6 +25,8 @@ public sealed class SessionRecording
     /// <summary>prefs.json and save.xml as the session found them; null when there was none.</summary>
     public string? Prefs { get; set; }
     public string? Save { get; set; }
+    /// <summary>The input script the session played (<c>--input</c>), which feeds the frames beside the devices.</summary>
+    public string? Script { get; set; }
     /// <summary>Why the recording was written (the first error, or the exception that stopped the game).</summary>
     public string? Reason { get; set; }
     public List<string> Log { get; set; } = new();
@@ -50,7 +52,7 @@ public sealed class SessionRecording
         if (r.Version != FormatVersion) throw new CommandLineException($"--replay '{path}': recording format {r.Version}, this game reads {FormatVersion}");
         r.Frames.RemoveAll(f => f == null);
         foreach (var f in r.Frames)
-            if (!(f.Dt is > 0f and <= 1f)) throw new CommandLineException($"--replay '{path}': a frame time of {f.Dt} s");
+            if (!(float.IsFinite(f.Dt) && f.Dt >= 0f)) throw new CommandLineException($"--replay '{path}': a frame time of {f.Dt} s");
         r.Log ??= new();
         return r;
     }

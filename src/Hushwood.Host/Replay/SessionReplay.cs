@@ -62,6 +62,11 @@ public sealed class SessionReplay
             o.InputDevice = device;
         });
         device.Input = rt.Input;
+        if (recording.Script != null)
+        {
+            try { rt.Input.Script = Engine.Input.InputScript.Parse(recording.Script); }
+            catch (FormatException e) { throw new CommandLineException($"--replay: its input script cannot be read ({e.Message})"); }
+        }
         rt.Log.Info($"Replaying {recording.Frames.Count} recorded frames (seed {recording.Seed}, data folder {dir}).");
         return new SessionReplay(recording, device, rt);
     }

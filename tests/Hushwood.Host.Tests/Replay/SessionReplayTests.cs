@@ -86,6 +86,35 @@ public class SessionReplayTests
         return $"{t.Position.X:R} {t.Position.Y:R} {t.Position.Z:R} {t.Rotation}";
     }
 
+    [Fact]
+    public void AnErrorLogged_EvenWhileTheGameStarts_LeavesAReport_ThatTheEndOfTheSessionCompletes()
+    {
+        var dir = Folder();
+        var script = Path.Combine(Folder(), "input.json");
+        File.WriteAllText(script, """[ { "frame": 1, "buttons": ["Jmup"] } ]""");
+        var recording = new RecordingInputDevice(new NullInputDevice());
+        var recorder = new SessionRecorder(dir, new DesktopSettings(), null, script);
+        var rt = GameLaunch.CreateRuntime(new LaunchOptions { Headless = true, DataDir = dir, Seed = 3, Frames = 0 }, new DesktopSettings(),
+            InputScriptFile.Load(script), o => { o.InputDevice = recording; o.LogToFile = false; });
+        recorder.Attach(rt, recording, "MainMenu");
+        rt.Scenes.LoadImmediately("MainMenu");
+        for (int f = 0; f < 30; f++)
+        {
+            recorder.BeginFrame(1f / 60f);
+            rt.Frame(1f / 60f);
+            recorder.EndFrame();
+        }
+        var report = Assert.Single(Directory.GetFiles(dir, SessionRecorder.ReportPrefix + "*.json"));
+        Assert.Single(SessionRecording.Load(report).Frames);
+        recorder.FinishSession();
+
+        var whole = SessionRecording.Load(report);
+        Assert.Equal(30, whole.Frames.Count);
+        Assert.Contains("'Jmup'", whole.Reason);
+        Assert.Contains(whole.Log, l => l.Contains("'Jmup'"));
+        Assert.Contains("Jmup", whole.Script ?? "", StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""{ "version": 99, "frames": [] }""")]
