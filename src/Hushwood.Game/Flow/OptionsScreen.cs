@@ -56,6 +56,7 @@ public class OptionsScreen : Component
         public Button? PadButton;
         public Text? PadText;
         public Image[]? Pattern;
+        public Image? PatternBack;
         public Text? PatternText;
         public float Weight = 1f;
     }
@@ -322,6 +323,10 @@ public class OptionsScreen : Component
                 if (e.Decoration == OptionEntry.BrightnessPattern)
                 {
                     row.Weight = 2.4f;
+                    // A black strip behind the squares: the panel's own grey would hide what "stays black" means.
+                    row.PatternBack = Make(row.Root.Name + ".patternBack", t).AddComponent<Image>();
+                    row.PatternBack.color = Color.Black;
+                    row.PatternBack.raycastTarget = false;
                     row.Pattern = new Image[8];
                     for (int i = 0; i < row.Pattern.Length; i++)
                     {
@@ -484,10 +489,13 @@ public class OptionsScreen : Component
                 row.ValueText.fontSize = font;
                 if (row.Pattern != null)
                 {
-                    float side = MathF.Min((rh - lineH) * 0.62f, (controlW - 20f) / (row.Pattern.Length * 1.12f));
+                    // The squares take what the line of text under them leaves of the row.
+                    float side = MathF.Max(4f, MathF.Min((rh - lineH - 22f) / 1.12f, (controlW - 20f) / (row.Pattern.Length * 1.12f)));
+                    Place(row.PatternBack!.SceneObject, controlX + 10f - side * 0.12f, lineH - side * 0.12f, side * 1.12f * row.Pattern.Length + side * 0.12f, side * 1.24f);
                     for (int i = 0; i < row.Pattern.Length; i++)
                         Place(row.Pattern[i].SceneObject, controlX + 10f + i * side * 1.12f, lineH, side, side);
-                    Place(row.PatternText!.SceneObject, controlX + 10f, lineH + side + 2f, controlW - 10f, MathF.Max(18f, rh - lineH - side - 2f));
+                    float below = lineH + side * 1.12f + 2f;
+                    Place(row.PatternText!.SceneObject, controlX + 10f, below, controlW - 10f, rh - below);
                     row.PatternText.fontSize = Math.Max(14, font - 6);
                 }
             }

@@ -13,7 +13,7 @@ namespace Hushwood.Host.Settings;
 /// </summary>
 public static class OptionsTable
 {
-    public const string Display = "Display", Graphics = "Graphics", Controls = "Controls", Sound = "Sound", Game = "Game", KeyBindings = "Key bindings";
+    public const string Display = "Display", Graphics = "Graphics", Controls = "Controls", Sound = "Sound", Game = "Game", KeyBindings = "Keys and buttons";
 
     /// <summary>Everything a player may rebind, in the order of the bindings page.</summary>
     public static readonly RebindableAction[] Actions =

@@ -261,7 +261,8 @@ public class OptionsScreenTests
         foreach (var r in rt.UI.CollectDrawList())
         {
             var o = r.SceneObject;
-            if (!o.Transform.IsChildOf(screen.Transform) || o == screen.SceneObject || o.Name == "options.panel") continue;
+            // The panel and the black strip behind the brightness squares are backdrops: things sit on them.
+            if (!o.Transform.IsChildOf(screen.Transform) || o == screen.SceneObject || o.Name == "options.panel" || o.Name.EndsWith(".patternBack", StringComparison.Ordinal)) continue;
             bool inButton = o.Transform.Parent?.SceneObject.GetComponent<Button>() != null;
             if (inButton) continue;
             var text = o.GetComponent<Text>();
