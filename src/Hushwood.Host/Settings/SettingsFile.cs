@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Hushwood.Engine;
 using Hushwood.Engine.Input;
@@ -52,14 +51,15 @@ public static class SettingsFile
         var path = Path.Combine(dataFolder, FileName);
         var read = SafeFile.Read(path, MaxFileBytes);
         if (read.Status == SafeFile.Status.Missing) return new DesktopSettings();
-        JsonObject? root = null;
+        JsonDocument? doc = null;
         string? error = read.Problem;
         if (read.Ok)
         {
-            try { root = JsonNode.Parse(SafeFile.Text(read.Bytes!), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject; }
+            try { doc = JsonDocument.Parse(SafeFile.Text(read.Bytes!), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
             catch (JsonException e) { error = e.Message; }
         }
-        if (root == null)
+        using var owned = doc;
+        if (doc == null || doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             var aside = SetAside(path);
             warnings.Add($"Settings file '{path}' is damaged ({error ?? "not a JSON object"}); " +
@@ -67,20 +67,25 @@ public static class SettingsFile
             return new DesktopSettings();
         }
 
+        // A key given twice counts as it is read last, as the serializer has always had it.
         var s = new DesktopSettings();
         var problems = new List<string>();
-        foreach (var (key, node) in root)
+        foreach (var entry in doc.RootElement.EnumerateObject())
         {
+            string key = entry.Name;
             var match = Properties.FirstOrDefault(p => p.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
             if (match.Property == null) { problems.Add($"'{key}' is not a setting and is ignored"); continue; }
-            if (match.Property.PropertyType == typeof(InputBindings)) { s.Bindings = ReadBindings(node, problems); continue; }
+            if (match.Property.PropertyType == typeof(InputBindings)) { s.Bindings = ReadBindings(entry.Value, problems); continue; }
             try
             {
-                var value = node?.Deserialize(match.Property.PropertyType, Json);
+                var value = entry.Value.Deserialize(match.Property.PropertyType, Json);
                 if (value == null && match.Property.PropertyType.IsValueType) throw new JsonException("null");
                 match.Property.SetValue(s, value);
             }
-            catch (JsonException) { problems.Add($"'{key}' holds {Show(node)}, which is not a {Kind(match.Property.PropertyType)}; using {Show(match.Property.GetValue(s))}"); }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                problems.Add($"'{key}' holds {Show(entry.Value)}, which is not a {Kind(match.Property.PropertyType)}; using {Show(match.Property.GetValue(s))}");
+            }
         }
         s.Sanitize(problems);
         foreach (var p in problems) warnings.Add($"Settings file '{path}': {p}.");
@@ -88,29 +93,32 @@ public static class SettingsFile
     }
 
     // One action that does not read (a key name mistyped) costs that action, not every binding.
-    private static InputBindings? ReadBindings(JsonNode? node, List<string> problems)
+    private static InputBindings? ReadBindings(JsonElement node, List<string> problems)
     {
-        if (node == null) return null;
-        if (node is not JsonObject obj) { problems.Add("'bindings' is not an object; using the project's bindings"); return null; }
+        if (node.ValueKind == JsonValueKind.Null) return null;
+        if (node.ValueKind != JsonValueKind.Object) { problems.Add("'bindings' is not an object; using the project's bindings"); return null; }
         var result = new InputBindings();
-        foreach (var (key, list) in obj)
+        foreach (var entry in node.EnumerateObject())
         {
-            bool axes = key.Equals("axes", StringComparison.OrdinalIgnoreCase);
-            if (!axes && !key.Equals("buttons", StringComparison.OrdinalIgnoreCase) || list is not JsonArray items)
+            bool axes = entry.Name.Equals("axes", StringComparison.OrdinalIgnoreCase);
+            if (!axes && !entry.Name.Equals("buttons", StringComparison.OrdinalIgnoreCase) || entry.Value.ValueKind != JsonValueKind.Array)
             {
-                problems.Add($"'bindings.{key}' is not a list of axes or buttons and is ignored");
+                problems.Add($"'bindings.{entry.Name}' is not a list of axes or buttons and is ignored");
                 continue;
             }
-            foreach (var item in items)
+            foreach (var item in entry.Value.EnumerateArray())
             {
                 try
                 {
                     if (axes) result.Axes.Add(item.Deserialize<AxisBinding>(Json) ?? throw new JsonException("null"));
                     else result.Buttons.Add(item.Deserialize<ButtonBinding>(Json) ?? throw new JsonException("null"));
                 }
-                catch (JsonException e)
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
                 {
-                    var name = (item as JsonObject)?["name"]?.ToString() ?? (item as JsonObject)?["Name"]?.ToString() ?? "?";
+                    string name = "?";
+                    if (item.ValueKind == JsonValueKind.Object)
+                        foreach (var f in item.EnumerateObject())
+                            if (f.Name.Equals("name", StringComparison.OrdinalIgnoreCase)) name = f.Value.ToString();
                     problems.Add($"the binding of '{name}' does not read ({e.Message}); it keeps the project's keys");
                 }
             }
@@ -121,7 +129,7 @@ public static class SettingsFile
     private static string Show(object? value) => value switch
     {
         null => "null",
-        JsonNode n => n.ToJsonString(),
+        JsonElement n => n.GetRawText(),
         bool b => b ? "true" : "false",
         IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",

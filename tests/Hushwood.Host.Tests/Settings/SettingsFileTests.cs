@@ -101,4 +101,15 @@ public class SettingsFileTests
         Assert.Contains(named, Assert.Single(warnings));
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
+
+    [Fact]
+    public void AKeyGivenTwice_CountsAsReadLast_RatherThanStoppingTheStart()
+    {
+        var dir = HostTemp.Folder();
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), "{ \"fieldOfView\": 70, \"fieldOfView\": 80, \"captions\": false }");
+        var warnings = new List<string>();
+        var s = SettingsFile.Load(dir, warnings);
+        Assert.Equal((80f, false), (s.FieldOfView, s.Captions));
+        Assert.Empty(warnings);
+    }
 }
