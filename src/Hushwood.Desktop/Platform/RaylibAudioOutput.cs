@@ -16,6 +16,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     // 512 frames at 22 050 Hz: about 23 ms a block, two blocks queued, so a step is heard within ~50 ms.
     private const int BlockFrames = 512;
+    private const float RaylibCentreGain = 0.6875f; // 0.5 * x * (3 - x * x) at x = 0.5
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FillCallback(void* buffer, uint frames);
@@ -33,6 +34,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _stream = Raylib.LoadAudioStream(Mixer.Rate, 32, 2);
         _fill = Fill;
         Raylib.SetAudioStreamCallback(_stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(_fill));
+        // raylib pans every stream too: at the centre each ear gets 0.6875 of it (its sine-like pan law).
+        // The mix is already panned, so that is undone here and the mix reaches the device as it left the limiter.
+        Raylib.SetAudioStreamVolume(_stream, 1f / RaylibCentreGain);
         Raylib.PlayAudioStream(_stream);
     }
 

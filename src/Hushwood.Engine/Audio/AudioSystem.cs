@@ -205,14 +205,14 @@ public sealed class AudioSystem
     public const float CaptionNearby = 1.5f;
 
     /// <summary>
-    /// The caption line for a sound: "[heavy footsteps, left]" for a placed one (left, right, behind,
-    /// above, below: where it is from the listener), "[heavy footsteps nearby]" within reach, and the
-    /// bare "[a door creaks open]" for one ahead, in view, or one that has no place (the drone).
+    /// The caption line for a sound: "[heavy footsteps, left]" for a placed one (left, right, ahead,
+    /// behind, above, below: where it is from the listener; ahead may well be behind a wall),
+    /// "[heavy footsteps nearby]" within reach, and the bare "[a low drone swells]" for one without a place.
     /// </summary>
     public string CaptionText(string caption, Vector3? at)
     {
         var where = at is { } p ? Where(p) : null;
-        return where is null or "ahead" ? $"[{caption}]" : where == "nearby" ? $"[{caption} nearby]" : $"[{caption}, {where}]";
+        return where == null ? $"[{caption}]" : where == "nearby" ? $"[{caption} nearby]" : $"[{caption}, {where}]";
     }
 
     private string? Where(Vector3 at)

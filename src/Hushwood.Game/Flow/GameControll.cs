@@ -44,7 +44,7 @@ public class GameControll : Component
     /// The drone's share on the game-over screen: the chase has ended, and at its full swell it stood
     /// far above everything the player heard while playing.
     /// </summary>
-    public const float GameOverDroneDuck = 0.3f;
+    public const float GameOverDroneDuck = 0.2f;
 
     public int lifeCount = 3;
     [Required] public PlayerController player = null!;

@@ -64,7 +64,7 @@ public class AudioSystemTests
     [InlineData(-4f, 0f, 0f, "[heavy footsteps, left]")]
     [InlineData(4f, 0f, 1f, "[heavy footsteps, right]")]
     [InlineData(1f, 0f, -5f, "[heavy footsteps, behind]")]
-    [InlineData(0.5f, 0f, 5f, "[heavy footsteps]")]          // ahead, in view: no place needed
+    [InlineData(0.5f, 0f, 5f, "[heavy footsteps, ahead]")]
     [InlineData(1f, 3f, 1f, "[heavy footsteps, above]")]     // the floor above
     [InlineData(-3f, -3f, 1f, "[heavy footsteps, below]")]
     [InlineData(6f, 2.5f, 0f, "[heavy footsteps, right]")]   // upstairs but far across: the side says more
