@@ -1,7 +1,10 @@
 #!/usr/bin/env python3
 """Measures a recording made by record.sh against the game's log.
 
-    python3 tools/soundcheck/analyse.py OUT.wav
+    python3 tools/soundcheck/analyse.py OUT.wav [SHIFT]
+
+SHIFT (seconds, default 0) moves the log's times earlier against the recording, for a recorder
+that began writing later than the time record.sh wrote down.
 
 Prints the peak, the clipped samples (at full scale) and the longest run of them, then the RMS of
 each channel over the stretches the log marks: play before the first sighting, the few seconds
@@ -35,9 +38,9 @@ def events(log_path, start):
         out.append((t, m.group(2).strip()))
     return out
 
-def main(path):
+def main(path, shift=0.0):
     left, right, rate = load(path)
-    start = float(open(path + ".start").read())
+    start = float(open(path + ".start").read()) + shift
     ev = events(path + ".log", start)
     clipped = longest = run = 0
     peak = 0
@@ -72,4 +75,4 @@ def main(path):
         if m.startswith("Scene 'MainMenu' loaded"): seg("main menu", t + 1, t + 8)
 
 if __name__ == "__main__":
-    main(sys.argv[1])
+    main(sys.argv[1], float(sys.argv[2]) if len(sys.argv) > 2 else 0.0)

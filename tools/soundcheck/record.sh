@@ -33,6 +33,8 @@ for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.2; done
 pactl set-default-sink hush
 parecord --device=hush.monitor --file-format=wav --rate=44100 --channels=2 --format=s16le --latency-msec=50 "$out" &
 recorder=$!
+# The recording's first sample is written once the recorder is connected: the time is taken then.
+for _ in $(seq 100); do [[ -n $(pactl list short source-outputs 2>/dev/null) ]] && break; sleep 0.05; done
 date +%s.%N >"$out.start"
 sleep 0.5
 xvfb-run -a -s "-screen 0 1280x720x24" "$prog/Hushwood.Desktop" --data-dir "$work/data" --windowed --ads off "$@" >"$work/stdout.txt" 2>&1 || echo "game exited with $?" >&2
