@@ -283,7 +283,12 @@ public class GameControll : Component
         var label = t.ChildCount > 0 ? t.GetChild(0).SceneObject.GetComponent<Text>() : null;
         if (Has(label, nameof(lifesCountScreen) + "'s first child's text label"))
             label!.text = lifeCount.ToString(CultureInfo.InvariantCulture);
+        // The words under the count, where the display has them: "1 life left", not "1 lives left".
+        var words = t.ChildCount > 1 ? t.GetChild(1).SceneObject.GetComponent<Text>() : null;
+        if (words != null && words.text is LivesLeft or LifeLeft) words.text = lifeCount == 1 ? LifeLeft : LivesLeft;
     }
+
+    private const string LivesLeft = "lives left", LifeLeft = "life left";
 
     // ---- pause, settings, leaving ----------------------------------------------------------------
 

@@ -18,12 +18,14 @@ public class GameControllHudTests
         l.Rt.RunFrames(1);
         Assert.True(l.LifesShown);
         Assert.Equal("2", TextOf(l, "Count"));
+        Assert.Equal("lives left", TextOf(l, "Label"));
         Assert.False(l.PauseShown);
         l.RunUntil(() => !l.Player.locked, 5, "respawn");
 
         l.Catch(2);
         l.RunUntil(() => l.LifesShown, 10, "lives display");
         Assert.Equal("1", TextOf(l, "Count"));
+        Assert.Equal("life left", TextOf(l, "Label"));
         l.RunUntil(() => !l.Player.locked, 5, "respawn");
 
         l.Catch(3);
