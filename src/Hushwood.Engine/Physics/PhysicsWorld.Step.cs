@@ -66,9 +66,9 @@ public sealed partial class PhysicsWorld
     {
         var t = _times;
         lines.Add(string.Format(CultureInfo.InvariantCulture,
-            "physics {0} steps: follow {1:0.00} ms, solve {2:0.00}, write back {3:0.00}, triggers {4:0.00}, events {5:0.00}; {6} bodies",
+            "physics {0} steps, ms: follow {1:0.00} solve {2:0.00} write {3:0.00} triggers {4:0.00} events {5:0.00}",
             t.Steps, PhysicsStepTimes.Ms(t.Follow), PhysicsStepTimes.Ms(t.Solve), PhysicsStepTimes.Ms(t.WriteBack),
-            PhysicsStepTimes.Ms(t.Triggers), PhysicsStepTimes.Ms(t.Events), _world?.RigidBodies.Count ?? 0));
+            PhysicsStepTimes.Ms(t.Triggers), PhysicsStepTimes.Ms(t.Events)));
     }
 
     private void FollowTransforms()

@@ -18,6 +18,6 @@ public class StepTimesTests
         Assert.True(t.Solve > 0 && t.Follow >= 0 && t.WriteBack >= 0 && t.Triggers >= 0 && t.Events >= 0, t.ToString());
         var lines = new List<string>();
         f.Physics.AppendDebugLines(lines);
-        Assert.StartsWith($"physics {steps} steps: follow ", Assert.Single(lines));
+        Assert.StartsWith($"physics {steps} steps, ms: follow ", Assert.Single(lines));
     }
 }
