@@ -320,6 +320,8 @@ public class GameControll : Component
         }
         else
         {
+            // Resumed from the on-screen pause button with the settings open: the next pause starts at the menu.
+            if (optionsScreen != null && optionsScreen.IsOpen) optionsScreen.Close();
             Show(pausePanel, nameof(pausePanel), false);
             Time.TimeScale = 1f;
             Runtime.Audio.Duck(AudioBus.Drone, 1f);

@@ -60,4 +60,24 @@ public class GameControllSaveRefusalTests
         Assert.False(l.Rt.Data.Exists(SaveGameManager.FileName));
         Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
     }
+
+    [Fact]
+    public void ResumingWithTheSettingsOpen_ClosesThem_SoTheNextPauseStartsAtTheMenu()
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+        l.PressPause();
+        var options = l.Gc.optionsScreen!;
+        options.Open();
+        Assert.True(options.IsOpen);
+
+        l.Gc.PauseGame();   // the on-screen pause button
+        l.Rt.RunFrames(1);
+        Assert.False(l.Gc.IsPaused);
+        Assert.False(options.IsOpen);
+        Assert.False(options.SceneObject.ActiveSelf);
+
+        l.PressPause();
+        Assert.True(l.PauseShown);
+        Assert.False(options.SceneObject.ActiveSelf);
+    }
 }
