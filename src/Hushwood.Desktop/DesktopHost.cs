@@ -103,13 +103,14 @@ public static class DesktopHost
             rt = GameLaunch.CreateRuntime(cl, settings, script, o =>
             {
                 o.LogToConsole = true;
+                o.LockDataFolder = true;
                 o.InputDevice = recording;
                 o.System = system;
             });
             recorder.Attach(rt, recording, GameLaunch.StartScene(rt, cl.Scene));
         }
         foreach (var w in warnings) rt.Log.Warning(w);
-        var session = new SettingsSession(dataDir, stored, settings, rt.Log);
+        var session = new SettingsSession(dataDir, stored, settings, rt.Log) { Writable = !rt.Data.HeldByAnotherCopy };
         if (!hadSettingsFile || cl.SaveSettings) session.Save();
         system.CaptureFolder = rt.Data.Root;
         system.Log = rt.Log;
@@ -154,6 +155,7 @@ public static class DesktopHost
             audio?.Dispose();
             frame?.Dispose();
             Raylib.CloseWindow();
+            rt.Data.Unlock();
         }
         return code;
     }
@@ -252,6 +254,7 @@ public static class DesktopHost
             frame.DrawInterface(rt, settings.Captions, settings.CaptionSize);
             if (LoadProblem != null) ScreenNotices.DrawNotice(_ui, LoadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) ScreenNotices.DrawNotice(_ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
+            if (rt.Data.HeldByAnotherCopy) ScreenNotices.DrawBanner(_ui, rt.Data.HeldNotice);
             if (_brightnessTest) ScreenNotices.DrawBrightnessTest(_ui, settings.Brightness, settings.Gamma);
             _overlay.RecordFrame(Raylib.GetFrameTime(), (float)Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalSeconds, (float)Stopwatch.GetElapsedTime(stepEnd).TotalSeconds);
             _overlay.DrawText(rt, _ui, _scene);

@@ -29,4 +29,12 @@ internal static class ScreenNotices
         Raylib.DrawRectangle(0, (int)(h / 2 - 40), (int)w, 80, new Raylib_cs.Color(0, 0, 0, 200));
         ui.DrawText(text, 22f, new Color(1f, 0.85f, 0.7f), TextAlignment.Center, new UIRect(new System.Numerics.Vector2(20, h / 2 - 40), new System.Numerics.Vector2(w - 40, 80)));
     }
+
+    /// <summary>A standing line across the top that leaves the game playable beneath it.</summary>
+    public static void DrawBanner(UIRenderer ui, string text)
+    {
+        float w = Raylib.GetScreenWidth();
+        Raylib.DrawRectangle(0, 0, (int)w, 34, new Raylib_cs.Color(0, 0, 0, 190));
+        ui.DrawText(text, 16f, new Color(1f, 0.85f, 0.7f), TextAlignment.Center, new UIRect(new System.Numerics.Vector2(10, 0), new System.Numerics.Vector2(w - 20, 34)));
+    }
 }

@@ -43,6 +43,7 @@ public sealed class Runtime
         System = Options.System ?? new HeadlessSystem();
         Data = new DataFolder(Options.DataDirectory);
         if (Options.LogToFile) Log.OpenFile(Data.PathOf("hushwood.log"));
+        if (Options.LockDataFolder && !Data.TryLock() && Data.HeldByAnotherCopy) Log.Warning(Data.HeldNotice);
         int leftovers = Data.RemoveLeftovers();
         if (leftovers > 0) Log.Info($"Removed {leftovers} temporary file(s) that an interrupted write left in {Data.Root}.");
         Project = ProjectSettings.Load(Options.ContentRoot, Log);

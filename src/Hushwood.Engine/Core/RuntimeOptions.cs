@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     public TextWriter? LogOutput { get; set; }
     /// <summary>Write the log file into the data folder.</summary>
     public bool LogToFile { get; set; } = true;
+    /// <summary>Take the data folder's lock (the game's window does); a copy that finds it taken writes nothing there.</summary>
+    public bool LockDataFolder { get; set; }
     public IInputDevice? InputDevice { get; set; }
     public ISystemServices? System { get; set; }
     /// <summary>Assemblies whose component types and scene rules scene files may name (the game adds its own through its setup call); the engine's are always known.</summary>

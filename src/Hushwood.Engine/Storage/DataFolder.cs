@@ -12,8 +12,12 @@ public sealed class DataFolder
     /// <summary>No file the game writes comes near this; a larger one is not the game's and is not read.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>The file whose OS lock says which copy of the game owns the folder.</summary>
+    public const string LockFileName = "hushwood.lock";
+
     private readonly object _writeGate = new();
     private Task _writes = Task.CompletedTask;
+    private FileStream? _lock;
 
     public DataFolder(string? explicitPath = null)
     {
@@ -21,6 +25,51 @@ public sealed class DataFolder
     }
 
     public string Root { get; }
+
+    /// <summary>
+    /// Another copy of the game holds the folder's lock: this one reads what is there but writes nothing,
+    /// so the two cannot overwrite each other's preferences, saves and settings.
+    /// </summary>
+    public bool HeldByAnotherCopy { get; private set; }
+
+    /// <summary>What a copy that found the folder taken tells the player.</summary>
+    public string HeldNotice => $"Another copy of Hushwood is using the data folder {Root}: this one does not save preferences, games or settings.";
+
+    /// <summary>
+    /// Takes the folder for this copy with an OS lock on <see cref="LockFileName"/> that lasts until
+    /// <see cref="Unlock"/> or the process ends (a crash frees it too, so no stale lock is ever left).
+    /// False with <see cref="HeldByAnotherCopy"/> set when another copy has it.
+    /// </summary>
+    public bool TryLock()
+    {
+        if (_lock != null) return true;
+        try
+        {
+            Directory.CreateDirectory(Root);
+            _lock = new FileStream(Path.Combine(Root, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            HeldByAnotherCopy = false;
+            return true;
+        }
+        catch (IOException)
+        {
+            HeldByAnotherCopy = true;
+            return false;
+        }
+        // A folder this user cannot write to: the writes fail on their own and say so.
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Gives the folder up (at exit; the process ending does the same).</summary>
+    public void Unlock()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    private void RefuseIfHeld()
+    {
+        if (HeldByAnotherCopy) throw new IOException(HeldNotice);
+    }
 
     public static string Resolve(string? explicitPath)
     {
@@ -70,6 +119,7 @@ public sealed class DataFolder
     /// <summary>Writes a whole file so that a crash mid-write leaves the previous version intact (see <see cref="AtomicFile"/>); returns a note when the backup could not be kept.</summary>
     public string? WriteAllText(string fileName, string contents)
     {
+        RefuseIfHeld();
         Directory.CreateDirectory(Root);
         WaitForWrites();
         return AtomicFile.WriteAllBytes(PathOf(fileName), new UTF8Encoding(false).GetBytes(contents));
@@ -83,6 +133,7 @@ public sealed class DataFolder
     public Task<string?> WriteAllTextInBackground(string fileName, string contents)
     {
         var path = PathOf(fileName);
+        if (HeldByAnotherCopy) return Task.FromException<string?>(new IOException(HeldNotice));
         var bytes = new UTF8Encoding(false).GetBytes(contents);
         lock (_writeGate)
         {
@@ -106,7 +157,8 @@ public sealed class DataFolder
     }
 
     /// <summary>Removes what writes killed half-way left behind; the runtime calls it when it starts.</summary>
-    public int RemoveLeftovers() => AtomicFile.RemoveLeftovers(Root);
+    /// <summary>Nothing while another copy owns the folder: what look like leftovers may be its writes under way.</summary>
+    public int RemoveLeftovers() => HeldByAnotherCopy ? 0 : AtomicFile.RemoveLeftovers(Root);
 
     public void EnsureExists() => Directory.CreateDirectory(Root);
 }

@@ -69,6 +69,8 @@ public sealed class Preferences
 
     public void Save()
     {
+        // Told once at start; the other copy's file is left as it is.
+        if (_folder.HeldByAnotherCopy) { _dirty = false; return; }
         var root = new JsonObject();
         foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
