@@ -1,3 +1,4 @@
+using Hushwood.Host.Settings;
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.UI;
@@ -55,10 +56,11 @@ public sealed class UIRenderer : IDisposable
     }
 
     /// <summary>
-    /// The on-screen joystick is for fingers: on a desktop it is left undrawn until the first touch
-    /// (the buttons stay, they show the keys). It was about a fifth of the interface's cost.
+    /// The on-screen joystick is for fingers: in <see cref="TouchControlsMode.Auto"/> it is left undrawn
+    /// until the first touch (the buttons stay, they show the keys); the player can also keep it always
+    /// on or always off. It was about a fifth of the interface's cost.
     /// </summary>
-    public bool HideJoystickUntilTouched { get; set; } = true;
+    public TouchControlsMode TouchControls { get; set; } = TouchControlsMode.Auto;
     private bool _touched;
 
     /// <summary>When set, the "vignette" image is left to the post pass: its colour is kept in <see cref="Vignette"/> instead of being drawn.</summary>
@@ -70,7 +72,12 @@ public sealed class UIRenderer : IDisposable
     {
         Vignette = default;
         _touched |= rt.Input.Device.Touches.Count > 0;
-        bool hideJoystick = HideJoystickUntilTouched && !_touched;
+        bool hideJoystick = TouchControls switch
+        {
+            TouchControlsMode.On => false,
+            TouchControlsMode.Off => true,
+            _ => !_touched,
+        };
         var screen = rt.UI.ScreenSize;
         foreach (var rect in rt.UI.CollectDrawList())
         {

@@ -81,6 +81,7 @@ public sealed class WindowFrame : IDisposable
         Post.Vignette = s.Vignette;
         Post.Grain = s.FilmGrain;
         ChromaticShift = s.ChromaticShift;
+        UI.TouchControls = s.TouchControlsMode;
         float? scale = s.RenderScale > 0f ? s.RenderScale : null;
         if (Scale.Fixed != scale) Scale.Fixed = scale;
     }

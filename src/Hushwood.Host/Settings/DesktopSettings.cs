@@ -25,6 +25,10 @@ public sealed class DesktopSettings
     [JsonPropertyName("renderScale")] public float RenderScale { get; set; }
     /// <summary>The torch's and the moonlight's shadows.</summary>
     [JsonPropertyName("shadows")] public bool Shadows { get; set; } = true;
+    /// <summary>The on-screen joystick: "auto" (shown once a touch is seen), "on" or "off".</summary>
+    [JsonPropertyName("touchControls")] public string TouchControls { get; set; } = "auto";
+    [JsonIgnore] public TouchControlsMode TouchControlsMode =>
+        Enum.TryParse<TouchControlsMode>(TouchControls, ignoreCase: true, out var m) && Enum.IsDefined(m) ? m : TouchControlsMode.Auto;
     /// <summary>Post pass: the dark edges of the view.</summary>
     [JsonPropertyName("vignette")] public bool Vignette { get; set; } = true;
     /// <summary>Post pass: a moving film grain.</summary>
@@ -68,6 +72,8 @@ public sealed class DesktopSettings
         if (!(CaptionSize is >= 0.75f and <= 1.5f)) { problems.Add($"captionSize {CaptionSize} is out of range (0.75..1.5); using {d.CaptionSize}"); CaptionSize = d.CaptionSize; }
         if (!(Gamma is >= 0.5f and <= 2.5f)) { problems.Add($"gamma {Gamma} is out of range (0.5..2.5); using {d.Gamma}"); Gamma = d.Gamma; }
         if (!(RenderScale == 0f || RenderScale is >= 0.25f and <= 1f)) { problems.Add($"renderScale {RenderScale} is out of range (0 for automatic, or 0.25..1); using automatic"); RenderScale = d.RenderScale; }
+        if (!Enum.TryParse<TouchControlsMode>(TouchControls ?? "", ignoreCase: true, out var touch) || !Enum.IsDefined(touch) || int.TryParse(TouchControls, out _))
+        { problems.Add($"touchControls '{TouchControls}' is not auto, on or off; using {d.TouchControls}"); TouchControls = d.TouchControls; }
         if (!(Brightness is >= 0.5f and <= 2f)) { problems.Add($"brightness {Brightness} is out of range (0.5..2); using {d.Brightness}"); Brightness = d.Brightness; }
         if (Bindings != null)
         {

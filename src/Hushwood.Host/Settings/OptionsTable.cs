@@ -40,6 +40,7 @@ public static class OptionsTable
 
     /// <summary>The world's render scale; 0 is automatic (holds 60 frames a second).</summary>
     public static readonly (string Name, float Scale)[] RenderScales = { ("Automatic", 0f), ("Full", 1f), ("3/4", 0.75f), ("Half", 0.5f) };
+    private static readonly string[] TouchModes = { "Auto (after a touch)", "On", "Off" };
 
     private static int NearestRenderScale(float scale)
     {
@@ -153,6 +154,11 @@ public static class OptionsTable
             session.Change(x => x.CameraShake = v);
             GameSettings.Of(rt).CameraShake = v;
         }));
+        c.Add(OptionEntry.Choice(Controls, "Touch joystick", () => TouchModes,
+            () => (int)s.TouchControlsMode, i =>
+            {
+                if (i >= 0 && i < TouchModes.Length) session.Change(x => x.TouchControls = ((TouchControlsMode)i).ToString().ToLowerInvariant());
+            }));
         c.Add(new OptionEntry { Page = Controls, Label = "Keys and buttons", Kind = OptionKind.Page, Opens = KeyBindings });
         foreach (var a in Actions)
             c.Add(new OptionEntry { Page = KeyBindings, Label = a.Label, Kind = OptionKind.Binding, Action = a });

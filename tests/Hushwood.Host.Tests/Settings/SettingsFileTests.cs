@@ -85,6 +85,8 @@ public class SettingsFileTests
     [InlineData("\"vsync\": \"sometimes\"", "vsync")]
     [InlineData("\"frameCap\": 12.5", "frameCap")]
     [InlineData("\"captionSize\": 9", "captionSize")]
+    [InlineData("\"touchControls\": \"sometimes\"", "touchControls")]
+    [InlineData("\"touchControls\": \"2\"", "touchControls")]
     [InlineData("\"bindings\": { \"buttons\": [ { \"name\": \"Drop\", \"keys\": [\"NoSuchKey\"] }, { \"name\": \"Interact\", \"keys\": [\"F\"] } ] }", "Drop")]
     public void ADamagedValue_CostsOnlyThatValue_WithAWarningThatNamesIt(string damaged, string named)
     {
@@ -97,9 +99,22 @@ public class SettingsFileTests
 
         Assert.Equal((1.5f, true, 80f), (s.Brightness, s.InvertLook, s.FieldOfView));
         var d = new DesktopSettings();
-        Assert.Equal((d.Vsync, d.FrameCap, d.CaptionSize), (s.Vsync, s.FrameCap, s.CaptionSize));
+        Assert.Equal((d.Vsync, d.FrameCap, d.CaptionSize, TouchControlsMode.Auto), (s.Vsync, s.FrameCap, s.CaptionSize, s.TouchControlsMode));
         Assert.Contains(named, Assert.Single(warnings));
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("auto", TouchControlsMode.Auto)]
+    [InlineData("On", TouchControlsMode.On)]
+    [InlineData("off", TouchControlsMode.Off)]
+    public void TheTouchJoystickSetting_ReadsBack(string stored, TouchControlsMode mode)
+    {
+        var dir = HostTemp.Folder();
+        File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), $"{{ \"touchControls\": \"{stored}\" }}");
+        var warnings = new List<string>();
+        Assert.Equal(mode, SettingsFile.Load(dir, warnings).TouchControlsMode);
+        Assert.Empty(warnings);
     }
 
     [Fact]
