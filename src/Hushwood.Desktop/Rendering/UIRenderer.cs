@@ -121,6 +121,9 @@ public sealed class UIRenderer : IDisposable
             DrawText($"{MathF.Ceiling(left):0}", 30f * k, new EColor(0.6f, 0.6f, 0.65f), TextAlignment.Center, r);
             return;
         }
+        // The locked cursor shows no pointer to aim at the cross, so say every way out.
+        DrawText("Esc, Enter, a click or B closes the advertisement", 22f * k, new EColor(0.7f, 0.7f, 0.75f), TextAlignment.Center,
+            new UIRect(new Vector2(0, h * 0.8f), new Vector2(w, h * 0.06f)));
         Raylib.DrawCircleV(r.Center, r.Size.X / 2f, new RColor(230, 225, 215, 255));
         float a = r.Size.X * 0.22f, t = MathF.Max(2f, 5f * k);
         var c = r.Center;

@@ -8,6 +8,7 @@ public sealed class GameTime
 {
     public const float MaxFrameDelta = 0.1f;
     private float _timeScale = 1f;
+    private int _holds;
 
     /// <summary>Scaled seconds of this frame (0 while paused).</summary>
     public float DeltaTime { get; private set; }
@@ -18,17 +19,34 @@ public sealed class GameTime
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// The speed of game time. Reads 0 while something holds the clock (an ad over the screen); a value
+    /// set meanwhile is kept and takes effect once the hold ends, so a pause made under an ad survives it.
+    /// </summary>
     public float TimeScale
     {
-        get => _timeScale;
+        get => _holds > 0 ? 0f : _timeScale;
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>The scale the game last set, whether or not a hold keeps time stopped now.</summary>
+    public float RequestedTimeScale => _timeScale;
+
+    /// <summary>True while something stops game time regardless of the scale the game asked for.</summary>
+    public bool IsHeld => _holds > 0;
+
+    internal void Hold() => _holds++;
+
+    internal void Release()
+    {
+        if (_holds > 0) _holds--;
     }
 
     internal void Advance(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameDelta);
-        DeltaTime = UnscaledDeltaTime * _timeScale;
+        DeltaTime = UnscaledDeltaTime * TimeScale;
         Now += DeltaTime;
         UnscaledNow += UnscaledDeltaTime;
         FrameCount++;

@@ -5,8 +5,8 @@ namespace Hushwood.Engine.UI;
 /// <summary>
 /// Something that covers the whole screen above every canvas (the local ad network's interstitial):
 /// shown through <see cref="UISystem.ShowOverlay"/>, drawn by the desktop host, and closed by its close
-/// button (or Enter / gamepad A) once <see cref="CloseDelay"/> seconds of real time have passed. While it
-/// is up it takes every pointer; the game itself keeps running.
+/// button, Esc, Enter, gamepad A or B (or any click while the cursor is locked) once <see cref="CloseDelay"/>
+/// seconds of real time have passed. While it is up it takes every pointer and game time stands still.
 /// </summary>
 public sealed class FullScreenOverlay
 {

@@ -45,6 +45,14 @@ public sealed class UISystem
     /// <summary>The overlay on top, if any: it takes every pointer until it is closed.</summary>
     public FullScreenOverlay? ActiveOverlay => _overlays.Count > 0 ? _overlays[^1] : null;
 
+    private long _overlayClosedFrame = -1;
+
+    /// <summary>
+    /// An overlay is up, or one was closed this frame: the key or button that closed it must not also
+    /// reach the game beneath (Esc would pause it, B would back out of a menu).
+    /// </summary>
+    public bool OverlayHoldsInput => ActiveOverlay != null || _overlayClosedFrame == _rt.Time.FrameCount;
+
     /// <summary>Puts an overlay over everything; it can be closed after its delay.</summary>
     public void ShowOverlay(FullScreenOverlay overlay)
     {
@@ -52,6 +60,9 @@ public sealed class UISystem
         overlay.ShownAt = _rt.Time.UnscaledNow;
         overlay.IsOpen = true;
         _overlays.Add(overlay);
+        // As on a phone, the game stands still while an ad has the screen; the scale it asked for is
+        // kept, so a player's own pause is still there when the ad goes.
+        _rt.Time.Hold();
         // Whatever the pointers were doing below it is over.
         foreach (var id in _pointers.Keys.ToList()) PointerUp(id, _pointers[id].Last);
     }
@@ -62,6 +73,8 @@ public sealed class UISystem
         if (!overlay.IsOpen) return;
         overlay.IsOpen = false;
         _overlays.Remove(overlay);
+        _rt.Time.Release();
+        _overlayClosedFrame = _rt.Time.FrameCount;
         overlay.RaiseClosed();
     }
 
@@ -345,7 +358,11 @@ public sealed class UISystem
         // While the cursor is locked the player is walking (arrow keys move, Enter is free): menus are not being used.
         if (ActiveOverlay is { } overlay)
         {
-            if (submit && overlay.SecondsUntilClosable(_rt.Time.UnscaledNow) <= 0f) CloseOverlay(overlay);
+            // Any of the ways out of a screen closes it; with the cursor locked for looking there is no
+            // pointer to aim at the close button, so any click does.
+            bool close = submit || input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B) ||
+                         (_rt.System.CursorLocked && input.GetMouseButtonDown(MouseButton.Left));
+            if (close && overlay.SecondsUntilClosable(_rt.Time.UnscaledNow) <= 0f) CloseOverlay(overlay);
             return;
         }
         if (_rt.System.CursorLocked) { Selected = null; return; }

@@ -295,6 +295,8 @@ public class GameControll : Component
     /// <summary>Every frame after the danger ambience; runs while paused too, since updates ignore the time scale.</summary>
     public void PauseInput()
     {
+        // An ad over the screen takes Esc and B to close itself; the game beneath does not see them.
+        if (Runtime.UI.OverlayHoldsInput) return;
         // The options screen over the pause menu takes Esc and B for its own Back, one level at a time.
         if (optionsScreen != null && optionsScreen.HoldsBack) return;
         // The game-over and win panels cover the screen: a pause beneath them would be invisible.

@@ -180,7 +180,7 @@ public class OptionsScreen : Component
 
     protected override void OnUpdate()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || Runtime.UI.OverlayHoldsInput) return;
         if (_capture != null) UpdateCapture();
         else
         {
