@@ -74,6 +74,24 @@ public class Vantoly2Tests
     }
 
     [Fact]
+    public void AShownInterstitial_StopsGameTime_UntilItCloses_ThenTheScaleTheGameSetComesBack()
+    {
+        var l = new AdsLevel().Settle();
+        l.Rt.Time.TimeScale = 0.5f;
+        l.Ads.showInterstitial();
+        var ad = l.S.Primary.OnScreen;
+        Assert.NotNull(ad);
+        double now = l.Rt.Time.Now;
+        l.Rt.RunSeconds(5);
+        Assert.Equal(now, l.Rt.Time.Now);
+
+        l.Rt.UI.CloseOverlay(ad);
+        Assert.Equal(0.5f, l.Rt.Time.TimeScale);
+        l.Rt.RunSeconds(1);
+        Assert.InRange(l.Rt.Time.Now - now, 0.45, 0.55);
+    }
+
+    [Fact]
     public void NothingReady_ShowsNothing_AndStartsNoLoad()
     {
         var l = new AdsLevel(fill: 0f).Settle();
