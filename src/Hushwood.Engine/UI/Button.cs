@@ -16,10 +16,10 @@ public sealed class Button : Component
     /// <summary>A pointer is down on the button right now.</summary>
     public bool IsPressed { get; private set; }
 
-    /// <summary>Raises the click as a pointer would; nothing while not interactable or not active.</summary>
+    /// <summary>Raises the click as a pointer would; nothing while not interactable, not active or hidden (see <see cref="UISystem.IsShown"/>).</summary>
     public void Click()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
+        if (!interactable || !IsActiveAndEnabled || !UISystem.IsShown(SceneObject)) return;
         onClick.Invoke(Log);
     }
 

@@ -264,8 +264,25 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>
+    /// False for an object that has images but none of them drawn: the HUD hides a button by switching its
+    /// image off, and the player cannot be expected to tap what is not there. One without images is shown.
+    /// </summary>
+    public static bool IsShown(SceneObject o)
+    {
+        bool hasImage = false;
+        foreach (var c in o.Components)
+        {
+            if (c is not Image) continue;
+            if (c.IsActiveAndEnabled) return true;
+            hasImage = true;
+        }
+        return !hasImage;
+    }
+
     private static bool TakesPointer(SceneObject o)
     {
+        if (!IsShown(o)) return false;
         foreach (var c in o.Components)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -438,7 +455,7 @@ public sealed class UISystem
     {
         foreach (var c in o.Components)
         {
-            if (c is Button { interactable: true } b && b.IsActiveAndEnabled) return b;
+            if (c is Button { interactable: true } b && b.IsActiveAndEnabled && IsShown(o)) return b;
             if (c is Slider { interactable: true } s && s.IsActiveAndEnabled) return s;
         }
         return null;

@@ -63,6 +63,49 @@ public class PointerRoutingTests
         Assert.Same(cover, ui.Rt.UI.HitTest(UIFixture.Screen(640, 360)));
     }
 
+    [Theory]
+    [InlineData("image off")]
+    [InlineData("object inactive")]
+    [InlineData("parent inactive")]
+    [InlineData("button off")]
+    public void AHiddenOrInactiveButton_IgnoresTapsAndClicks_AndTheTapReachesWhatIsBehind(string how)
+    {
+        var ui = new UIFixture();
+        var back = ui.Rect("back", new Vector2(400, 400), Vector2.Zero);
+        back.SceneObject.AddComponent<Image>();
+        var backRec = back.SceneObject.AddComponent<Recorder>();
+        var holder = ui.Rect("holder", new Vector2(200, 60), Vector2.Zero);
+        var rt = ui.Rect("button", new Vector2(200, 60), Vector2.Zero, holder.Transform);
+        var image = rt.SceneObject.AddComponent<Image>();
+        var button = rt.SceneObject.AddComponent<Button>();
+        var label = ui.Rect("label", new Vector2(200, 60), Vector2.Zero, rt.Transform);
+        label.SceneObject.AddComponent<Text>().text = "Unhide";
+        int clicks = 0;
+        button.onClick.Add(() => clicks++);
+        void Hide()
+        {
+            switch (how)
+            {
+                case "image off": image.Enabled = false; break;
+                case "object inactive": rt.SceneObject.SetActive(false); break;
+                case "parent inactive": holder.SceneObject.SetActive(false); break;
+                default: button.Enabled = false; break;
+            }
+        }
+        var centre = UIFixture.Screen(640, 360);
+
+        // Pressed while shown, hidden before the release: no click either.
+        ui.Rt.UI.SimulatePointerDown(centre);
+        Hide();
+        ui.Rt.UI.SimulatePointerUp(centre);
+        ui.Rt.UI.SimulateClick(centre);
+        ui.Rt.UI.SimulateClick(centre, pointerId: 3);
+        button.Click();
+        Assert.Equal(0, clicks);
+        // A switched-off button whose image still shows is a surface that keeps the tap; a hidden one is not there.
+        if (how != "button off") Assert.Equal(new[] { "down", "up", "down", "up" }, backRec.Events);
+    }
+
     [Fact]
     public void AButtonClicksOnlyWhenReleasedOverIt_AndNotWhileUninteractable()
     {
