@@ -323,7 +323,7 @@ scene_objects.append({"id": "player", "prefab": "Player", "position": spawn_play
         "player": {"PlayerController": {"gameControll": {"ref": "hud"},
             "imageStand": {"ref": "hud.Stand"}, "imageCrouch": {"ref": "hud.CrouchIcon"}, "imageExitHidePlace": {"ref": "hud.Unhide"}},
             "Inventory": {"DropButton": {"ref": "hud.Drop"}}},
-        "View": {"Interact": {"interactButton": {"ref": "hud.Interact"}}}}})
+        "View": {"Interact": {"interactButton": {"ref": "hud.Interact"}, "promptLabel": {"ref": "hud.InteractCaption"}}}}})
 scene_objects.append({"id": "enemy", "prefab": "Enemy", "position": spawn_enemy["position"], "rotation": spawn_enemy["rotation"],
     "overrides": {"enemy": {"Enemy": {
         "player": {"ref": "player"},

@@ -16,6 +16,13 @@ public class Interact : Component
     public string interactTag = "";
     [Required] public Inventory inventory = null!;
     public Image? interactButton;
+    /// <summary>Caption of the prompt: what pressing "Interact" would do to the object in view.</summary>
+    public Text? promptLabel;
+    /// <summary>
+    /// Radius of the sweep that finds small items the thin ray slips past (a key lying flat at eye height);
+    /// 0 leaves only the ray.
+    /// </summary>
+    public float itemAimRadius = 0.08f;
 
     private PlayerController? playerController;
 
@@ -33,6 +40,7 @@ public class Interact : Component
             return;
         }
         SetPrompt(true);
+        if (promptLabel != null) promptLabel.text = PromptFor(target, inventory.CurrentItemID);
         if (!Input.GetButtonDown("Interact")) return;
         // The mouse button that interacts also clicks the pause panel: a paused game must not pick things up.
         if (Time.TimeScale <= 0f) return;
@@ -43,9 +51,53 @@ public class Interact : Component
     {
         var origin = Transform.Position;
         var direction = Transform.Forward;
-        if (!Runtime.Physics.Raycast(origin, direction, out var hit, rayDistance, interactLayers)) return null;
-        var obj = hit.Transform.SceneObject;
-        return obj.Tag == interactTag ? obj : null;
+        bool rayHit = Runtime.Physics.Raycast(origin, direction, out var hit, rayDistance, interactLayers);
+        if (rayHit && hit.Transform.SceneObject.Tag == interactTag) return hit.Transform.SceneObject;
+
+        // The ray missed or met something plain: a thin sphere swept over the loose items alone may still
+        // touch one. It stops where the ray stopped, so whatever blocks the ray still blocks the item.
+        if (!(itemAimRadius > 0f) || inventory == null || !interactLayers.Contains(inventory.itemLayerID)) return null;
+        float reach = rayHit ? hit.Distance : rayDistance;
+        if (!Runtime.Physics.SphereCast(origin, itemAimRadius, direction, out var near, reach, LayerMask.FromLayer(inventory.itemLayerID)))
+            return null;
+        var obj = near.Transform.SceneObject;
+        return obj.Tag == interactTag && obj.GetComponent<Item>() != null ? obj : null;
+    }
+
+    /// <summary>
+    /// The prompt's words for <paramref name="target"/> while <paramref name="heldItem"/> is in the hand, read
+    /// in the same order as the dispatch, so the words say what the press will do.
+    /// </summary>
+    public static string PromptFor(SceneObject target, int heldItem)
+    {
+        if (target.GetComponent<InteractCallEvent>() != null)
+        {
+            var place = target.GetComponent<HidePlace>();
+            if (place != null) return place.hidePlaceType == HidePlaceType.chest ? "Hide in chest" : "Hide in bed";
+            if (target.GetComponent<Removable>() != null) return "Pull off";
+            return "Use";
+        }
+
+        var item = target.GetComponent<Item>();
+        if (item != null)
+            return string.IsNullOrWhiteSpace(item.itemName) ? "Take" : "Take " + item.itemName.Trim().ToLowerInvariant();
+
+        var lck = target.GetComponent<Lock>();
+        if (lck != null)
+        {
+            if (lck.isOpen) return "Unlocked";
+            return heldItem == lck.needItem ? "Unlock" : "Locked";
+        }
+
+        var side = target.GetComponent<DoorSiders>();
+        if (side?.genDoor != null)
+        {
+            var door = side.genDoor;
+            if (door.locked && heldItem == door.keyID) return "Unlock door";
+            if (door.locked || door.locksCount != 0) return "Locked";
+            return door.state != 0 ? "Close door" : "Open door";
+        }
+        return "Use";
     }
 
     private void Dispatch(SceneObject target)

@@ -1,0 +1,23 @@
+using Hushwood.Engine;
+using Hushwood.Engine.UI;
+
+namespace Hushwood.Game;
+
+/// <summary>
+/// The small dot in the middle of the view, shown only while the mouse looks around (cursor locked), so a
+/// desktop player can see where the interaction ray points. With a free cursor or on touch the finger or
+/// the pointer is the aim, and the dot would only sit on top of the menus.
+/// </summary>
+public class AimDot : Component
+{
+    private Image? image;
+
+    protected override void OnStart() => image = GetComponent<Image>();
+
+    protected override void OnUpdate()
+    {
+        if (image == null) return;
+        bool shown = Runtime.System.CursorLocked;
+        if (image.Enabled != shown) image.Enabled = shown;
+    }
+}
