@@ -77,11 +77,11 @@ public class PreferencesTests
     [InlineData("oversized")]
     public void APreferencesPathThatIsNoReadableFile_StartsWithDefaults_AndIsSetAside(string kind)
     {
-        if (!SpecialFiles.Available(kind)) return;
+        if (!NonRegularFiles.Available(kind)) return;
         var dir = EngineTestRuntime.NewDataDir();
-        SpecialFiles.Make(kind, Path.Combine(dir, Preferences.FileName), Preferences.MaxFileBytes);
+        NonRegularFiles.Make(kind, Path.Combine(dir, Preferences.FileName), Preferences.MaxFileBytes);
 
-        var rt = SpecialFiles.WithinSeconds(20, () => EngineTestRuntime.Create(dir));
+        var rt = NonRegularFiles.WithinSeconds(20, () => EngineTestRuntime.Create(dir));
 
         Assert.Contains(rt.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains("damaged"));
         Assert.Single(Directory.GetFileSystemEntries(dir, Preferences.FileName + ".damaged-*"));

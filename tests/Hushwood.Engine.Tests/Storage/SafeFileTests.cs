@@ -11,11 +11,11 @@ public class SafeFileTests
     [InlineData("oversized", SafeFile.Status.TooLarge)]
     public void OnlyARegularFileWithinTheLimit_IsRead_AndNothingElseHangsOrFillsMemory(string kind, SafeFile.Status expected)
     {
-        if (!SpecialFiles.Available(kind)) return;
+        if (!NonRegularFiles.Available(kind)) return;
         var path = Path.Combine(EngineTestRuntime.NewDataDir(), "file");
-        SpecialFiles.Make(kind, path, 1000);
+        NonRegularFiles.Make(kind, path, 1000);
 
-        var r = SpecialFiles.WithinSeconds(10, () => SafeFile.Read(path, 1000));
+        var r = NonRegularFiles.WithinSeconds(10, () => SafeFile.Read(path, 1000));
 
         Assert.Equal(expected, r.Status);
         Assert.Null(r.Bytes);

@@ -56,10 +56,10 @@ public sealed class SaveDamagedFileTests
     [InlineData("link to /dev/zero")]
     public void ASaveFileThatIsNoRegularFile_NeitherHangsNorFillsMemory_AndIsMovedAside(string kind)
     {
-        if (!SpecialFiles.Available(kind)) return;
-        var level = SpecialFiles.WithinSeconds(20, () =>
+        if (!NonRegularFiles.Available(kind)) return;
+        var level = NonRegularFiles.WithinSeconds(20, () =>
         {
-            var l = new SaveLevel(loadGame: 1, placeFile: path => SpecialFiles.Make(kind, path, 0));
+            var l = new SaveLevel(loadGame: 1, placeFile: path => NonRegularFiles.Make(kind, path, 0));
             l.Rt.RunFrames(1);
             return l;
         });

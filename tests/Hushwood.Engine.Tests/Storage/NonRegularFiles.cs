@@ -6,7 +6,7 @@ namespace Hushwood.Engine.Tests.Storage;
 /// Things other than a regular file put where the game expects one, by name for test tables. A named
 /// pipe and a link to a device exist only on Unix; elsewhere those cases are left out.
 /// </summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     public static readonly string[] Kinds = { "folder", "named pipe", "link to /dev/zero", "oversized" };
 
