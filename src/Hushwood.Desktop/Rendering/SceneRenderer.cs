@@ -314,18 +314,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // A capsule shorter than it is wide keeps its round ends, outside its size.
         var size = mesh.size;
         if (mesh.shape == MeshShape.Capsule) size.Y = MathF.Max(size.Y, MathF.Max(size.X, size.Z));
-        var (centre, extent) = LightReach.WorldBox(size, world);
-        int mask = 0;
-        for (int i = 0; i < _lightCount; i++)
-        {
-            var reach = _lightReach[i];
-            var position = new Vector3(reach.X, reach.Y, reach.Z);
-            if (!LightReach.WithinRange(position, reach.W, centre, extent)) continue;
-            var cone = _spotCone[i];
-            if (cone.W != 0f && !LightReach.WithinCone(position, new Vector3(cone.X, cone.Y, cone.Z), cone.W, centre, extent)) continue;
-            mask |= 1 << i;
-        }
-        return mask;
+        return LightsInBox(world, size);
     }
 
     /// <summary>
