@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Xml.Linq;
 using Hushwood.Engine;
 
@@ -41,8 +42,20 @@ public class ObjectSaveID : Component
         switch (objectType)
         {
             case SaveObjectType.item:
-                AddPosition(e);
-                AddRotation(e);
+                if (HeldBy() is { } hands)
+                {
+                    // Where the hand holds it may be past a wall the player faces. The place written is
+                    // one a reader that knows nothing of hands can drop it safely: on the floor in front
+                    // of the player. "held" puts it back into the hand on a continue.
+                    e.Add(PositionAttributes(SafeFloorSpot(hands)));
+                    AddRotation(e);
+                    e.Add(new XAttribute(HeldAttribute, SaveValues.Bool(true)));
+                }
+                else
+                {
+                    AddPosition(e);
+                    AddRotation(e);
+                }
                 break;
             case SaveObjectType.door:
                 if (Needs<Door>() is { } door)
@@ -87,12 +100,47 @@ public class ObjectSaveID : Component
         return c;
     }
 
-    private void AddPosition(XElement e)
+    /// <summary>Marks an item that was in the player's hand when saved; files written before it lack it.</summary>
+    public const string HeldAttribute = "held";
+
+    /// <summary>How far in front of the player a held item is put down, at most.</summary>
+    public const float PutDownReach = 0.5f;
+
+    private Inventory? HeldBy()
     {
-        var p = Transform.Position;
-        e.Add(new XAttribute("x", SaveValues.Float(p.X)), new XAttribute("y", SaveValues.Float(p.Y)),
-            new XAttribute("z", SaveValues.Float(p.Z)));
+        foreach (var hands in Runtime.FindObjectsOfType<Inventory>())
+            if (hands.CurrentItem == SceneObject) return hands;
+        return null;
     }
+
+    /// <summary>
+    /// In front of the player towards the hand, short of any wall, resting on the floor below. The rays
+    /// start inside the player's own capsule, which they do not hit, and look past the item itself.
+    /// </summary>
+    private Vector3 SafeFloorSpot(Inventory hands)
+    {
+        var physics = Runtime.Physics;
+        var mask = new LayerMask(LayerMask.DefaultRaycastLayers.Value & ~(1 << hands.itemCameraLayerID) & ~(1 << SceneObject.Layer));
+        var feet = hands.Transform.Position;
+        var from = feet + new Vector3(0f, 0.5f, 0f);
+        var toward = Transform.Position - feet;
+        toward.Y = 0f;
+        var spot = from;
+        if (toward.LengthSquared() > 1e-6f)
+        {
+            var dir = Vector3.Normalize(toward);
+            float reach = MathF.Min(PutDownReach, toward.Length());
+            if (physics.Raycast(from, dir, out var wall, reach + 0.15f, mask)) reach = MathF.Max(0f, MathF.Min(reach, wall.Distance - 0.15f));
+            spot = from + dir * reach;
+        }
+        spot.Y = physics.Raycast(spot, -Vector3.UnitY, out var floor, 3f, mask) ? floor.Point.Y + 0.05f : feet.Y + 0.05f;
+        return spot;
+    }
+
+    private void AddPosition(XElement e) => e.Add(PositionAttributes(Transform.Position));
+
+    private static XAttribute[] PositionAttributes(Vector3 p) =>
+        new[] { new XAttribute("x", SaveValues.Float(p.X)), new XAttribute("y", SaveValues.Float(p.Y)), new XAttribute("z", SaveValues.Float(p.Z)) };
 
     private void AddRotation(XElement e)
     {

@@ -288,7 +288,8 @@ public class SaveGameManager : Component
                 tiles.Add((tile, tile.Transform.Position, tile.ID));
             try
             {
-                string? problem = Restore(saveable, element);
+                string? problem = Restore(saveable, element, out var held);
+                if (held != null && !BackIntoHand(held)) whole = false;
                 if (problem != null)
                 {
                     whole = false;
@@ -316,6 +317,26 @@ public class SaveGameManager : Component
                         $"{string.Join(", ", unknown.Take(10))}{(unknown.Count > 10 ? ", ..." : "")}).");
         }
         return whole;
+    }
+
+    /// <summary>
+    /// An item saved in the hand goes back into it, so the continued game starts as it was left. Where it
+    /// cannot (no hands in the level, or they already hold another), it stays on the floor spot the file
+    /// gives, which was chosen in front of the player and short of the walls.
+    /// </summary>
+    private bool BackIntoHand(ObjectSaveID saveable)
+    {
+        var item = saveable.GetComponent<Item>();
+        var hands = gameControll?.inventory ?? Runtime.FindObjectOfType<Inventory>();
+        string? why = item == null ? "it is not an item" : hands == null ? "the level has no player's hands"
+            : hands.CurrentItem.Exists() ? $"the hands already hold '{hands.CurrentItem!.Name}'" : null;
+        if (why != null)
+        {
+            Log.Warning($"Save file {savePath}: object '{saveable.Name}' (id {saveable.objectID}) was saved in the hand, but {why}; it lies where the file puts it.");
+            return false;
+        }
+        hands!.AddItem(item!.itemID, saveable.SceneObject);
+        return true;
     }
 
     /// <summary>
@@ -364,8 +385,9 @@ public class SaveGameManager : Component
     private static string Clip(string? text) => text == null ? "" : text.Length <= 40 ? text : text[..40] + "...";
 
     /// <summary>Applies one element by the object's kind; every attribute is read before anything is written. Returns what was wrong, if anything.</summary>
-    private static string? Restore(ObjectSaveID saveable, XElement element)
+    private static string? Restore(ObjectSaveID saveable, XElement element, out ObjectSaveID? hand)
     {
+        hand = null;
         var r = new SaveInstanceReader(element);
         var t = saveable.Transform;
         switch (saveable.objectType)
@@ -374,9 +396,12 @@ public class SaveGameManager : Component
             {
                 var p = r.Position();
                 var rot = r.Rotation();
+                // Files from before the hand was saved say nothing: the item lies where it was written.
+                bool held = element.Attribute(ObjectSaveID.HeldAttribute) != null && r.Bool(ObjectSaveID.HeldAttribute);
                 if (!r.Ok) return r.Problem;
                 t.Position = p;
                 t.EulerAngles = rot;
+                if (held) hand = saveable;
                 return null;
             }
             case SaveObjectType.door:

@@ -94,7 +94,7 @@ public sealed class SaveEndToEndTests
         Assert.True(h.Trigger.activated, "the respawn walked the player into the trigger");
         Assert.Equal(1, h.TriggerFired);
         gc.lifeCount = 2;
-        gc.inventory.AddItem(2, h.Item.SceneObject); // picked up: saved where the hand holds it
+        gc.inventory.AddItem(2, h.Item.SceneObject); // picked up: saved as held
         rt.Destroy(h.Used.SceneObject); // used up
         h.Door.locked = false;
         h.Door.locksCount = 0;
@@ -108,8 +108,6 @@ public sealed class SaveEndToEndTests
         rt.Input.PressVirtualButton("Pause");
         rt.RunFrames(1);
         Assert.True(gc.pausePanel.ActiveSelf);
-        var heldAt = h.Item.Transform.Position;
-        var heldTurn = h.Item.Transform.EulerAngles;
         Click(rt, "SaveExit");
         RunUntil(rt, () => rt.ActiveScene.Name == "MainMenu", 10f, "the menu after saving");
         Assert.True(File.Exists(rt.Data.PathOf("save.xml")));
@@ -126,10 +124,9 @@ public sealed class SaveEndToEndTests
         // Restored as soon as the house is loaded, before its first frame (and its first physics step).
         Assert.Contains("GameLoaded!", rt.Log.Lines);
         Assert.Equal(2, gc.lifeCount);
-        Assert.Equal(heldAt, again.Item.Transform.Position);
-        Assert.True(Vector3.Distance(heldTurn, again.Item.Transform.EulerAngles) < 1e-3f);
-        Assert.Null(again.Item.Transform.Parent);
-        Assert.Equal(-1, gc.inventory.CurrentItemID); // back where it was held, not in the hand
+        Assert.Equal(2, gc.inventory.CurrentItemID); // back in the hand it was saved in
+        Assert.Same(again.Item.SceneObject, gc.inventory.CurrentItem);
+        Assert.Equal(gc.inventory.handsPos[0], again.Item.Transform.Parent);
         Assert.False(again.Door.locked);
         Assert.Equal(2, again.Door.state);
         Assert.Equal(0, again.Door.locksCount);

@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Xml.Linq;
+using Hushwood.Engine;
+using Hushwood.Engine.Tests;
+using Hushwood.Engine.UI;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
+
+namespace Hushwood.Game.Tests.House;
+
+/// <summary>
+/// The store room key saved in the hand in the shipped house, with the player pressed against the living
+/// room's wall to the hall so the hand reaches into the wall: Continue brings the key back into the hand,
+/// and it opens the store room.
+/// </summary>
+public class HouseHeldItemSaveTests
+{
+    private const int StoreKey = 2, KeySaveId = 41;
+
+    private sealed class Session
+    {
+        public readonly Runtime Rt;
+        public HouseRouteBot Bot = null!;
+
+        public Session()
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            Rt = ErrorLogGuard.Attach(HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = 3 }));
+            Begin();
+        }
+
+        public Inventory Hands => Bot.Player.inventory;
+        public SceneObject Get(string id) => Rt.ActiveScene.FindById(id) ?? throw new InvalidOperationException($"no '{id}' in the house");
+
+        /// <summary>Through the intro with the enemy taken out: this is about the key, not the patrol.</summary>
+        private void Begin()
+        {
+            Bot = new HouseRouteBot(Rt, 60 * 120);
+            var enemy = Rt.FindObjectOfType<Enemy>(true)!;
+            Bot.Step();
+            Bot.WaitUntil(() => !Bot.Player.locked && enemy.SceneObject.ActiveSelf, 600, "the intro to end");
+            enemy.SceneObject.SetActive(false);
+        }
+
+        public string SaveAndExit()
+        {
+            Bot.Step(0f, 0f, 0f, "Pause");
+            var save = Get("hud.SaveExit").GetRequiredComponent<Button>();
+            Assert.True(save.IsActiveAndEnabled && save.interactable, "Save and exit is offered");
+            save.Click();
+            for (int i = 0; i < 600 && Rt.ActiveScene.Name == "House"; i++) Rt.Frame(HouseRouteBot.Dt);
+            Assert.NotEqual("House", Rt.ActiveScene.Name);
+            return File.ReadAllText(Rt.Data.PathOf(SaveGameManager.FileName));
+        }
+
+        /// <summary>The house entered again through the menu's continue choice, with this text as its save file.</summary>
+        public void Continue(string saveText)
+        {
+            File.WriteAllText(Rt.Data.PathOf(SaveGameManager.FileName), saveText);
+            Rt.Prefs.SetInt("LoadGame", 1);
+            Rt.Scenes.LoadImmediately("House");
+            Assert.Contains("GameLoaded!", Rt.Log.Lines);
+            Begin();
+        }
+    }
+
+    private static XElement KeyElement(string saveText) =>
+        XElement.Parse(saveText).Elements("instance").Single(e => (int)e.Attribute("id")! == KeySaveId);
+
+    [Fact]
+    public void TheKeySavedInTheHandAgainstAWall_ComesBackInTheHand_AndOpensTheStoreRoom()
+    {
+        var s = new Session();
+        var bot = s.Bot;
+        var key = s.Get("key_bedroom");
+        bot.Use(key, () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
+        // Into the wall between the living room and the hall (its face at x = 3.9), facing it.
+        bot.WalkUntil("against the hall wall", () => bot.Player.Transform.Position.X > 3.55f, (4.6f, 3.0f));
+        bot.Idle(20);
+        var feet = bot.Player.Transform.Position;
+        var waist = feet + new Vector3(0f, 0.5f, 0f);
+        var hand = key.Transform.Position;
+        Assert.True(hand.X > 3.9f, $"the hand reaches into the wall ({hand}), so where it holds the key is no place to leave it");
+
+        var text = s.SaveAndExit();
+        var saved = KeyElement(text);
+        Assert.Equal("true", (string?)saved.Attribute("held"));
+        var spot = new Vector3((float)saved.Attribute("x")!, (float)saved.Attribute("y")!, (float)saved.Attribute("z")!);
+        // The place written for a reader that does not know the hand: on the living room's floor, in front of the player.
+        Assert.InRange(spot.X, feet.X - 0.05f, 3.9f - 0.05f);
+        Assert.InRange(spot.Y, 0f, 0.2f);
+        Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(feet.X, feet.Z)) <= ObjectSaveID.PutDownReach + 0.01f, $"{spot} is near {feet}");
+
+        s.Continue(text);
+        key = s.Get("key_bedroom");
+        Assert.Equal(StoreKey, s.Hands.CurrentItemID);
+        Assert.Same(key, s.Hands.CurrentItem);
+        Assert.Equal(s.Hands.itemCameraLayerID, key.Layer);
+        Assert.True(key.GetRequiredComponent<Hushwood.Engine.Physics.Rigidbody>().isKinematic, "held, not falling");
+        Assert.True(s.Hands.DropButton!.Enabled, "the drop button is up for the held key");
+
+        // The key works: out through the living-room door and down the back corridor to the store room.
+        bot = s.Bot;
+        bot.WalkTo("to the living-room door", (3.4f, 5.5f));
+        bot.OpenDoor(s.Get("door_living.FaceA"), "open the living room");
+        bot.WalkTo("out to the hall", (4.6f, 5.5f), (5.5f, 5.4f));
+        bot.WalkTo("hall to the back corridor", (5.5f, 7.0f), (5.5f, 9.0f), (6.8f, 13.4f), (7.1f, 13.5f));
+        var store = s.Get("door_store").GetRequiredComponent<Door>();
+        Assert.True(store.locked);
+        bot.Use(s.Get("door_store.FaceA"), () => !store.locked, "unlock the store room");
+        Assert.Equal(-1, s.Hands.CurrentItemID);
+        Assert.DoesNotContain(s.Rt.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AnOlderSaveWithoutTheHand_StillLoads_TheKeyLyingWhereTheFilePutIt()
+    {
+        var s = new Session();
+        s.Bot.Use(s.Get("key_bedroom"), () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
+        s.Bot.Idle(10);
+        var hand = s.Get("key_bedroom").Transform.Position;
+        var text = XElement.Parse(s.SaveAndExit());
+        // As a build from before wrote it: where the hand held it, and nothing about the hand.
+        var element = text.Elements("instance").Single(e => (int)e.Attribute("id")! == KeySaveId);
+        element.Attribute("held")!.Remove();
+        element.SetAttributeValue("x", SaveValues.Float(hand.X));
+        element.SetAttributeValue("y", SaveValues.Float(hand.Y));
+        element.SetAttributeValue("z", SaveValues.Float(hand.Z));
+
+        s.Continue(SaveGameManager.ToText(text));
+        var key = s.Get("key_bedroom");
+        Assert.Equal(-1, s.Hands.CurrentItemID);
+        Assert.DoesNotContain(key.Transform.Parent, s.Hands.handsPos);
+        Assert.Equal(s.Hands.itemLayerID, key.Layer);
+        Assert.DoesNotContain(s.Rt.Log.Entries, e => e.Level >= LogLevel.Warning);
+        // It fell from there onto the living room's floor, and can be taken again.
+        s.Bot.Use(key, () => s.Hands.CurrentItemID == StoreKey, "take the key again");
+    }
+}
