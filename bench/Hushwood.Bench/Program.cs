@@ -36,6 +36,19 @@ public static class Program
             Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out, difficulty);
             return;
         }
+        if (args.Length > 0 && args[0] == "--shot-route")
+        {
+            // --shot-route SEEDS: the moments of each seed; --shot-route SEED FILE: writes that seed's walk as an input script
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            if (args.Length > 2)
+            {
+                var m = Hushwood.Game.Tests.House.ShotRoutes.Play(int.Parse(args[1], inv));
+                File.WriteAllText(args[2], Hushwood.Game.Tests.House.ShotRoutes.ToJson(m.Script));
+                Console.WriteLine($"seed {m.Seed}: enemy in view at frame {m.EnemyInView}, blood {m.Blood}, game over {m.GameOver}");
+            }
+            else Hushwood.Game.Tests.House.ShotRoutes.Report(Enumerable.Range(1, args.Length > 1 ? int.Parse(args[1], inv) : 10), Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

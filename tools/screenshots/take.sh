@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Takes the reference screenshots of the game in a real window under a virtual display:
-# menu, loading bar, the hall at the start, the enemy in the doorway, the blood after a catch, game over.
+# menu, loading bar, the living room at the start, the enemy coming down the stairs, the blood after a catch, game over.
 #   bash tools/screenshots/take.sh [OUT_DIR]
 # Needs xvfb-run (Debian: xvfb, xauth) and Mesa. Fixed frame time and seed, so the pictures repeat.
 set -euo pipefail
@@ -19,7 +19,11 @@ shot() {
 }
 shot menu --frames 90
 shot loading --frames 3
-shot hall-start --scene House --seed 3 --frames 125
-shot enemy-doorway --scene House --seed 3 --input $here/face-living-room.json --frames 290
-shot catch-blood --scene House --seed 3 --input $here/face-living-room.json --frames 330
-shot game-over --scene House --seed 3 --input $here/face-living-room.json --frames 2400
+shot living-room-start --scene House --seed 3 --frames 125
+# meet-enemy.json walks out to the foot of the stairs and waits there, looking up them, after every
+# respawn again: with seed 4 the enemy comes down at frame 470, the blood is up at 592, the game is over
+# at 2480. Written by `dotnet run -c Release --project bench/Hushwood.Bench -- --shot-route 4 FILE`
+# (without FILE, `--shot-route N` lists those frames for seeds 1..N); ScreenshotRouteTests checks them.
+shot enemy-stairs --scene House --seed 4 --input $here/meet-enemy.json --frames 485
+shot catch-blood --scene House --seed 4 --input $here/meet-enemy.json --frames 610
+shot game-over --scene House --seed 4 --input $here/meet-enemy.json --frames 2540

@@ -164,6 +164,8 @@ public static class HouseFairness
         private readonly List<Vector3> _corners = new();
         private int _frames;
         public Action Observe = () => { };
+        /// <summary>When set, every frame's input is added here, so a walk can be written out as an input script.</summary>
+        public List<InputScript.Entry>? Recorded;
 
         public Walker(Runtime rt)
         {
@@ -195,6 +197,7 @@ public static class HouseFairness
             if (axes.Count > 0) entry.Axes = axes;
             if (interact) entry.Buttons = new List<string> { "Interact" };
             Rt.Input.Script = InputScript.FromEntries(new[] { entry });
+            Recorded?.Add(entry);
             Rt.Frame(Dt);
             Observe();
         }
