@@ -301,10 +301,21 @@ public class GameControll : Component
         if (optionsScreen != null && optionsScreen.HoldsBack) return;
         // The game-over and win panels cover the screen: a pause beneath them would be invisible.
         if (ended && !paused) return;
+        // Esc and B back out of the exit question to the pause menu, one level as in the options; the pause
+        // key's other bindings and the on-screen button still resume from it.
+        if (paused && ExitQuestion is { IsOpen: true } question &&
+            (Input.GetKeyDown(Hushwood.Engine.Input.Key.Escape) || Input.GetGamepadButtonDown(Hushwood.Engine.Input.GamepadButton.B)))
+        {
+            question.Cancel();
+            return;
+        }
         if (Input.GetButtonDown(PauseButtonName)) PauseGame();
         // Gamepad B backs out of the pause menu as it backs out of every other menu.
         else if (paused && Input.GetGamepadButtonDown(Hushwood.Engine.Input.GamepadButton.B)) PauseGame();
     }
+
+    // Sits on the pause panel in the shipped HUD.
+    private ExitConfirm? ExitQuestion => pausePanel.Exists() ? pausePanel.GetComponent<ExitConfirm>() : null;
 
     public void PauseGame()
     {

@@ -1,3 +1,4 @@
+using Hushwood.Engine.Input;
 using Hushwood.Engine.UI;
 
 namespace Hushwood.Game.Tests.Flow;
@@ -46,6 +47,47 @@ public class ExitConfirmTests
         Click(l, "ExitConfirmExit");
         Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
         Assert.Equal("LoadScene", l.Rt.Scenes.ActiveSceneName);
+    }
+
+    // Esc and B go back one level, to the pause menu, as they do in the options; the pause key's
+    // other bindings resume the game from the question as from the menu.
+    [Theory]
+    [InlineData(Key.Escape, null, true)]
+    [InlineData(null, GamepadButton.B, true)]
+    [InlineData(Key.P, null, false)]
+    [InlineData(null, GamepadButton.Start, false)]
+    public void OnTheQuestion_EscAndB_GoBackToThePauseMenu_ThePauseKeyResumes(Key? key, GamepadButton? pad, bool back)
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+        var device = new HeldInput();
+        l.Rt.Input.Device = device;
+        l.Rt.Data.WriteAllText(SaveGameManager.FileName, "<gen><lifes>3</lifes></gen>");
+        l.Rt.Prefs.SetInt("HasSaveGame", 1);
+        var panel = l.Hud("ExitConfirmPanel");
+        var menu = l.Hud("PauseMenu");
+        void Press()
+        {
+            if (key is { } k) device.Keys.Add(k);
+            if (pad is { } b) device.Pad.Add(b);
+            l.Rt.RunFrames(1);
+            device.Keys.Clear();
+            device.Pad.Clear();
+            l.Rt.RunFrames(1);
+        }
+        l.PressPause();
+        Click(l, "ExitNoSave");
+        Assert.True(panel.ActiveInHierarchy);
+
+        Press();
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(back, l.Gc.IsPaused);
+        Assert.Equal(back, menu.ActiveInHierarchy);
+        Assert.NotEqual("LoadScene", l.Rt.Scenes.ActiveSceneName); // nothing left the level
+        if (!back) return;
+        Assert.Same(l.Hud("ExitNoSave").GetRequiredComponent<Button>(), l.Rt.UI.Selected);
+        Press(); // and from the menu, one more level: back to the game
+        Assert.False(l.Gc.IsPaused);
+        Assert.Equal(1, l.Rt.Prefs.GetInt("HasSaveGame", -1));
     }
 
     [Theory]
