@@ -60,8 +60,9 @@ public sealed class UIRenderer : IDisposable
     /// until the first touch (the buttons stay, they show the keys); the player can also keep it always
     /// on or always off. It was about a fifth of the interface's cost.
     /// </summary>
-    public TouchControlsMode TouchControls { get; set; } = TouchControlsMode.Auto;
-    private bool _touched;
+    public TouchControlsMode TouchControls { get => _joystick.Mode; set => _joystick.Mode = value; }
+    private readonly TouchJoystickVisibility _joystick = new();
+    private Runtime? _attached;
 
     /// <summary>When set, the "vignette" image is left to the post pass: its colour is kept in <see cref="Vignette"/> instead of being drawn.</summary>
     public bool VignetteInPost { get; set; }
@@ -71,18 +72,13 @@ public sealed class UIRenderer : IDisposable
     public void Draw(Runtime rt)
     {
         Vignette = default;
-        _touched |= rt.Input.Device.Touches.Count > 0;
-        bool hideJoystick = TouchControls switch
-        {
-            TouchControlsMode.On => false,
-            TouchControlsMode.Off => true,
-            _ => !_touched,
-        };
+        if (_attached != rt) { _attached = rt; _joystick.Attach(rt); }
+        bool hideJoystick = _joystick.Hidden(rt.Input.Device);
         var screen = rt.UI.ScreenSize;
         foreach (var rect in rt.UI.CollectDrawList())
         {
             var o = rect.SceneObject;
-            if (hideJoystick && UnderJoystick(o)) continue;
+            if (hideJoystick && TouchJoystickVisibility.UnderJoystick(o)) continue;
             var r = rect.ScreenRect;
             float scale = rect.Canvas?.ScaleFor(screen) ?? 1f;
             var button = o.GetComponent<Button>();
@@ -131,12 +127,6 @@ public sealed class UIRenderer : IDisposable
         Raylib.DrawLineEx(c - new Vector2(a, -a), c + new Vector2(a, -a), t, new RColor(20, 20, 25, 255));
     }
 
-    private static bool UnderJoystick(SceneObject o)
-    {
-        for (var t = o.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Hushwood.Game.JoystickControll>() != null) return true;
-        return false;
-    }
 
     private static EColor Multiply(EColor c, EColor tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
 

@@ -112,6 +112,12 @@ public sealed class UISystem
     /// <summary>The button or slider chosen by keyboard or gamepad navigation; null until a navigation key is pressed.</summary>
     public Component? Selected { get; private set; }
 
+    /// <summary>
+    /// Elements the host leaves undrawn although the scene shows them (the window's on-screen joystick before
+    /// the first touch). They take no pointer either: a press there goes to what lies behind.
+    /// </summary>
+    public Func<SceneObject, bool>? HiddenByHost { get; set; }
+
     /// <summary>True when the mouse or a finger was over an element that takes the pointer in the last processed frame.</summary>
     public bool PointerOverUI { get; private set; }
 
@@ -254,12 +260,13 @@ public sealed class UISystem
     /// <summary>The topmost element under a window position that takes the pointer, or null.</summary>
     public RectTransform? HitTest(Vector2 screenPosition) => HitTest(CollectDrawList(), screenPosition);
 
-    private static RectTransform? HitTest(IReadOnlyList<RectTransform> list, Vector2 screenPosition)
+    private RectTransform? HitTest(IReadOnlyList<RectTransform> list, Vector2 screenPosition)
     {
+        var hidden = HiddenByHost;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var rt = list[i];
-            if (TakesPointer(rt.SceneObject) && rt.ContainsScreenPoint(screenPosition)) return rt;
+            if (TakesPointer(rt.SceneObject) && rt.ContainsScreenPoint(screenPosition) && !(hidden != null && hidden(rt.SceneObject))) return rt;
         }
         return null;
     }
@@ -439,7 +446,7 @@ public sealed class UISystem
         return Color.White;
     }
 
-    private static bool Reachable(IReadOnlyList<RectTransform> drawList, RectTransform control)
+    private bool Reachable(IReadOnlyList<RectTransform> drawList, RectTransform control)
     {
         var hit = HitTest(drawList, control.ScreenRect.Center);
         return hit != null && FindHandler(hit.SceneObject) == control.SceneObject;
