@@ -374,7 +374,7 @@ def item(id_, prefab, x, y, z, save, yaw=0):
 
 items = [
     item("key_front", "ItemFrontDoorKey", 2.2, 4.31, 9.03, 40),      # in the study's drawer, behind the puzzle
-    item("key_bedroom", "ItemBedroomKey", 3.6, 1.66, 0.45, 41, 30),  # on the living-room cabinet
+    item("key_store", "ItemStoreRoomKey", 3.6, 1.66, 0.45, 41, 30),  # on the living-room cabinet
     item("key_padlock", "ItemPadlockKey", 11.3, 3.66, 15.2, 42, 80), # on the attic trunk
     item("cutters", "ItemBoltCutters", 11.4, 1.1, 9.0, 43, 20),      # on the store room's crates
     item("bottle", "ItemBottle", 11.6, 1.1, 2.2, 44),                # noise makers on the kitchen counter

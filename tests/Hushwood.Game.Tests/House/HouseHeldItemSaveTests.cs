@@ -73,7 +73,7 @@ public class HouseHeldItemSaveTests
     {
         var s = new Session();
         var bot = s.Bot;
-        var key = s.Get("key_bedroom");
+        var key = s.Get("key_store");
         bot.Use(key, () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
         // Into the wall between the living room and the hall (its face at x = 3.9), facing it.
         bot.WalkUntil("against the hall wall", () => bot.Player.Transform.Position.X > 3.55f, (4.6f, 3.0f));
@@ -93,7 +93,7 @@ public class HouseHeldItemSaveTests
         Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(feet.X, feet.Z)) <= ObjectSaveID.PutDownReach + 0.01f, $"{spot} is near {feet}");
 
         s.Continue(text);
-        key = s.Get("key_bedroom");
+        key = s.Get("key_store");
         Assert.Equal(StoreKey, s.Hands.CurrentItemID);
         Assert.Same(key, s.Hands.CurrentItem);
         Assert.Equal(s.Hands.itemCameraLayerID, key.Layer);
@@ -117,9 +117,9 @@ public class HouseHeldItemSaveTests
     public void AnOlderSaveWithoutTheHand_StillLoads_TheKeyLyingWhereTheFilePutIt()
     {
         var s = new Session();
-        s.Bot.Use(s.Get("key_bedroom"), () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
+        s.Bot.Use(s.Get("key_store"), () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
         s.Bot.Idle(10);
-        var hand = s.Get("key_bedroom").Transform.Position;
+        var hand = s.Get("key_store").Transform.Position;
         var text = XElement.Parse(s.SaveAndExit());
         // As a build from before wrote it: where the hand held it, and nothing about the hand.
         var element = text.Elements("instance").Single(e => (int)e.Attribute("id")! == KeySaveId);
@@ -129,12 +129,26 @@ public class HouseHeldItemSaveTests
         element.SetAttributeValue("z", SaveValues.Float(hand.Z));
 
         s.Continue(SaveGameManager.ToText(text));
-        var key = s.Get("key_bedroom");
+        var key = s.Get("key_store");
         Assert.Equal(-1, s.Hands.CurrentItemID);
         Assert.DoesNotContain(key.Transform.Parent, s.Hands.handsPos);
         Assert.Equal(s.Hands.itemLayerID, key.Layer);
         Assert.DoesNotContain(s.Rt.Log.Entries, e => e.Level >= LogLevel.Warning);
         // It fell from there onto the living room's floor, and can be taken again.
         s.Bot.Use(key, () => s.Hands.CurrentItemID == StoreKey, "take the key again");
+    }
+
+    /// <summary>Saves find their objects by id alone: the key's prefab and scene names may change, its save id may not.</summary>
+    [Fact]
+    public void AFileWrittenUnderTheKeysOldNames_StillFindsTheStoreRoomKey()
+    {
+        var s = new Session();
+        s.Continue("<gen>\n  <instance id=\"41\" x=\"2\" y=\"0.05\" z=\"3\" rx=\"0\" ry=\"90\" rz=\"0\" />\n  <lifes>2</lifes>\n</gen>");
+        var key = s.Get("key_store");
+        Assert.Equal(StoreKey, key.GetRequiredComponent<Item>().itemID);
+        Assert.Equal(KeySaveId, key.GetRequiredComponent<ObjectSaveID>().objectID);
+        var at = key.Transform.Position;
+        Assert.True(MathF.Abs(at.X - 2f) < 0.05f && MathF.Abs(at.Z - 3f) < 0.05f, $"the key lies where the file put it ({at})");
+        Assert.Equal(2, s.Rt.FindObjectOfType<GameControll>()!.lifeCount);
     }
 }

@@ -58,7 +58,7 @@ public class HouseRouteTests
         /// <summary>The store room's key lies on the cabinet beside the spawn; the bot takes it and goes out to the hall.</summary>
         public void TakeTheStoreKeyAndLeaveTheLivingRoom()
         {
-            Bot.Use(Get("key_bedroom"), () => Hands.CurrentItemID == StoreKey, "take the store room's key");
+            Bot.Use(Get("key_store"), () => Hands.CurrentItemID == StoreKey, "take the store room's key");
             Bot.WalkTo("to the living-room door", (3.4f, 5.5f));
             Bot.OpenDoor(Get("door_living.FaceA"), "open the living room");
             // Past the open leaf, which lies along the hall's wall north of the doorway.

@@ -41,7 +41,7 @@ public sealed class SaveEndToEndTests
             save.objectType = kind;
             return save;
         }
-        var key = rt.Instantiate("ItemBedroomKey", new Vector3(2.5f, 0.05f, 2.5f), Quaternion.Identity);
+        var key = rt.Instantiate("ItemStoreRoomKey", new Vector3(2.5f, 0.05f, 2.5f), Quaternion.Identity);
         s.Item = key.AddComponent<ObjectSaveID>();
         s.Item.objectID = Ids + 1;
         s.Item.objectType = SaveObjectType.item;

@@ -18,7 +18,7 @@ public class AimAndPromptTests
     public void A_small_key_is_taken_from_any_side_by_a_near_miss(float angle, float away, float eye, float aside, bool taken)
     {
         var rig = new ItemsRig();
-        var key = rig.Item("ItemBedroomKey", z: 0f);
+        var key = rig.Item("ItemStoreRoomKey", z: 0f);
         rig.Run(40);
         var at = key.Transform.Position;
         var dir = new Vector3(MathF.Sin(angle * MathF.PI / 180f), 0f, MathF.Cos(angle * MathF.PI / 180f));
@@ -40,7 +40,7 @@ public class AimAndPromptTests
     {
         var rig = new ItemsRig();
         rig.Box("shelf", new Vector3(0f, 1.4f, 1f), new Vector3(0.6f, 0.1f, 0.4f));
-        var key = rig.Rt.Instantiate("ItemBedroomKey", new Vector3(0.1f, 1.5f, 1f), Quaternion.Identity);
+        var key = rig.Rt.Instantiate("ItemStoreRoomKey", new Vector3(0.1f, 1.5f, 1f), Quaternion.Identity);
         rig.Run(40);
         // Level with the shelf top, a little beside the key: the ray runs past it.
         rig.View.Position = new Vector3(0f, 1.49f, 0f);
@@ -58,7 +58,7 @@ public class AimAndPromptTests
 
     [Theory]
     // What is in view, what the hand holds (item id, -1 empty) → the caption.
-    [InlineData("ItemBedroomKey", -1, "Take store room key")]
+    [InlineData("ItemStoreRoomKey", -1, "Take store room key")]
     [InlineData("ItemBoltCutters", 2, "Take bolt cutters")]
     [InlineData("Bed", -1, "Hide in bed")]
     [InlineData("Chest", -1, "Hide in chest")]

@@ -74,7 +74,7 @@ public class InteractLockAndDoorTests
     public void The_door_key_is_used_up_and_unlocks_without_opening()
     {
         var rig = new ItemsRig();
-        var key = rig.PickUp("ItemBedroomKey", z: 1f, x: -0.6f);
+        var key = rig.PickUp("ItemStoreRoomKey", z: 1f, x: -0.6f);
         var d = MakeDoor(rig, locked: true, keyID: 2);
         rig.Use(d.Side.SceneObject);
         rig.Run(1);
@@ -109,7 +109,7 @@ public class InteractLockAndDoorTests
     public void An_unlocked_door_is_worked_from_its_face_and_the_key_in_hand_is_kept()
     {
         var rig = new ItemsRig();
-        rig.PickUp("ItemBedroomKey", z: 1f, x: -0.6f);
+        rig.PickUp("ItemStoreRoomKey", z: 1f, x: -0.6f);
         var d = MakeDoor(rig, locked: false, keyID: 2);
         rig.Use(d.Side.SceneObject);
 

@@ -107,7 +107,7 @@ public class InventoryTests
     [Theory]
     // prefab, the sound of it landing from the hand (a bottle or a plate that lands that hard makes its noise, not a knock)
     [InlineData("ItemFrontDoorKey", "impact_key")]
-    [InlineData("ItemBedroomKey", "impact_key")]
+    [InlineData("ItemStoreRoomKey", "impact_key")]
     [InlineData("ItemPadlockKey", "impact_key")]
     [InlineData("ItemBoltCutters", "impact_tool")]
     [InlineData("ItemBottle", "collision_glass")]

@@ -35,7 +35,7 @@ public class ItemsContentTests
 
     [Theory]
     [InlineData("ItemFrontDoorKey", 1)]
-    [InlineData("ItemBedroomKey", 2)]
+    [InlineData("ItemStoreRoomKey", 2)]
     [InlineData("ItemPadlockKey", 3)]
     [InlineData("ItemBoltCutters", 4)]
     [InlineData("ItemBottle", 5)]
