@@ -162,8 +162,60 @@ public sealed class UIRenderer : IDisposable
             float outer = MathF.Min(area.Size.X, area.Size.Y) / 2f;
             Raylib.DrawRing(area.Center, outer * 0.9f, outer, 0, 360, 48, col);
             Raylib.DrawCircleV(area.Center, outer * 0.85f, new RColor(col.R / 4, col.G / 4, col.B / 4, (byte)(col.A / 2)));
+            DrawIconGlyph(sprite.AsSpan(5), area.Center, outer * 0.5f, col);
         }
         else Raylib.DrawRectangleRec(ToRect(area), col);
+    }
+
+    /// <summary>
+    /// What the button does, drawn inside its ring in a few strokes, so two round buttons side by side can
+    /// be told apart at a glance. <paramref name="r"/> is the glyph's half size; screen y runs down.
+    /// </summary>
+    private static void DrawIconGlyph(ReadOnlySpan<char> name, Vector2 c, float r, RColor col)
+    {
+        float t = MathF.Max(2f, r * 0.18f);
+        void Line(float x0, float y0, float x1, float y1) => Raylib.DrawLineEx(c + new Vector2(x0, y0) * r, c + new Vector2(x1, y1) * r, t, col);
+        switch (name)
+        {
+            case "interact":   // a target: a ring round the dot the ray rests on
+                Raylib.DrawRing(c, r * 0.55f, r * 0.55f + t, 0, 360, 32, col);
+                Raylib.DrawCircleV(c, r * 0.2f, col);
+                break;
+            // The posture button's caption sits across its middle: the chevron goes above it, the floor below.
+            case "crouch":     // down
+                Line(-0.45f, -1.35f, 0f, -0.9f);
+                Line(0f, -0.9f, 0.45f, -1.35f);
+                Line(-0.6f, 1.0f, 0.6f, 1.0f);
+                break;
+            case "stand":      // up
+                Line(-0.45f, -0.9f, 0f, -1.35f);
+                Line(0f, -1.35f, 0.45f, -0.9f);
+                Line(-0.6f, 1.0f, 0.6f, 1.0f);
+                break;
+            case "drop":       // an arrow falling onto the floor
+                Line(0f, -0.75f, 0f, 0.3f);
+                Line(-0.4f, -0.05f, 0f, 0.35f);
+                Line(0f, 0.35f, 0.4f, -0.05f);
+                Line(-0.7f, 0.7f, 0.7f, 0.7f);
+                break;
+            case "unhide":     // an eye
+                Raylib.DrawEllipseLines((int)c.X, (int)c.Y, r * 0.85f, r * 0.45f, col);
+                Raylib.DrawEllipseLines((int)c.X, (int)c.Y, r * 0.85f - 1f, r * 0.45f - 1f, col);
+                Raylib.DrawCircleV(c, r * 0.25f, col);
+                break;
+            case "pause":      // two bars
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.6f, r * 0.3f, r * 1.2f), col);
+                Raylib.DrawRectangleRec(new Rectangle(c.X + r * 0.15f, c.Y - r * 0.6f, r * 0.3f, r * 1.2f), col);
+                break;
+            case "hint":       // a bulb: the glass and its screw base
+                Raylib.DrawRing(c - new Vector2(0f, r * 0.2f), r * 0.45f, r * 0.45f + t, 0, 360, 32, col);
+                Line(-0.2f, 0.45f, 0.2f, 0.45f);
+                Line(-0.15f, 0.7f, 0.15f, 0.7f);
+                break;
+            default:           // an icon this build has no drawing for: a plain dot
+                Raylib.DrawCircleV(c, r * 0.25f, col);
+                break;
+        }
     }
 
     private static void DrawVignette(UIRect r, RColor col)
