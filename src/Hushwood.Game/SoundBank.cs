@@ -26,12 +26,17 @@ public static class SoundBank
     public const string ImpactKey = "impact_key", ImpactTool = "impact_tool", ImpactGlass = "impact_glass", ImpactCeramic = "impact_ceramic";
     public const string TileStep1 = "player_step_tile_1", TileStep2 = "player_step_tile_2", TileStep3 = "player_step_tile_3", TileStep4 = "player_step_tile_4";
     public const string CarpetStep1 = "player_step_carpet_1", CarpetStep2 = "player_step_carpet_2", CarpetStep3 = "player_step_carpet_3", CarpetStep4 = "player_step_carpet_4";
+    public const string EnemyTileStep1 = "enemy_step_tile_1", EnemyTileStep2 = "enemy_step_tile_2", EnemyTileStep3 = "enemy_step_tile_3", EnemyTileStep4 = "enemy_step_tile_4";
+    public const string EnemyCarpetStep1 = "enemy_step_carpet_1", EnemyCarpetStep2 = "enemy_step_carpet_2", EnemyCarpetStep3 = "enemy_step_carpet_3", EnemyCarpetStep4 = "enemy_step_carpet_4";
 
     public static readonly string[] PlayerSteps = { PlayerStep1, PlayerStep2, PlayerStep3, PlayerStep4 };
     public static readonly string[] EnemySteps = { EnemyStep1, EnemyStep2, EnemyStep3, EnemyStep4 };
     /// <summary>The player's steps on floorboards are <see cref="PlayerSteps"/>; these are on tiles and on carpet.</summary>
     public static readonly string[] TileSteps = { TileStep1, TileStep2, TileStep3, TileStep4 };
     public static readonly string[] CarpetSteps = { CarpetStep1, CarpetStep2, CarpetStep3, CarpetStep4 };
+    /// <summary>The enemy's steps on floorboards are <see cref="EnemySteps"/>; these are on tiles and on carpet.</summary>
+    public static readonly string[] EnemyTileSteps = { EnemyTileStep1, EnemyTileStep2, EnemyTileStep3, EnemyTileStep4 };
+    public static readonly string[] EnemyCarpetSteps = { EnemyCarpetStep1, EnemyCarpetStep2, EnemyCarpetStep3, EnemyCarpetStep4 };
 
     private const float DroneLoop = 4f, AmbienceLoop = 8f, MenuLoop = 12f, LoopFade = 0.25f;
 
@@ -50,6 +55,8 @@ public static class SoundBank
             yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "heavy footsteps");
             yield return new AudioClip(TileSteps[i], 0.2f, () => TileStepSound(k));
             yield return new AudioClip(CarpetSteps[i], 0.22f, () => CarpetStepSound(k));
+            yield return new AudioClip(EnemyTileSteps[i], 0.35f, () => EnemyTileStepSound(k), "heavy footsteps");
+            yield return new AudioClip(EnemyCarpetSteps[i], 0.35f, () => EnemyCarpetStepSound(k), "heavy footsteps");
         }
         yield return new AudioClip(DoorOpen, 1.0f, DoorOpenSound, "a door creaks open");
         yield return new AudioClip(DoorClose, 0.6f, DoorCloseSound, "a door closes");
@@ -319,6 +326,36 @@ public static class SoundBank
         LowPass(b, 500f);
         Tone(b, _ => 70f + variant * 5f, 0.25f, Hit(0.01f, 0.04f));
         return Finish(b, 0.4f);
+    }
+
+    // The enemy on tiles: a hard, heavy heel knock with a gritty scrape; no board to give.
+    private static float[] EnemyTileStepSound(int variant)
+    {
+        var b = Buffer(0.35f);
+        Noise(b, 320 + variant, 1f, Hit(0.001f, 0.01f));
+        HighPass(b, 1500f + variant * 150f);
+        var body = Buffer(0.35f);
+        Tone(body, t => 120f - t * 60f + variant * 8f, 1f, Hit(0.001f, 0.035f));
+        Noise(body, 330 + variant, 0.8f, Hit(0.002f, 0.03f));
+        LowPass(body, 900f);
+        // The sole dragging a little on the grit of the tiles as the weight comes off it.
+        var scrape = Buffer(0.35f);
+        Noise(scrape, 340 + variant, 0.25f, Swell(0.04f, 0.14f, 0.08f), 0.09f, 0.14f);
+        HighPass(scrape, 2200f);
+        LowPass(scrape, 5000f);
+        for (int i = 0; i < b.Length; i++) b[i] = b[i] * 0.6f + body[i] + scrape[i];
+        return Finish(b, 0.85f);
+    }
+
+    // The enemy on carpet: the weight sinks in; a dull, low thud, the loudest carpet can give.
+    private static float[] EnemyCarpetStepSound(int variant)
+    {
+        var b = Buffer(0.35f);
+        Noise(b, 420 + variant, 1f, Hit(0.015f, 0.07f));
+        LowPass(b, 260f + variant * 30f);
+        LowPass(b, 400f);
+        Tone(b, t => 55f - t * 25f + variant * 3f, 0.6f, Hit(0.012f, 0.07f));
+        return Finish(b, 0.6f);
     }
 
     // The menu: a cold, slow air under the title, two far low tones swelling in turn and a distant creak.

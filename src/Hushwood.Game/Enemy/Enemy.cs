@@ -47,6 +47,10 @@ public class Enemy : Component, IDebugInfo
     /// <summary>The player is in sight in this frame. Written only by <see cref="SensePlayer"/>.</summary>
     public bool seePlayer;
     [Required] public AudioClip[] footSteps = null!;
+    /// <summary>Steps on a tiled floor (a <see cref="FloorSurface"/> of "tile"); empty: <see cref="footSteps"/> there too.</summary>
+    public AudioClip[] tileSteps = Array.Empty<AudioClip>();
+    /// <summary>Steps on carpet; empty: <see cref="footSteps"/> there too.</summary>
+    public AudioClip[] carpetSteps = Array.Empty<AudioClip>();
     [Required] public AudioClip catchSound = null!;
     [Required] public AudioClip hitSound = null!;
     [Required] public Transform[] wayPoints = null!;
@@ -468,14 +472,27 @@ public class Enemy : Component, IDebugInfo
         player.CatchPlayer(4, "");
     }
 
-    /// <summary>Animation event at each footfall; entry 0 is never played.</summary>
+    /// <summary>Animation event at each footfall: the set for the floor under the enemy (entry 0 of the floorboard set is never played).</summary>
     public void FootStepPlay()
     {
-        // Entry 0 is never played, so with fewer than two clips there is nothing to play (the scene check reports it).
-        if (footSteps.Length < 2) return;
-        int i = Runtime.Random.Range(1, footSteps.Length);
-        audioSource.PlayOneShot(footSteps[i]);
+        // With fewer than two floorboard clips there is nothing to play there (the scene check reports it).
+        var set = FloorSurface.StepsFor(SurfaceUnderfoot(), footSteps, tileSteps, carpetSteps, out int first);
+        if (set == null) return;
+        lastStep = FloorSurface.PickStep(Runtime.Random, set, first, lastStep);
+        // A little give in the weight of each step (within about 1.3 dB), taken from the step count and
+        // not the game's random numbers, so the enemy's choices stay what a seed makes them.
+        stepCount++;
+        float give = MathF.Abs(MathF.Sin(stepCount * 12.9898f) * 43758.547f) % 1f;
+        audioSource.PlayOneShot(lastStep, 0.86f + 0.14f * give);
     }
+
+    /// <summary>What the floor under the enemy is made of: the <see cref="FloorSurface"/> of the collider below its feet, else wood.</summary>
+    public string SurfaceUnderfoot() => FloorSurface.Below(Runtime, Transform.Position + new Vector3(0f, StepRayStart, 0f), StepRayStart + 0.3f);
+
+    // The enemy's origin is at its feet: the ray starts a little above them, inside no floor.
+    private const float StepRayStart = 0.5f;
+    private AudioClip? lastStep;
+    private int stepCount;
 
     // ---- debug overlay --------------------------------------------------------------------------------------
 

@@ -281,18 +281,18 @@ public class PlayerController : Component, IDebugInfo
     {
         // From the body's middle, which the ray starts inside and so never hits; a little past the feet.
         float reach = (characterMover != null ? characterMover.height / 2f : 1f) + 0.3f;
-        if (!Runtime.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, reach)) return FloorSurface.Wood;
-        return hit.Transform.SceneObject.GetComponent<FloorSurface>()?.surface ?? FloorSurface.Wood;
+        return FloorSurface.Below(Runtime, Transform.Position, reach);
     }
 
     private AudioClip? StepOn(string surface)
     {
-        var set = surface switch { FloorSurface.Tile => tileSteps, FloorSurface.Carpet => carpetSteps, _ => null };
-        if (set is { Length: > 0 }) return set[Runtime.Random.Range(0, set.Length)];
-        // Entry 0 of the floorboard steps is never played, so with fewer than two clips there is nothing to play (the scene check reports it).
-        if (footSteps.Length < 2) return null;
-        return footSteps[Runtime.Random.Range(1, footSteps.Length)];
+        // With fewer than two floorboard clips there is nothing to play there (the scene check reports it).
+        var set = FloorSurface.StepsFor(surface, footSteps, tileSteps, carpetSteps, out int first);
+        if (set == null) return null;
+        return lastStep = FloorSurface.PickStep(Runtime.Random, set, first, lastStep);
     }
+
+    private AudioClip? lastStep;
 
     /// <summary>1: the player has just been put into <see cref="hidePlace"/>; any other value: the player has left it.</summary>
     public void Hide(int mode)

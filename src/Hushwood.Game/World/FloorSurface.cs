@@ -1,4 +1,6 @@
+using System.Numerics;
 using Hushwood.Engine;
+using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
@@ -9,4 +11,37 @@ public class FloorSurface : Component
 
     /// <summary>"wood", "tile" or "carpet"; anything else sounds as wood.</summary>
     public string surface = Wood;
+
+    /// <summary>The surface of the first collider straight below <paramref name="from"/> within <paramref name="reach"/>; wood where there is none.</summary>
+    public static string Below(Runtime runtime, Vector3 from, float reach)
+    {
+        if (!runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, reach)) return Wood;
+        return hit.Transform.SceneObject.GetComponent<FloorSurface>()?.surface ?? Wood;
+    }
+
+    /// <summary>
+    /// The step set for a surface: the tile or carpet set where it has clips, else the floorboard set,
+    /// whose entry 0 is never played. Null where there is nothing to play.
+    /// </summary>
+    public static AudioClip[]? StepsFor(string surface, AudioClip[] wood, AudioClip[] tile, AudioClip[] carpet, out int first)
+    {
+        var set = surface switch { Tile => tile, Carpet => carpet, _ => null };
+        first = 0;
+        if (set is { Length: > 0 }) return set;
+        first = 1;
+        return wood is { Length: >= 2 } ? wood : null;
+    }
+
+    /// <summary>
+    /// A clip of the set from entry <paramref name="first"/> on, never <paramref name="last"/> again
+    /// where there is another to play: the same step twice running is what makes a walk sound canned.
+    /// One draw of the game's random numbers per step, as a plain pick would take.
+    /// </summary>
+    public static AudioClip PickStep(GameRandom random, AudioClip[] set, int first, AudioClip? last)
+    {
+        int at = last == null ? -1 : Array.IndexOf(set, last, first);
+        if (at < 0 || set.Length - first < 2) return set[random.Range(first, set.Length)];
+        int k = random.Range(first, set.Length - 1);
+        return set[k >= at ? k + 1 : k];
+    }
 }
