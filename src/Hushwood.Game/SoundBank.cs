@@ -23,6 +23,7 @@ public static class SoundBank
     public const string Scare = "scare";
     public const string HouseAmbience = "house_ambience", MenuAmbience = "menu_ambience";
     public const string ItemDrop = "item_drop";
+    public const string PuzzleSlide = "puzzle_slide", PuzzleStuck = "puzzle_stuck";
     public const string ImpactKey = "impact_key", ImpactTool = "impact_tool", ImpactGlass = "impact_glass", ImpactCeramic = "impact_ceramic";
     public const string TileStep1 = "player_step_tile_1", TileStep2 = "player_step_tile_2", TileStep3 = "player_step_tile_3", TileStep4 = "player_step_tile_4";
     public const string CarpetStep1 = "player_step_carpet_1", CarpetStep2 = "player_step_carpet_2", CarpetStep3 = "player_step_carpet_3", CarpetStep4 = "player_step_carpet_4";
@@ -78,6 +79,8 @@ public static class SoundBank
         yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AudioBus.Ambience);
         yield return new AudioClip(MenuAmbience, MenuLoop, MenuAmbienceSound, loops: true, bus: AudioBus.Ambience);
         yield return new AudioClip(ItemDrop, 0.18f, ItemDropSound);
+        yield return new AudioClip(PuzzleSlide, 0.3f, PuzzleSlideSound);
+        yield return new AudioClip(PuzzleStuck, 0.15f, PuzzleStuckSound);
         yield return new AudioClip(ImpactKey, 0.3f, KeyImpactSound);
         yield return new AudioClip(ImpactTool, 0.45f, ToolImpactSound);
         yield return new AudioClip(ImpactGlass, 0.3f, GlassImpactSound);
@@ -385,6 +388,31 @@ public static class SoundBank
         HighPass(b, 700f);
         LowPass(b, 3500f);
         return Finish(b, 0.25f);
+    }
+
+    // A puzzle tile pushed along its groove: a short wooden scrape that ends in a knock against the next tile.
+    private static float[] PuzzleSlideSound()
+    {
+        var b = Buffer(0.3f);
+        Noise(b, 950, 0.5f, Swell(0.02f, 0.2f, 0.05f));
+        HighPass(b, 600f);
+        LowPass(b, 2400f);
+        var knock = Buffer(0.3f);
+        Tone(knock, t => 320f - 120f * t, 1f, Hit(0.001f, 0.03f), 0.19f);
+        Noise(knock, 951, 0.6f, Hit(0.001f, 0.01f), 0.19f, 0.05f);
+        LowPass(knock, 2000f);
+        for (int i = 0; i < b.Length; i++) b[i] += knock[i];
+        return Finish(b, 0.5f);
+    }
+
+    // A tile that will not move: one dull knock of wood held fast.
+    private static float[] PuzzleStuckSound()
+    {
+        var b = Buffer(0.15f);
+        Tone(b, t => 210f - 60f * t, 1f, Hit(0.001f, 0.025f));
+        Noise(b, 960, 0.4f, Hit(0.001f, 0.008f));
+        LowPass(b, 1500f);
+        return Finish(b, 0.4f);
     }
 
     // A key on the floor: two quick bright clinks of thin metal.

@@ -105,7 +105,11 @@ public class Inventory : Component
         item.Transform.SetParent(null);
         var body = item.GetComponent<Rigidbody>();
         if (body != null) body.isKinematic = false;
-        if (item.GetComponent<Item>() is { dropSound: { } drop }) Runtime.Audio.PlayClipAtPoint(drop, item.Transform.Position);
+        if (item.GetComponent<Item>() is { } loose)
+        {
+            loose.LeaveHand();
+            if (loose.dropSound is { } drop) Runtime.Audio.PlayClipAtPoint(drop, item.Transform.Position);
+        }
         SetDropButton(false);
         currentItem = null;
     }

@@ -22,7 +22,20 @@ public class Item : Component
     /// <summary>Played where it lands or knocks into something, louder the harder it hits.</summary>
     public AudioClip? impactSound;
 
+    /// <summary>
+    /// Seconds from an item's start in which it knocks silently: the house's loose things are placed a
+    /// hair above their shelves and settle in the level's first moments, where a clink of every key and
+    /// a clank of the cutters said nothing to the player. A drop from the hand ends it at once.
+    /// </summary>
+    public const float SettleSeconds = 0.5f;
+
     private double lastImpact = double.NegativeInfinity;
+    private double quietUntil;
+
+    protected override void OnStart() => quietUntil = Time.Now + SettleSeconds;
+
+    /// <summary>The inventory lets go of it: from now on every landing is heard.</summary>
+    public void LeaveHand() => quietUntil = double.NegativeInfinity;
 
     protected override void OnCollisionBegan(Collision collision)
     {
@@ -32,7 +45,7 @@ public class Item : Component
         // A noisy object's own loud sound (a shattering bottle) covers a hard hit; the knock is for the softer ones.
         if (speed > CollideEvent.NoisySpeed && GetComponent<CollideEvent>() is { collideSound: not null }) return;
         double now = Time.Now;
-        if (now - lastImpact < ImpactGap) return;
+        if (now < quietUntil || now - lastImpact < ImpactGap) return;
         lastImpact = now;
         Runtime.Audio.PlayClipAtPoint(impactSound, Transform.Position, Math.Min(1f, speed / FullImpactSpeed));
     }

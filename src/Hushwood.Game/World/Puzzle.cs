@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine;
+using Hushwood.Engine.Audio;
 
 namespace Hushwood.Game;
 
@@ -21,6 +22,9 @@ public class Puzzle : Component
     public PuzzleBlock[] blocks = Array.Empty<PuzzleBlock>();
     public EventList SolvedEvent = new();
     public bool randomize;
+    /// <summary>Played at a tile as the player slides it; a tile that cannot move gives <see cref="stuckSound"/>.</summary>
+    public AudioClip? slideSound;
+    public AudioClip? stuckSound;
     /// <summary>Solved and frozen. Not saved: a restored solved layout is activated by the next solved check.</summary>
     public bool activated;
 
@@ -41,7 +45,13 @@ public class Puzzle : Component
     /// <summary>Slides the tile into the gap if it is next to it, then checks whether the board is solved.</summary>
     public void MovePuzzle(PuzzleBlock tile)
     {
-        if (!activated && IsNextToGap(tile)) Swap(tile);
+        if (!activated)
+        {
+            bool slides = tile != emptyPuzzle && IsNextToGap(tile);
+            if (slides) Swap(tile);
+            // The shuffle swaps silently; only the player's hand is heard.
+            if ((slides ? slideSound : stuckSound) is { } sound) Runtime.Audio.PlayClipAtPoint(sound, tile.Transform.Position);
+        }
         CheckSolved();
     }
 

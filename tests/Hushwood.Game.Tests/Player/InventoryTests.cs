@@ -130,6 +130,16 @@ public class InventoryTests
         Assert.StartsWith("impact_", impact);
     }
 
+    [Fact]
+    public void The_house_starts_without_a_knock_of_settling_items_or_a_shuffled_tile()
+    {
+        var rt = Hushwood.Game.Tests.Support.TestRuntime.Create(3);
+        rt.Scenes.LoadImmediately("House");
+        rt.RunFrames(90);
+        Assert.NotEmpty(rt.FindObjectsOfType<Item>());
+        Assert.DoesNotContain(rt.Audio.Played, p => p.Clip.StartsWith("impact_") || p.Clip.StartsWith("collision_") || p.Clip.StartsWith("puzzle_"));
+    }
+
     [Theory]
     [InlineData("drop")]
     [InlineData("remove")]

@@ -20,8 +20,15 @@ public class PuzzleTests
         var gapWorld = b.Gap.Transform.Position;
         var pieceWorld = piece.Transform.Position;
         int pieceSlot = piece.ID;
+        b.Puzzle.slideSound = new Hushwood.Engine.Audio.AudioClip("TestSlide", 0.3f);
+        b.Puzzle.stuckSound = new Hushwood.Engine.Audio.AudioClip("TestStuck", 0.15f);
 
         b.Puzzle.MovePuzzle(piece);
+
+        // The player hears the tile move, or hears that it will not, where the tile now lies.
+        var heard = Assert.Single(b.Rt.Audio.Played);
+        Assert.Equal(slides ? "TestSlide" : "TestStuck", heard.Clip);
+        Assert.Equal(piece.Transform.Position, heard.Position);
 
         if (slides)
         {
