@@ -1,24 +1,57 @@
 #!/usr/bin/env python3
 """Writes session.json: the input script of the sound check's long session (fixed frame time 1/60 s).
 
-Starts in the House with seed 3: the walk that meets the enemy in the living-room doorway, a pause
-while the drone is loud, the catches and the game-over screen; then Main menu, the menu for a while,
-New game, and a long walk about the house with interactions, drops and a pause now and then.
+The House with seed 3 and the player's first lives: from the living room through its door into the
+hall, where the enemy comes down from the attic and sees the player; the player backs away into the
+living room while the drone swells, pauses while it is loud, and is caught. The next two lives walk
+the same way and are caught too, which ends the game. The game-over screen for a while, Main menu, the
+menu for a while, New game; then the key on the living-room shelf is taken and dropped in the hall,
+and a long walk about the house follows with doors, drops and a pause now and then.
+
+Frames are the game's own (the window steps it by 1/60 s a frame however fast it draws), so the same
+script meets the enemy at the same frame on every machine; the frame numbers below come from headless
+runs of the House (`--headless --scene House --seed 3 --input ...`). Menus take Enter twice, the
+first press choosing the button the second one clicks.
 """
 import json, os
 
-e = [
-    {"from": 185, "to": 262, "axes": {"Vertical": 1}},
-    {"from": 263, "to": 316, "axes": {"Mouse X": -1}},
-    {"frame": 345, "buttons": ["Pause"]},
-    {"frame": 465, "buttons": ["Pause"]},
+def to_the_hall(s):
+    """From the living-room spawn: forward to the door, a quarter turn right, open it, into the hall."""
+    return [
+        {"from": s, "to": s + 85, "axes": {"Vertical": 1}},
+        {"from": s + 86, "to": s + 139, "axes": {"Mouse X": 1}},
+        {"from": s + 140, "to": s + 150, "axes": {"Vertical": -1}},
+        {"frame": s + 160, "buttons": ["Interact"]},
+        {"from": s + 235, "to": s + 295, "axes": {"Vertical": 1}},
+    ]
+
+def enter(*frames):
+    return [{"frame": f, "keys": ["Enter"]} for f in frames]
+
+e = to_the_hall(185)                                      # seen at 603
+e.append({"from": 610, "to": 700, "axes": {"Vertical": -1}})  # backing away while the drone swells
+e += [{"frame": 735, "buttons": ["Pause"]}, {"frame": 855, "buttons": ["Pause"]}]  # caught at 876
+e += to_the_hall(1337)                                    # caught at 1809
+e += to_the_hall(2282)                                    # caught at 3038; game over at 3326
+e += enter(4126, 4226)                                    # Main menu: the menu loads at 4229
+e += enter(4729, 4829, 4929)                              # New game, then the difficulty: play from 5233
+
+# The bedroom key on the shelf behind the spawn: turn to it, take it, turn back, walk to the hall, drop it.
+s = 5240
+e += [
+    {"from": s, "to": s + 90, "axes": {"Mouse X": 1}},
+    {"frame": s + 100, "buttons": ["Interact"]},
+    {"from": s + 110, "to": s + 200, "axes": {"Mouse X": -1}},
 ]
-# Game over: Main menu, then in the menu New game. How soon each screen takes a key depends on the
-# machine's frame rate, so Enter is pressed every few seconds; in the level it does nothing.
-e += [{"frame": n, "keys": ["Enter"]} for n in range(2750, 4600, 250)]
-f = 4700
+e += to_the_hall(s + 210)
+e.append({"frame": s + 520, "buttons": ["Drop"]})
+
+# The long walk. Enter now and then, away from the pauses: in the level it does nothing, and after a
+# later game over it takes the screens back to a new game.
+f = 6000
 cycle = 0
 while f < 36000:
+    e += enter(f + 20, f + 120, f + 220, f + 320, f + 380)
     e.append({"from": f, "to": f + 89, "axes": {"Vertical": 1}})
     e.append({"from": f + 90, "to": f + 129, "axes": {"Mouse X": 0.6 if cycle % 2 else -0.7}})
     e.append({"frame": f + 135, "buttons": ["Interact"]})
