@@ -11,6 +11,11 @@ public static class Program
             HouseFrameProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 36_000, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--catch-probe")
+        {
+            Environment.ExitCode = CatchLoopProbe.Run(args, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--ray-pair")
         {
             Environment.ExitCode = RaycastPair.Run(args, Console.Out);

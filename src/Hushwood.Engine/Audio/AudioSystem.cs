@@ -75,7 +75,18 @@ public sealed class AudioSystem
 
     public List<PlayedSound> Played { get; } = new();
     /// <summary>Keep at most this many entries in <see cref="Played"/> (a long desktop session would grow it forever); 0 keeps all.</summary>
-    public int PlayedLimit { get; set; }
+    public int PlayedLimit
+    {
+        get => _playedLimit;
+        set
+        {
+            _playedLimit = value;
+            // Room for the limit and the one added before the oldest goes: the full list never grows again.
+            if (value > 0 && Played.Capacity < value + 1) Played.Capacity = value + 1;
+        }
+    }
+
+    private int _playedLimit;
 
     /// <summary>The device the desktop plays through; null plays nothing (headless runs, or no sound device).</summary>
     public IAudioOutput? Output
@@ -116,7 +127,9 @@ public sealed class AudioSystem
         get
         {
             double now = _rt.Time.UnscaledNow;
-            _captions.RemoveAll(c => c.Until <= now);
+            // A loop: RemoveAll's lambda would capture now, a closure each frame the HUD asks.
+            for (int k = _captions.Count - 1; k >= 0; k--)
+                if (_captions[k].Until <= now) _captions.RemoveAt(k);
             return _captions;
         }
     }
@@ -190,7 +203,7 @@ public sealed class AudioSystem
         int i = CaptionIndex(clip.Caption);
         string text = CaptionText(clip.Caption, at);
         if (i < 0 || _captions[i].Text != text) { RaiseCaption(clip, heard, at); return; }
-        _captions[i] = _captions[i] with { Until = _rt.Time.UnscaledNow + CaptionSeconds };
+        _captions[i].Until = _rt.Time.UnscaledNow + CaptionSeconds;
     }
 
     // A loop, not FindIndex with a lambda: the lambda's closure was made on every call, every frame.
@@ -211,28 +224,34 @@ public sealed class AudioSystem
     /// </summary>
     public string CaptionText(string caption, Vector3? at)
     {
-        var where = at is { } p ? Where(p) : null;
-        return where == null ? $"[{caption}]" : where == "nearby" ? $"[{caption} nearby]" : $"[{caption}, {where}]";
+        int where = at is { } p ? Where(p) : NoPlace;
+        // A loud loop asks for its line every frame: each caption's lines are made once and kept.
+        if (!_captionTexts.TryGetValue(caption, out var lines)) _captionTexts[caption] = lines = new string?[Places.Length];
+        return lines[where] ??= where == NoPlace ? $"[{caption}]" : where == Nearby ? $"[{caption} nearby]" : $"[{caption}, {Places[where]}]";
     }
 
-    private string? Where(Vector3 at)
+    private readonly Dictionary<string, string?[]> _captionTexts = new();
+    private const int NoPlace = 0, Nearby = 1;
+    private static readonly string?[] Places = { null, "nearby", "above", "below", "behind", "right", "left", "ahead" };
+
+    private int Where(Vector3 at)
     {
         var t = ListenerTransform;
         var d = at - (t?.Position ?? Vector3.Zero);
-        if (d.Length() < CaptionNearby) return "nearby";
+        if (d.Length() < CaptionNearby) return Nearby;
         float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         // A floor apart and more up than across: the other storey.
-        if (MathF.Abs(d.Y) > 2f && MathF.Abs(d.Y) > flat * 0.6f) return d.Y > 0 ? "above" : "below";
-        if (flat < 1e-3f) return "nearby";
+        if (MathF.Abs(d.Y) > 2f && MathF.Abs(d.Y) > flat * 0.6f) return d.Y > 0 ? 2 : 3;
+        if (flat < 1e-3f) return Nearby;
         var right = t?.Right ?? Vector3.UnitX;
         var forward = t?.Forward ?? Vector3.UnitZ;
         var r = Vector3.Normalize(new Vector3(right.X, 0, right.Z));
         var f = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
         float side = (d.X * r.X + d.Z * r.Z) / flat, ahead = (d.X * f.X + d.Z * f.Z) / flat;
-        if (ahead < -0.5f) return "behind"; // within 60° of straight back
-        if (side > 0.5f) return "right";    // more than 30° off straight ahead
-        if (side < -0.5f) return "left";
-        return "ahead";
+        if (ahead < -0.5f) return 4; // behind, within 60° of straight back
+        if (side > 0.5f) return 5;   // right, more than 30° off straight ahead
+        if (side < -0.5f) return 6;  // left
+        return 7;                    // ahead
     }
 
     internal void StopVoice(int voice)
@@ -276,8 +295,17 @@ public sealed class AudioSystem
         double until = _rt.Time.UnscaledNow + CaptionSeconds;
         // The same sound again (steps, a drone) keeps its one line standing, saying where it is now, rather than stacking copies.
         int i = CaptionIndex(clip.Caption);
-        if (i >= 0) _captions.RemoveAt(i);
-        var caption = new Caption(CaptionText(clip.Caption, at), until, clip.Name) { Of = clip.Caption };
+        Caption caption;
+        if (i >= 0)
+        {
+            // The line moves to the end, newest last, saying where the sound is now.
+            caption = _captions[i];
+            _captions.RemoveAt(i);
+            caption.Text = CaptionText(clip.Caption, at);
+            caption.Until = until;
+            caption.Clip = clip.Name;
+        }
+        else caption = new Caption(CaptionText(clip.Caption, at), until, clip.Name) { Of = clip.Caption };
         _captions.Add(caption);
         CaptionRaised?.Invoke(caption);
     }

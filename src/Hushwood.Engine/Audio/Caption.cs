@@ -7,5 +7,10 @@ namespace Hushwood.Engine.Audio;
 /// </summary>
 public sealed record Caption(string Text, double Until, string Clip)
 {
-    public string Of { get; init; } = Text;
+    // Moved on in place as the same sound is heard again (footsteps, a loud loop): a new record each time was garbage.
+    public string Text { get; internal set; } = Text;
+    public string Clip { get; internal set; } = Clip;
+    public double Until { get; internal set; } = Until;
+
+    public string Of { get; internal set; } = Text;
 }

@@ -22,6 +22,16 @@ public sealed class Log
 
     public void Exception(Exception e, string where) => Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
+    // In pieces, the time formatted into the stack: a joined line was garbage at every event of play.
+    private static void WriteToFile(StreamWriter file, string prefix, string message)
+    {
+        Span<char> stamp = stackalloc char[48];
+        if (DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff")) file.Write(stamp[..n]);
+        file.Write(' ');
+        file.Write(prefix);
+        file.WriteLine(message);
+    }
+
     public void Write(LogLevel level, string message)
     {
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
@@ -30,7 +40,7 @@ public sealed class Log
             _lines.Add((level, message));
             if (_lines.Count > MaxKept) _lines.RemoveRange(0, _lines.Count - MaxKept);
             if (ToConsole) (ConsoleOutput ?? Console.Out).WriteLine(prefix + message);
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
+            try { if (_file != null) WriteToFile(_file, prefix, message); }
             catch (IOException) { _file = null; }
         }
         LineWritten?.Invoke(level, message);

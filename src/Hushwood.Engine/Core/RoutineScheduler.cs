@@ -12,7 +12,7 @@ public sealed class RoutineScheduler
     private const double TimeEpsilon = 1e-6;
     private readonly Runtime _rt;
     private readonly List<Routine> _routines = new();
-    private readonly List<DelayedCall> _calls = new();
+    private readonly List<DelayedCall> _calls = new(FirstCalls * 2);
     private bool _ticking;
 
     internal RoutineScheduler(Runtime rt) { _rt = rt; }
@@ -53,11 +53,27 @@ public sealed class RoutineScheduler
 
     public void InvokeLater(Component owner, Action action, float delay)
     {
-        _calls.Add(new DelayedCall
-        {
-            Owner = owner, Action = action, Due = _rt.Time.Now + Math.Max(0f, delay),
-            NotBeforeFrameAfter = _rt.Time.FrameCount,
-        });
+        // Calls are kept for reuse once done: with an action made once, a call later allocates nothing.
+        var c = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
+        c.Owner = owner;
+        c.Action = action;
+        c.Due = _rt.Time.Now + Math.Max(0f, delay);
+        c.NotBeforeFrameAfter = _rt.Time.FrameCount;
+        c.Cancelled = false;
+        _calls.Add(c);
+    }
+
+    private readonly Stack<DelayedCall> _freeCalls = MakeFreeCalls();
+
+    // A game has a handful of calls pending at once (a catch's next step, an ad's retry); with these made
+    // at the start, the first catch of a session allocates nothing either.
+    private const int FirstCalls = 32;
+
+    private static Stack<DelayedCall> MakeFreeCalls()
+    {
+        var free = new Stack<DelayedCall>(FirstCalls * 4);
+        for (int i = 0; i < FirstCalls; i++) free.Push(new DelayedCall());
+        return free;
     }
 
     public void InvokeLater(Component owner, string methodName, float delay)
@@ -114,7 +130,16 @@ public sealed class RoutineScheduler
                 try { c.Action(); }
                 catch (Exception e) { _rt.Log.Exception(e, $"delayed call on {c.Owner}"); }
             }
-            _calls.RemoveAll(c => c.Cancelled);
+            int kept = 0;
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                var c = _calls[i];
+                if (!c.Cancelled) { _calls[kept++] = c; continue; }
+                c.Owner = null!;
+                c.Action = null!;
+                _freeCalls.Push(c);
+            }
+            _calls.RemoveRange(kept, _calls.Count - kept);
         }
         finally { _ticking = false; }
     }

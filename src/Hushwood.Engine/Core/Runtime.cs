@@ -319,20 +319,50 @@ public sealed class Runtime
 
     internal void OnActivationChanged(SceneObject root, bool active)
     {
-        foreach (var o in root.SelfAndDescendants().ToList())
+        // Snapshots in lists kept for reuse (a panel shown or hidden at every catch made two lists and an
+        // array per object); a hook that switches another object re-enters here and takes its own pair.
+        var objects = _activationObjects.Count > 0 ? _activationObjects.Pop() : new List<SceneObject>();
+        var components = _activationComponents.Count > 0 ? _activationComponents.Pop() : new List<Component>();
+        try
         {
-            if (o.ActiveInHierarchy != active) continue;
-            foreach (var c in o.Components.ToArray())
+            CollectSelfAndDescendants(root, objects);
+            for (int i = 0; i < objects.Count; i++)
             {
-                if (active) DeliverActivate(c);
-                else if (c.EnableHookDelivered)
+                var o = objects[i];
+                if (o.ActiveInHierarchy != active) continue;
+                components.Clear();
+                var own = o.Components;
+                for (int k = 0; k < own.Count; k++) components.Add(own[k]);
+                for (int k = 0; k < components.Count; k++)
                 {
-                    DeliverDisable(c);
-                    // Routines belong to active objects; hiding an object ends them.
-                    Routines.StopAll(c);
+                    var c = components[k];
+                    if (active) DeliverActivate(c);
+                    else if (c.EnableHookDelivered)
+                    {
+                        DeliverDisable(c);
+                        // Routines belong to active objects; hiding an object ends them.
+                        Routines.StopAll(c);
+                    }
                 }
             }
         }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _activationObjects.Push(objects);
+            _activationComponents.Push(components);
+        }
+    }
+
+    private readonly Stack<List<SceneObject>> _activationObjects = new();
+    private readonly Stack<List<Component>> _activationComponents = new();
+
+    // Depth first, parents before children: the order of SceneObject.SelfAndDescendants.
+    private static void CollectSelfAndDescendants(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.Children) CollectSelfAndDescendants(c.SceneObject, into);
     }
 
     private void DeliverActivate(Component c)

@@ -6,7 +6,13 @@ public static class InputNames
     public static string Of(BoundInput input) =>
         input.Pad is { } p ? Of(p) : input.Mouse is { } m ? Of(m) : Of(input.Key);
 
-    public static string Of(Key key) => key switch
+    // The HUD's prompts ask every frame; an enum's own name would be a new string each time.
+    private static readonly string[] KeyNames = Enum.GetValues<Key>().Select(NameOf).ToArray();
+    private static readonly string[] PadNames = Enum.GetValues<GamepadButton>().Select(NameOf).ToArray();
+
+    public static string Of(Key key) => (uint)key < (uint)KeyNames.Length ? KeyNames[(int)key] : NameOf(key);
+
+    private static string NameOf(Key key) => key switch
     {
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.Escape => "Esc",
@@ -45,7 +51,9 @@ public static class InputNames
         _ => "Middle mouse",
     };
 
-    public static string Of(GamepadButton button) => button switch
+    public static string Of(GamepadButton button) => (uint)button < (uint)PadNames.Length ? PadNames[(int)button] : NameOf(button);
+
+    private static string NameOf(GamepadButton button) => button switch
     {
         GamepadButton.LeftBumper => "LB",
         GamepadButton.RightBumper => "RB",

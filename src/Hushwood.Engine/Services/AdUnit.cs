@@ -10,4 +10,6 @@ public sealed class AdUnit
     public AdUnitState State { get; internal set; }
     /// <summary>Loads answered so far (filled or not).</summary>
     public int LoadsAnswered { get; internal set; }
+    /// <summary>The network's answer to a load of this unit, made once.</summary>
+    internal Action? AnswerLoad;
 }

@@ -15,7 +15,7 @@ public sealed class BackupAdNetwork
 
     private readonly Runtime _rt;
     private readonly LocalServices _services;
-    private readonly List<AdRequest> _requests = new();
+    private readonly List<AdRequest> _requests = new(PrimaryAdNetwork.KeptRequests);
     private readonly List<string> _adUnits = new();
     private AdUnitState _state;
 
@@ -54,25 +54,35 @@ public sealed class BackupAdNetwork
     public void LoadInterstitial()
     {
         bool accepted = _state == AdUnitState.Idle;
-        _requests.Add(new AdRequest("load", AdFormat.Interstitial, "", _rt.Time.UnscaledNow, accepted));
+        Note(new AdRequest("load", AdFormat.Interstitial, "", _rt.Time.UnscaledNow, accepted));
         if (!accepted) return;
         _state = AdUnitState.Loading;
+        _services.Queue.After(_services.Simulation.LoadDelay, _answerLoad ??= AnswerLoad);
+    }
+
+    private Action? _answerLoad;
+
+    private void AnswerLoad()
+    {
+        if (_state != AdUnitState.Loading) return;
         var sim = _services.Simulation;
-        _services.Queue.After(sim.LoadDelay, () =>
-        {
-            if (_state != AdUnitState.Loading) return;
-            bool filled = IsInitialized && _services.Random.Value >= sim.FailureRate && sim.Serving &&
-                          _services.Random.Value < sim.FillRate;
-            // This network reports no load events; whoever wants an ad asks whether one is ready.
-            _state = filled ? AdUnitState.Ready : AdUnitState.Idle;
-        });
+        bool filled = IsInitialized && _services.Random.Value >= sim.FailureRate && sim.Serving &&
+                      _services.Random.Value < sim.FillRate;
+        // This network reports no load events; whoever wants an ad asks whether one is ready.
+        _state = filled ? AdUnitState.Ready : AdUnitState.Idle;
+    }
+
+    private void Note(AdRequest r)
+    {
+        if (_requests.Count >= PrimaryAdNetwork.KeptRequests) _requests.RemoveRange(0, _requests.Count - PrimaryAdNetwork.KeptRequests + 1);
+        _requests.Add(r);
     }
 
     /// <summary>Shows the loaded interstitial under a placement name; nothing when none is ready or another ad is up.</summary>
     public void ShowInterstitial(string placementName)
     {
         bool accepted = _state == AdUnitState.Ready && !_services.AnAdIsOnScreen;
-        _requests.Add(new AdRequest("show", AdFormat.Interstitial, placementName ?? "", _rt.Time.UnscaledNow, accepted));
+        Note(new AdRequest("show", AdFormat.Interstitial, placementName ?? "", _rt.Time.UnscaledNow, accepted));
         if (!accepted) return;
         // Shown or failed, the ad is spent.
         if (_services.Random.Value < _services.Simulation.DisplayFailureRate)

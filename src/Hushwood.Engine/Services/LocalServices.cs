@@ -17,7 +17,11 @@ public sealed class LocalServices
         Push = new PushService(rt, this);
     }
 
-    public static LocalServices For(Runtime rt) => rt.Features.GetOrAdd(() => new LocalServices(rt));
+    // The lookup is asked several times at every ad request; a lambda capturing rt would be a new
+    // closure at each call, so only the first one, which makes the services, builds it.
+    public static LocalServices For(Runtime rt) => rt.Features.Find<LocalServices>() ?? Make(rt);
+
+    private static LocalServices Make(Runtime rt) => rt.Features.GetOrAdd(() => new LocalServices(rt));
 
     public AdNetworkSimulation Simulation { get; }
     public GameRandom Random { get; }

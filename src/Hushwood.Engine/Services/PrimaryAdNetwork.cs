@@ -18,7 +18,7 @@ public sealed class PrimaryAdNetwork
     private readonly Dictionary<string, AdUnit> _interstitials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdUnit> _rewarded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _bannersShown = new(StringComparer.Ordinal);
-    private readonly List<AdRequest> _requests = new();
+    private readonly List<AdRequest> _requests = new(KeptRequests);
     private bool _initialising;
 
     internal PrimaryAdNetwork(Runtime rt, LocalServices services) { _rt = rt; _services = services; }
@@ -61,10 +61,10 @@ public sealed class PrimaryAdNetwork
         if (string.IsNullOrWhiteSpace(SdkKey))
         {
             _rt.Log.Warning("Local ad network: no SDK key set (project.json \"ads\"); it stays off and serves no ads.");
-            _requests.Add(new AdRequest("init", AdFormat.Interstitial, "", _rt.Time.UnscaledNow, false));
+            Note(new AdRequest("init", AdFormat.Interstitial, "", _rt.Time.UnscaledNow, false));
             return;
         }
-        _requests.Add(new AdRequest("init", AdFormat.Interstitial, "", _rt.Time.UnscaledNow, true));
+        Note(new AdRequest("init", AdFormat.Interstitial, "", _rt.Time.UnscaledNow, true));
         if (!IsInitialized && !_initialising)
             _rt.Log.Info($"Local ad network starting (key {SecretText.Mask(SdkKey)}).");
         _initialising = true;
@@ -100,13 +100,13 @@ public sealed class PrimaryAdNetwork
     public void ShowBanner(string adUnitId)
     {
         bool ok = IsInitialized && !string.IsNullOrEmpty(adUnitId);
-        _requests.Add(new AdRequest("banner show", AdFormat.Banner, adUnitId ?? "", _rt.Time.UnscaledNow, ok));
+        Note(new AdRequest("banner show", AdFormat.Banner, adUnitId ?? "", _rt.Time.UnscaledNow, ok));
         if (ok) _bannersShown.Add(adUnitId!);
     }
 
     public void HideBanner(string adUnitId)
     {
-        _requests.Add(new AdRequest("banner hide", AdFormat.Banner, adUnitId ?? "", _rt.Time.UnscaledNow, true));
+        Note(new AdRequest("banner hide", AdFormat.Banner, adUnitId ?? "", _rt.Time.UnscaledNow, true));
         _bannersShown.Remove(adUnitId ?? "");
     }
 
@@ -133,38 +133,58 @@ public sealed class PrimaryAdNetwork
         adUnitId ??= "";
         if (!units.TryGetValue(adUnitId, out var unit)) units[adUnitId] = unit = new AdUnit(adUnitId, format);
         bool accepted = unit.State == AdUnitState.Idle;
-        _requests.Add(new AdRequest("load", format, adUnitId, _rt.Time.UnscaledNow, accepted));
+        Note(new AdRequest("load", format, adUnitId, _rt.Time.UnscaledNow, accepted));
         // A unit already loading, holding an ad or on screen keeps what it has.
         if (!accepted) return;
         unit.State = AdUnitState.Loading;
+        // Loads fail and are retried all session long in a build without ads: the answer is one call per
+        // unit, made at its first load, not a new closure at every retry.
+        _services.Queue.After(_services.Simulation.LoadDelay, unit.AnswerLoad ??= AnswerFor(unit));
+    }
+
+    // Its own method: a lambda over Load's local would have the compiler make the closure at every load.
+    private Action AnswerFor(AdUnit unit) => () => AnswerLoad(unit);
+
+    private void AnswerLoad(AdUnit unit)
+    {
         var sim = _services.Simulation;
-        _services.Queue.After(sim.LoadDelay, () =>
+        string adUnitId = unit.Id;
+        unit.LoadsAnswered++;
+        int error = 0;
+        if (!IsInitialized || adUnitId.Length == 0) error = AdErrorCodes.NotReady;
+        else if (_services.Random.Value < sim.FailureRate) error = AdErrorCodes.NetworkError;
+        else if (!sim.Serving || sim.EmptyUnits.Contains(adUnitId) || _services.Random.Value >= sim.FillRate) error = AdErrorCodes.NoFill;
+        if (unit.State != AdUnitState.Loading) return;
+        unit.State = error == 0 ? AdUnitState.Ready : AdUnitState.Idle;
+        if (unit.Format == AdFormat.Interstitial)
         {
-            unit.LoadsAnswered++;
-            int error = 0;
-            if (!IsInitialized || adUnitId.Length == 0) error = AdErrorCodes.NotReady;
-            else if (_services.Random.Value < sim.FailureRate) error = AdErrorCodes.NetworkError;
-            else if (!sim.Serving || sim.EmptyUnits.Contains(adUnitId) || _services.Random.Value >= sim.FillRate) error = AdErrorCodes.NoFill;
-            if (unit.State != AdUnitState.Loading) return;
-            unit.State = error == 0 ? AdUnitState.Ready : AdUnitState.Idle;
-            if (format == AdFormat.Interstitial)
-            {
-                if (error == 0) InterstitialLoaded?.Invoke(adUnitId);
-                else InterstitialLoadFailed?.Invoke(adUnitId, error);
-            }
-            else
-            {
-                if (error == 0) RewardedLoaded?.Invoke(adUnitId);
-                else RewardedLoadFailed?.Invoke(adUnitId, error);
-            }
-        });
+            if (error == 0) InterstitialLoaded?.Invoke(adUnitId);
+            else InterstitialLoadFailed?.Invoke(adUnitId, error);
+        }
+        else
+        {
+            if (error == 0) RewardedLoaded?.Invoke(adUnitId);
+            else RewardedLoadFailed?.Invoke(adUnitId, error);
+        }
+    }
+
+    /// <summary>
+    /// The most calls <see cref="Requests"/> keeps, its room made at the start: a session without ads
+    /// retries its loads for hours, and the list grew all along.
+    /// </summary>
+    public const int KeptRequests = 256;
+
+    private void Note(AdRequest r)
+    {
+        if (_requests.Count >= KeptRequests) _requests.RemoveRange(0, _requests.Count - KeptRequests + 1);
+        _requests.Add(r);
     }
 
     private void Show(Dictionary<string, AdUnit> units, string adUnitId, AdFormat format)
     {
         var unit = units.GetValueOrDefault(adUnitId ?? "");
         bool accepted = unit?.State == AdUnitState.Ready && !_services.AnAdIsOnScreen;
-        _requests.Add(new AdRequest("show", format, adUnitId ?? "", _rt.Time.UnscaledNow, accepted));
+        Note(new AdRequest("show", format, adUnitId ?? "", _rt.Time.UnscaledNow, accepted));
         if (!accepted) return;
         var info = new AdInfo(unit!.Id, format, NetworkName);
         if (_services.Random.Value < _services.Simulation.DisplayFailureRate)

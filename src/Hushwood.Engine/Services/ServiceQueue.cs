@@ -45,10 +45,19 @@ public sealed class ServiceQueue
         for (int i = 0; i < _items.Count; i++)
             if (_items[i].Due > now) _items[kept++] = _items[i];
         _items.RemoveRange(kept, _items.Count - kept);
-        // OrderBy is stable: answers due at the same moment run in the order they were asked for.
-        foreach (var (_, action) in _due.OrderBy(x => x.Due).ToList())
+        // An insertion sort, stable as OrderBy was (answers due at the same moment run in the order they
+        // were asked for), without its copies: there are seldom more than a few at once.
+        for (int i = 1; i < _due.Count; i++)
         {
-            try { action(); }
+            var x = _due[i];
+            int j = i - 1;
+            for (; j >= 0 && _due[j].Due > x.Due; j--) _due[j + 1] = _due[j];
+            _due[j + 1] = x;
+        }
+        // Actions may queue more answers but never run a tick, so _due stays as it is while they run.
+        for (int i = 0; i < _due.Count; i++)
+        {
+            try { _due[i].Action(); }
             catch (Exception e) { _rt.Log.Exception(e, "a local service's event"); }
         }
         _due.Clear();

@@ -36,7 +36,10 @@ public class FirstTimeGuide : Component
     private Routine? hideRoutine;
 
     public static bool IsOn(Engine.Storage.Preferences prefs) => prefs.GetInt(EnabledKey, 1) != 0;
-    public static string SeenKey(Moment m) => SeenKeyPrefix + m;
+    public static string SeenKey(Moment m) => (uint)m < (uint)SeenKeys.Length ? SeenKeys[(int)m] : SeenKeyPrefix + m;
+
+    // Asked every frame the enemy sees the player: the joined key would be new garbage each time.
+    private static readonly string[] SeenKeys = Enum.GetValues<Moment>().Select(m => SeenKeyPrefix + m).ToArray();
 
     /// <summary>Every prompt shows once more (the options screen's "Show the first-time prompts again").</summary>
     public static void ForgetSeen(Engine.Storage.Preferences prefs)

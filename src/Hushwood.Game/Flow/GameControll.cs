@@ -109,7 +109,12 @@ public class GameControll : Component
     // The window losing focus pauses the game, as a phone does when a call comes in.
     protected override void OnEnable() => Runtime.System.FocusChanged += OnFocusChanged;
 
-    protected override void OnDisable() => Runtime.System.FocusChanged -= OnFocusChanged;
+    protected override void OnDisable()
+    {
+        Runtime.System.FocusChanged -= OnFocusChanged;
+        // Hiding the controller's object ends the kill sequence, as it ends an object's routines.
+        if (!SceneObject.ActiveInHierarchy) CancelInvoke();
+    }
 
     private void OnFocusChanged(bool focused)
     {
@@ -125,7 +130,7 @@ public class GameControll : Component
         Show(pausePanel, nameof(pausePanel), false);
         Play(fadeScreen, nameof(fadeScreen), FadeClipName);
         ShowLifesCount();
-        StartRoutine(StartRespawn());
+        StartRespawn();
 
         // The menu stores both settings; the level only reads them, so a first run without a menu keeps defaults.
         float volume = StoredSetting(VolumeKey, DefaultVolume, MinVolume, MaxVolume);
@@ -180,8 +185,8 @@ public class GameControll : Component
         {
             case 0: Play(fadeScreen, nameof(fadeScreen), fadeOutAnimName); break;
             case 1: Play(fadeScreen, nameof(fadeScreen), fadeInAnimName); break;
-            case 2: dying = true; StartRoutine(KillPlayer(OpenCatchKillTime)); break;
-            case 3: dying = true; StartRoutine(KillPlayer(BedCatchKillTime)); break;
+            case 2: dying = true; KillPlayer(OpenCatchKillTime); break;
+            case 3: dying = true; KillPlayer(BedCatchKillTime); break;
         }
     }
 
@@ -195,30 +200,36 @@ public class GameControll : Component
         }
     }
 
-    private IEnumerator KillPlayer(float killTime)
+    // The kill sequence is a chain of delayed calls whose actions are made once, not routines: a
+    // routine's iterator, stack and waits were new garbage at every catch. The waits count scaled time
+    // as a routine's do (a pause holds them), and hiding the controller ends them as it ends routines.
+    private Action? fadeAfterKill, lifeAfterFade, respawnAfterWait;
+
+    private void KillPlayer(float killTime) => Invoke(fadeAfterKill ??= FadeAfterKill, killTime);
+
+    private void FadeAfterKill()
     {
-        yield return Wait.Seconds(killTime);
         Play(fadeScreen, nameof(fadeScreen), fadeInAnimName);
-        StartRoutine(LoseLife(fadeInAnimName));
+        RequestInterstitial();
+        Invoke(lifeAfterFade ??= LoseLife, fadeScreen != null ? fadeScreen.GetLength(fadeInAnimName) : 0f);
     }
 
-    private IEnumerator LoseLife(string name)
+    private void LoseLife()
     {
-        RequestInterstitial();
-        yield return Wait.Seconds(fadeScreen != null ? fadeScreen.GetLength(name) : 0f);
         if (lifeCount < 2)
         {
             GameOver();
-            yield break;
+            return;
         }
         lifeCount -= 1;
         ShowLifesCount();
-        StartRoutine(StartRespawn());
+        StartRespawn();
     }
 
-    private IEnumerator StartRespawn()
+    private void StartRespawn() => Invoke(respawnAfterWait ??= RespawnAfterWait, RespawnDelay);
+
+    private void RespawnAfterWait()
     {
-        yield return Wait.Seconds(RespawnDelay);
         if (lifesCountScreen != null) lifesCountScreen.SceneObject.SetActive(false);
         Respawn();
     }

@@ -209,6 +209,8 @@ public class Vantoly2 : Component
 
     private void LoadRewardedAd() => Primary.LoadRewardedAd(RewardedadUnitId);
 
+    private Action? loadInterstitialsLater, loadRewardedLater;
+
     private static float BackOff(int attempt) => MathF.Pow(2f, Math.Min(6, attempt));
 
     private void OnInterstitialLoaded(string adUnitId)
@@ -221,7 +223,8 @@ public class Vantoly2 : Component
     {
         if (Gone) return;
         interstitialRetryAttempt++;
-        Invoke(LoadInterstitials, BackOff(interstitialRetryAttempt));
+        // The retry runs all session in a build without ads: its call is made once, not at every failure.
+        Invoke(loadInterstitialsLater ??= LoadInterstitials, BackOff(interstitialRetryAttempt));
     }
 
     private void OnInterstitialDisplayed(string adUnitId, AdInfo info)
@@ -255,7 +258,7 @@ public class Vantoly2 : Component
     {
         if (Gone) return;
         rewardedRetryAttempt++;
-        Invoke(LoadRewardedAd, BackOff(rewardedRetryAttempt));
+        Invoke(loadRewardedLater ??= LoadRewardedAd, BackOff(rewardedRetryAttempt));
     }
 
     private void OnRewardedAdDisplayFailed(string adUnitId, int errorCode)
