@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Hushwood.Desktop;
 using Hushwood.Desktop.Platform;
 using Hushwood.Desktop.Rendering;
 using Hushwood.Engine;
@@ -91,6 +92,7 @@ internal static partial class RenderPairBench
         };
         GameSetup.Register(options);
         var rt = new Runtime(options);
+        rt.Audio.PlayedLimit = DesktopHost.PlayedSoundsKept;
         rt.Scenes.LoadImmediately("House");
         var enemy = rt.FindObjectOfType<Enemy>(true) ?? throw new InvalidOperationException("House has no enemy");
         HouseFrameBenchmarks.KeepPatrolUpstairs(rt, enemy);
@@ -106,14 +108,23 @@ internal static partial class RenderPairBench
         long allocatedBefore = 0;
         for (int i = -o.WarmUp; i < o.Pairs; i++)
         {
-            if (i == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (i == 0)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                Array.Clear(Allocated);
+            }
             // Alternate which side goes first, so neither always follows the other's swap.
             bool oursFirst = (i & 1) == 0;
             double a = 0, b = 0;
             for (int side = 0; side < 2; side++)
             {
                 if ((side == 0) == oursFirst) { a = OurFrame(rt, frame, split, i); frame.Scale.Record((float)(a / 1000.0)); }
-                else b = bare.Frame();
+                else
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    b = bare.Frame();
+                    Allocated[3] += GC.GetAllocatedBytesForCurrentThread() - b0;
+                }
             }
             if (i >= 0) { ours[i] = a; theirs[i] = b; }
         }
@@ -132,6 +143,12 @@ internal static partial class RenderPairBench
             $"  bare:  median {theirsMedian:0.00} ms, p99 {Percentile(theirs, 0.99):0.00} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ratio: median of per-pair ratios {Percentile(ratios, 0.5):0.000}, ratio of medians {oursMedian / theirsMedian:0.000}; allocated {allocated / (double)o.Pairs:0} B per pair"));
+        // The steady frame's garbage, by where it was made; a frame that allocates is a fault to look into.
+        long oursAllocated = Allocated[0] + Allocated[1] + Allocated[2];
+        string verdict = oursAllocated == 0 ? "our steady frame allocates nothing"
+            : string.Create(CultureInfo.InvariantCulture, $"OUR FRAME ALLOCATES {oursAllocated / (double)o.Pairs:0.0} B a frame");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocated over {o.Pairs} pairs: ours {oursAllocated} B (step {Allocated[0]}, world {Allocated[1]}, UI and swap {Allocated[2]}), bare {Allocated[3]} B: {verdict}"));
         if (split != null)
         {
             string[] names = { "step", "shadows", "3D", "post", "UI", "swap" };
@@ -196,21 +213,29 @@ internal static partial class RenderPairBench
     private static int CountLights(Runtime rt) => rt.FindObjectsOfType<Light>().Count(l => l.IsActiveAndEnabled && l.intensity > 0f);
 
     private static readonly long[] StageAt = new long[3];
+    // Bytes allocated by our step, our world, our UI and swap, and the bare loop's frame.
+    private static readonly long[] Allocated = new long[4];
 
     private static double OurFrame(Runtime rt, WindowFrame frame, double[,]? split, int index)
     {
         if (split != null && frame.StageEnded == null)
             frame.StageEnded = stage => StageAt[(int)stage] = Finish(split);
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         rt.Frame(1f / 60f);
         rt.Audio.UpdateOutput();
         long t1 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         frame.DrawWorld(rt);
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
         frame.DrawInterface(rt, captions: true);
         long t4 = Finish(split);
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
+        Allocated[0] += a1 - a0;
+        Allocated[1] += a2 - a1;
+        Allocated[2] += GC.GetAllocatedBytesForCurrentThread() - a2;
         if (split != null && index >= 0)
         {
             split[index, 0] = Ms(t0, t1); split[index, 1] = Ms(t1, StageAt[0]); split[index, 2] = Ms(StageAt[0], StageAt[1]);

@@ -18,6 +18,9 @@ namespace Hushwood.Desktop;
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>How many played sounds a window session keeps in its history (the history is for tests; unbounded it grew all session).</summary>
+    public const int PlayedSoundsKept = 4096;
+
     public const int BadUsage = 2, Failure = 1;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -125,7 +128,7 @@ public static class DesktopHost
             audio = new RaylibAudioOutput(rt.Log);
             if (audio.IsReady) rt.Audio.Output = audio;
         }
-        rt.Audio.PlayedLimit = 4096;
+        rt.Audio.PlayedLimit = PlayedSoundsKept;
 
         WindowFrame? frame = null;
         int code = 0;

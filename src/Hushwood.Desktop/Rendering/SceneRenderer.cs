@@ -197,7 +197,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCasters(ShadowMap map, Light light, LayerMask mask, IReadOnlyList<MeshRenderer> renderers, bool bakedOnly)
+    // The list itself, not IReadOnlyList: a foreach over the interface boxed its enumerator every frame.
+    private void DrawCasters(ShadowMap map, Light light, LayerMask mask, List<MeshRenderer> renderers, bool bakedOnly)
     {
         var t = light.Transform;
         var position = t.Position;

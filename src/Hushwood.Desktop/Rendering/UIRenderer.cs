@@ -75,8 +75,11 @@ public sealed class UIRenderer : IDisposable
         if (_attached != rt) { _attached = rt; _joystick.Attach(rt); }
         bool hideJoystick = _joystick.Hidden(rt.Input.Device);
         var screen = rt.UI.ScreenSize;
-        foreach (var rect in rt.UI.CollectDrawList())
+        // By index: a foreach over the interface boxed its enumerator, 40 bytes a frame.
+        var list = rt.UI.CollectDrawList();
+        for (int i = 0; i < list.Count; i++)
         {
+            var rect = list[i];
             var o = rect.SceneObject;
             if (hideJoystick && TouchJoystickVisibility.UnderJoystick(o)) continue;
             var r = rect.ScreenRect;

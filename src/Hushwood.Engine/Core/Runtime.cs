@@ -202,40 +202,68 @@ public sealed class Runtime
     private void ProcessDestroys()
     {
         // Hooks of destroyed objects may destroy more; loop until nothing is left.
-        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        // The batches in reused lists, as the activation's snapshots are: a removed item or hint made
+        // copies of every list it went through.
+        var objs = RentObjects();
+        var comps = RentComponents();
+        try
         {
-            var objs = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var o in objs) DestroyNow(o);
-            var comps = _pendingComponentDestroy.ToArray();
-            _pendingComponentDestroy.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
+            while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+            {
+                objs.Clear();
+                objs.AddRange(_pendingDestroy);
+                _pendingDestroy.Clear();
+                foreach (var o in objs) DestroyNow(o);
+                comps.Clear();
+                comps.AddRange(_pendingComponentDestroy);
+                _pendingComponentDestroy.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+        }
+        finally
+        {
+            GiveBack(objs);
+            GiveBack(comps);
         }
     }
 
     private void DestroyNow(SceneObject root)
     {
         if (!root.IsAlive) return;
-        var all = root.SelfAndDescendants().ToList();
-        foreach (var o in all)
-            foreach (var c in o.Components.ToArray())
-                if (c.EnableHookDelivered) DeliverDisable(c);
-        foreach (var o in all)
+        var all = RentObjects();
+        var components = RentComponents();
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            CollectSelfAndDescendants(root, all);
+            foreach (var o in all)
             {
-                if (c.Destroyed) continue;
-                c.Destroyed = true;
-                Routines.StopAll(c);
-                Routines.CancelInvokes(c);
-                if (c.Created)
-                {
-                    try { c.OnDestroy(); }
-                    catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
-                }
+                SnapshotComponents(o, components);
+                foreach (var c in components)
+                    if (c.EnableHookDelivered) DeliverDisable(c);
             }
-            o.IsAlive = false;
-            o.DestroyPending = false;
+            foreach (var o in all)
+            {
+                SnapshotComponents(o, components);
+                foreach (var c in components)
+                {
+                    if (c.Destroyed) continue;
+                    c.Destroyed = true;
+                    Routines.StopAll(c);
+                    Routines.CancelInvokes(c);
+                    if (c.Created)
+                    {
+                        try { c.OnDestroy(); }
+                        catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
+                    }
+                }
+                o.IsAlive = false;
+                o.DestroyPending = false;
+            }
+        }
+        finally
+        {
+            GiveBack(all);
+            GiveBack(components);
         }
         root.Transform.DetachAllForDestroy();
         if (root.Scene != null) root.Scene.HasDestroyedComponents = true;
@@ -321,21 +349,17 @@ public sealed class Runtime
     {
         // Snapshots in lists kept for reuse (a panel shown or hidden at every catch made two lists and an
         // array per object); a hook that switches another object re-enters here and takes its own pair.
-        var objects = _activationObjects.Count > 0 ? _activationObjects.Pop() : new List<SceneObject>();
-        var components = _activationComponents.Count > 0 ? _activationComponents.Pop() : new List<Component>();
+        var objects = RentObjects();
+        var components = RentComponents();
         try
         {
             CollectSelfAndDescendants(root, objects);
-            for (int i = 0; i < objects.Count; i++)
+            foreach (var o in objects)
             {
-                var o = objects[i];
                 if (o.ActiveInHierarchy != active) continue;
-                components.Clear();
-                var own = o.Components;
-                for (int k = 0; k < own.Count; k++) components.Add(own[k]);
-                for (int k = 0; k < components.Count; k++)
+                SnapshotComponents(o, components);
+                foreach (var c in components)
                 {
-                    var c = components[k];
                     if (active) DeliverActivate(c);
                     else if (c.EnableHookDelivered)
                     {
@@ -348,21 +372,44 @@ public sealed class Runtime
         }
         finally
         {
-            objects.Clear();
-            components.Clear();
-            _activationObjects.Push(objects);
-            _activationComponents.Push(components);
+            GiveBack(objects);
+            GiveBack(components);
         }
     }
 
-    private readonly Stack<List<SceneObject>> _activationObjects = new();
-    private readonly Stack<List<Component>> _activationComponents = new();
+    // Two of each made at the start: a destroy takes one for its batch and one for the object's tree, so
+    // the level's first removal (its intro hint, seconds into play) allocates nothing either.
+    private readonly Stack<List<SceneObject>> _objectLists = new(new[] { new List<SceneObject>(32), new List<SceneObject>(32) });
+    private readonly Stack<List<Component>> _componentLists = new(new[] { new List<Component>(32), new List<Component>(32) });
+
+    private List<SceneObject> RentObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>(32);
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>(32);
+
+    private void GiveBack(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
+    private void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
 
     // Depth first, parents before children: the order of SceneObject.SelfAndDescendants.
     private static void CollectSelfAndDescendants(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
         foreach (var c in o.Transform.Children) CollectSelfAndDescendants(c.SceneObject, into);
+    }
+
+    // A copy, since the hooks may add or remove components of the object.
+    private static void SnapshotComponents(SceneObject o, List<Component> into)
+    {
+        into.Clear();
+        var own = o.Components;
+        for (int k = 0; k < own.Count; k++) into.Add(own[k]);
     }
 
     private void DeliverActivate(Component c)

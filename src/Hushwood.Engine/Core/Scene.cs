@@ -35,6 +35,8 @@ public sealed class Scene
         HasDestroyedComponents = false;
         Components.RemoveAll(c => c.Destroyed);
         Objects.RemoveAll(o => !o.IsAlive);
-        foreach (var kv in ById.Where(kv => !kv.Value.IsAlive).ToList()) ById.Remove(kv.Key);
+        // Removing while walking a Dictionary is allowed since .NET Core 3.0; a copied list was garbage at every destroy.
+        foreach (var kv in ById)
+            if (!kv.Value.IsAlive) ById.Remove(kv.Key);
     }
 }

@@ -21,7 +21,9 @@ public sealed class EnemyWaits
         public long StartFrame;
     }
 
-    private Pending[] _items = new Pending[64];
+    // A wait a frame for the length of a patrol stop: a few seconds at the window's rate. Made large enough
+    // at the start, the array does not grow in the middle of play.
+    private Pending[] _items = new Pending[512];
     private int _count;
     private int _next;
 
