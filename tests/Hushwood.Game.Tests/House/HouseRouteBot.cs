@@ -37,6 +37,9 @@ public sealed class HouseRouteBot
     private readonly int _frameBudget;
     private readonly List<InputScript.Entry> _fed = new();
 
+    /// <summary>Called after every frame the bot steps (a watcher of the enemy, for play-throughs with it on).</summary>
+    public Action? AfterFrame;
+
     /// <summary>Frames the bot has stepped.</summary>
     public int Frames { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class HouseRouteBot
         _fed.Add(entry);
         Rt.Frame(Dt);
         Frames++;
+        AfterFrame?.Invoke();
     }
 
     public void Idle(int frames)

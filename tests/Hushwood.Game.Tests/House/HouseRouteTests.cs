@@ -18,7 +18,7 @@ public class HouseRouteTests
 
     public HouseRouteTests(ITestOutputHelper output) { _out = output; }
 
-    private sealed class Level
+    internal sealed class Level
     {
         public readonly Runtime Rt;
         public readonly HouseRouteBot Bot;
@@ -144,7 +144,7 @@ public class HouseRouteTests
         }, figures);
     }
 
-    private static void Escape(Level level)
+    internal static void Escape(Level level)
     {
         var bot = level.Bot;
         var puzzle = level.Get("puzzle").GetRequiredComponent<Puzzle>();
