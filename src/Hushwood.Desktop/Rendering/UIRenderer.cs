@@ -184,7 +184,7 @@ public sealed class UIRenderer : IDisposable
                 Raylib.DrawRing(c, r * 0.55f, r * 0.55f + t, 0, 360, 32, col);
                 Raylib.DrawCircleV(c, r * 0.2f, col);
                 break;
-            // The posture button's caption sits across its middle: the chevron goes above it, the floor below.
+            // The captions of the posture, drop and unhide buttons sit across their middles: the glyph goes above, a floor line below.
             case "crouch":     // down
                 Line(-0.45f, -1.35f, 0f, -0.9f);
                 Line(0f, -0.9f, 0.45f, -1.35f);
@@ -196,15 +196,13 @@ public sealed class UIRenderer : IDisposable
                 Line(-0.6f, 1.0f, 0.6f, 1.0f);
                 break;
             case "drop":       // an arrow falling onto the floor
-                Line(0f, -0.75f, 0f, 0.3f);
-                Line(-0.4f, -0.05f, 0f, 0.35f);
-                Line(0f, 0.35f, 0.4f, -0.05f);
-                Line(-0.7f, 0.7f, 0.7f, 0.7f);
+                Line(0f, -1.55f, 0f, -0.75f);
+                Line(-0.3f, -1.05f, 0f, -0.75f);
+                Line(0f, -0.75f, 0.3f, -1.05f);
+                Line(-0.6f, 1.0f, 0.6f, 1.0f);
                 break;
-            case "unhide":     // an eye
-                Raylib.DrawEllipseLines((int)c.X, (int)c.Y, r * 0.85f, r * 0.45f, col);
-                Raylib.DrawEllipseLines((int)c.X, (int)c.Y, r * 0.85f - 1f, r * 0.45f - 1f, col);
-                Raylib.DrawCircleV(c, r * 0.25f, col);
+            case "unhide":     // an eye, open
+                DrawEye(c + new Vector2(0f, -1.05f * r), r * 0.6f, r * 0.3f, t * 0.7f, col);
                 break;
             case "pause":      // two bars
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.6f, r * 0.3f, r * 1.2f), col);
@@ -219,6 +217,21 @@ public sealed class UIRenderer : IDisposable
                 Raylib.DrawCircleV(c, r * 0.25f, col);
                 break;
         }
+    }
+
+    private static void DrawEye(Vector2 c, float rx, float ry, float t, RColor col)
+    {
+        // Two arcs meeting at the corners, and the pupil.
+        const int Steps = 12;
+        for (int i = 0; i < Steps; i++)
+        {
+            float a0 = MathF.PI * i / Steps, a1 = MathF.PI * (i + 1) / Steps;
+            var p0 = new Vector2(-MathF.Cos(a0) * rx, MathF.Sin(a0) * ry);
+            var p1 = new Vector2(-MathF.Cos(a1) * rx, MathF.Sin(a1) * ry);
+            Raylib.DrawLineEx(c + p0, c + p1, t, col);
+            Raylib.DrawLineEx(c - p0, c - p1, t, col);
+        }
+        Raylib.DrawCircleV(c, ry * 0.55f, col);
     }
 
     private static void DrawVignette(UIRect r, RColor col)
