@@ -114,16 +114,17 @@ public class ObjectSaveID : Component
     }
 
     /// <summary>
-    /// In front of the player towards the hand, short of any wall, resting on the floor below. The rays
-    /// start inside the player's own capsule, which they do not hit, and look past the item itself.
+    /// In front of the player towards the hand, short of any wall, resting on the floor below. The rays run
+    /// below the player's middle (the origin), so a banister or a bed's end stops them as a wall does, and
+    /// start inside the player's own capsule, which they do not hit; they look past the item itself.
     /// </summary>
     private Vector3 SafeFloorSpot(Inventory hands)
     {
         var physics = Runtime.Physics;
         var mask = new LayerMask(LayerMask.DefaultRaycastLayers.Value & ~(1 << hands.itemCameraLayerID) & ~(1 << SceneObject.Layer));
-        var feet = hands.Transform.Position;
-        var from = feet + new Vector3(0f, 0.5f, 0f);
-        var toward = Transform.Position - feet;
+        var body = hands.Transform.Position;
+        var from = body - new Vector3(0f, 0.3f, 0f);
+        var toward = Transform.Position - body;
         toward.Y = 0f;
         var spot = from;
         if (toward.LengthSquared() > 1e-6f)
@@ -133,7 +134,7 @@ public class ObjectSaveID : Component
             if (physics.Raycast(from, dir, out var wall, reach + 0.15f, mask)) reach = MathF.Max(0f, MathF.Min(reach, wall.Distance - 0.15f));
             spot = from + dir * reach;
         }
-        spot.Y = physics.Raycast(spot, -Vector3.UnitY, out var floor, 3f, mask) ? floor.Point.Y + 0.05f : feet.Y + 0.05f;
+        if (physics.Raycast(spot, -Vector3.UnitY, out var floor, 3f, mask)) spot.Y = floor.Point.Y + 0.05f;
         return spot;
     }
 
