@@ -8,7 +8,8 @@ that began writing later than the time record.sh wrote down.
 
 Prints the peak, the clipped samples (at full scale) and the longest run of them, then the RMS of
 each channel over the stretches the log marks: play before the first sighting, the few seconds
-before each pause and the pause itself, and the game-over screen. Levels are dBFS.
+before each pause and the pause itself, and the game-over screen; then the RMS of each part of the
+session from one scene load (or game over) to the next. Levels are dBFS.
 """
 import array, datetime, math, re, sys, wave
 
@@ -73,6 +74,14 @@ def main(path, shift=0.0):
     for t, m in ev:
         if m == "Game over.": seg("game over", t + 2, t + 12)
         if m.startswith("Scene 'MainMenu' loaded"): seg("main menu", t + 1, t + 8)
+
+    print("  parts:")
+    marks = [(t, m) for t, m in ev if re.match(r"Scene '(House|MainMenu)' loaded", m) or m == "Game over."]
+    end = len(left) / rate
+    for i, (t, m) in enumerate(marks):
+        t1 = marks[i + 1][0] if i + 1 < len(marks) else end
+        name = "game-over screen" if m == "Game over." else re.match(r"Scene '(\w+)'", m).group(1)
+        if t1 - t > 1: seg(name, t, t1)
 
 if __name__ == "__main__":
     main(sys.argv[1], float(sys.argv[2]) if len(sys.argv) > 2 else 0.0)

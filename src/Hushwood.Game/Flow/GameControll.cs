@@ -42,9 +42,10 @@ public class GameControll : Component
     public const float AdButtonDelay = 30f;
     /// <summary>
     /// The drone's share on the game-over screen: the chase has ended, and at its full swell it stood
-    /// far above everything the player heard while playing.
+    /// far above everything the player heard while playing. At 0.2 the screen still sat 5 dB over play
+    /// in a recorded session; at 0.12 it is about 2 dB over, a low hum under the words.
     /// </summary>
-    public const float GameOverDroneDuck = 0.2f;
+    public const float GameOverDroneDuck = 0.12f;
 
     public int lifeCount = 3;
     [Required] public PlayerController player = null!;
