@@ -10,8 +10,9 @@ and a long walk about the house follows with doors, drops and a pause now and th
 
 Frames are the game's own (the window steps it by 1/60 s a frame however fast it draws), so the same
 script meets the enemy at the same frame on every machine; the frame numbers below come from headless
-runs of the House (`--headless --scene House --seed 3 --input ...`). Menus take Enter twice, the
-first press choosing the button the second one clicks.
+runs of the House (`--headless --scene House --seed 3 --input ...`), and SoundCheckRouteTests
+replays the script to see that it still reaches the chase, the game over, the menu and a new game.
+Menus take Enter twice, the first press choosing the button the second one clicks.
 """
 import json, os
 
