@@ -27,6 +27,7 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off]
+                      [--vs "<frame options>"]
         """;
 
     private sealed class Options
@@ -38,12 +39,27 @@ internal static partial class RenderPairBench
         public float? Scale;
         public bool? Post, Shadows, GroupByLights, SoftTorch;
         public int? ShadowSize;
+        public Options? Versus;
     }
 
     public static int Run(string[] args, TextWriter output)
     {
+        Options o;
+        try { o = Parse(args, 1); }
+        catch (ArgumentException e) { output.WriteLine($"{e.Message}\n{Usage}"); return 2; }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(o.Width, o.Height, "Hushwood render pair");
+        if (!Raylib.IsWindowReady()) { output.WriteLine("no window: run under xvfb-run"); return 1; }
+        Raylib.SetTargetFPS(0);
+        try { return Measure(o, output); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    private static Options Parse(string[] args, int first)
+    {
         var o = new Options();
-        for (int i = 1; i < args.Length; i++)
+        for (int i = first; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
@@ -63,17 +79,18 @@ internal static partial class RenderPairBench
                 case "--shadows": o.Shadows = OnOff(); break;
                 case "--group-by-lights": o.GroupByLights = OnOff(); break;
                 case "--soft-torch": o.SoftTorch = OnOff(); break;
-                case "--shadow-size": o.ShadowSize = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                default: output.WriteLine($"unknown option {args[i]}\n{Usage}"); return 2;
+                case "--shadow-size": o.ShadowSize = Int(); break;
+                case "--vs":
+                {
+                    // A second configuration of our frame, in its own renderer, timed in the same rotation.
+                    var words = Next().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    o.Versus = Parse([.. words.Prepend("--render-pair")], 1);
+                    break;
+                }
+                default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(o.Width, o.Height, "Hushwood render pair");
-        if (!Raylib.IsWindowReady()) { output.WriteLine("no window: run under xvfb-run"); return 1; }
-        Raylib.SetTargetFPS(0);
-        try { return Measure(o, output); }
-        finally { Raylib.CloseWindow(); }
+        return o;
     }
 
     private static int Measure(Options o, TextWriter output)
@@ -101,10 +118,16 @@ internal static partial class RenderPairBench
 
         using var frame = new WindowFrame();
         ConfigureFrame(frame, o);
+        using var other = o.Versus is { } vs ? new WindowFrame() : null;
+        if (other != null) ConfigureFrame(other, o.Versus!);
         using var bare = new BareLoop(rt);
         var ours = new double[o.Pairs];
+        var versus = new double[o.Pairs];
+        // Processor time of each frame, all threads (the rasteriser's included): on a busy machine
+        // it moves far less than the wall clock, since waiting for a core is not counted.
+        var cpu = new double[3, o.Pairs];
         var theirs = new double[o.Pairs];
-        var split = o.Split ? new double[o.Pairs, 6] : null;
+        var split = o.Split ? new double[o.Pairs, 12] : null;
         long allocatedBefore = 0;
         for (int i = -o.WarmUp; i < o.Pairs; i++)
         {
@@ -114,19 +137,27 @@ internal static partial class RenderPairBench
                 Array.Clear(Allocated);
             }
             // Alternate which side goes first, so neither always follows the other's swap.
-            bool oursFirst = (i & 1) == 0;
-            double a = 0, b = 0;
-            for (int side = 0; side < 2; side++)
+            int sides = other == null ? 2 : 3;
+            double a = 0, b = 0, c = 0;
+            for (int k = 0; k < sides; k++)
             {
-                if ((side == 0) == oursFirst) { a = OurFrame(rt, frame, split, i); frame.Scale.Record((float)(a / 1000.0)); }
-                else
+                int which = ((k + i) % sides + sides) % sides;
+                double cpuAt = CpuMs();
+                switch (which)
                 {
-                    long b0 = GC.GetAllocatedBytesForCurrentThread();
-                    b = bare.Frame();
-                    Allocated[3] += GC.GetAllocatedBytesForCurrentThread() - b0;
+                    case 0: a = OurFrame(rt, frame, split, i); frame.Scale.Record((float)(a / 1000.0)); break;
+                    case 1:
+                    {
+                        long b0 = GC.GetAllocatedBytesForCurrentThread();
+                        b = bare.Frame();
+                        Allocated[3] += GC.GetAllocatedBytesForCurrentThread() - b0;
+                        break;
+                    }
+                    default: c = OurFrame(rt, other!, null, i); other!.Scale.Record((float)(c / 1000.0)); break;
                 }
+                if (i >= 0) cpu[which, i] = CpuMs() - cpuAt;
             }
-            if (i >= 0) { ours[i] = a; theirs[i] = b; }
+            if (i >= 0) { ours[i] = a; theirs[i] = b; versus[i] = c; }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
@@ -149,17 +180,40 @@ internal static partial class RenderPairBench
             : string.Create(CultureInfo.InvariantCulture, $"OUR FRAME ALLOCATES {oursAllocated / (double)o.Pairs:0.0} B a frame");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated over {o.Pairs} pairs: ours {oursAllocated} B (step {Allocated[0]}, world {Allocated[1]}, UI and swap {Allocated[2]}), bare {Allocated[3]} B: {verdict}"));
+        {
+            double[] Row(int k) { var r = new double[o.Pairs]; for (int i = 0; i < o.Pairs; i++) r[i] = cpu[k, i]; return r; }
+            double[] ourCpu = Row(0), bareCpu = Row(1);
+            for (int i = 0; i < o.Pairs; i++) ratios[i] = ourCpu[i] / Math.Max(bareCpu[i], 1e-3);
+            string vsCpu = other == null ? "" : string.Create(CultureInfo.InvariantCulture,
+                $"; vs {Percentile(Row(2), 0.5):0.00} ms, vs / ours {Percentile(Row(2), 0.5) / Percentile(ourCpu, 0.5):0.000}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  processor time a frame (all threads): ours {Percentile(ourCpu, 0.5):0.00} ms, bare {Percentile(bareCpu, 0.5):0.00} ms, ratio of medians {Percentile(ourCpu, 0.5) / Percentile(bareCpu, 0.5):0.000}, per-pair {Percentile(ratios, 0.5):0.000}") + vsCpu);
+        }
+        if (other != null)
+        {
+            var against = new double[o.Pairs];
+            for (int i = 0; i < o.Pairs; i++) { ratios[i] = versus[i] / theirs[i]; against[i] = versus[i] / ours[i]; }
+            double vsMedian = Percentile(versus, 0.5);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  vs:    median {vsMedian:0.00} ms, p99 {Percentile(versus, 0.99):0.00} ms (p99 / median {Percentile(versus, 0.99) / vsMedian:0.00}), scale {other.Scale.Current:0.00} at the end"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  vs ratio: against bare {Percentile(ratios, 0.5):0.000}, against ours (per-triple median) {Percentile(against, 0.5):0.000}"));
+        }
         if (split != null)
         {
             string[] names = { "step", "shadows", "3D", "post", "UI", "swap" };
             var column = new double[o.Pairs];
             var parts = new List<string>();
+            var cpuParts = new List<string>();
             for (int k = 0; k < names.Length; k++)
             {
                 for (int i = 0; i < o.Pairs; i++) column[i] = split[i, k];
                 parts.Add(string.Create(CultureInfo.InvariantCulture, $"{names[k]} {Percentile(column, 0.5):0.00}"));
+                for (int i = 0; i < o.Pairs; i++) column[i] = split[i, k + 6];
+                cpuParts.Add(string.Create(CultureInfo.InvariantCulture, $"{names[k]} {Percentile(column, 0.5):0.00}"));
             }
             output.WriteLine("  split (medians, ms, with glFinish between stages): " + string.Join(", ", parts));
+            output.WriteLine("  processor time of each stage (medians, ms, all threads): " + string.Join(", ", cpuParts));
         }
         return 0;
     }
@@ -215,22 +269,27 @@ internal static partial class RenderPairBench
     private static readonly long[] StageAt = new long[3];
     // Bytes allocated by our step, our world, our UI and swap, and the bare loop's frame.
     private static readonly long[] Allocated = new long[4];
+    private static readonly double[] StageCpu = new double[3];
 
     private static double OurFrame(Runtime rt, WindowFrame frame, double[,]? split, int index)
     {
         if (split != null && frame.StageEnded == null)
             frame.StageEnded = stage => StageAt[(int)stage] = Finish(split);
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+            frame.StageEnded = stage => { StageAt[(int)stage] = Finish(split); StageCpu[(int)stage] = CpuMs(); };
+        double c0 = split != null ? CpuMs() : 0;
         long t0 = Stopwatch.GetTimestamp();
         rt.Frame(1f / 60f);
         rt.Audio.UpdateOutput();
         long t1 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
+        double c1 = split != null ? CpuMs() : 0;
         Raylib.BeginDrawing();
         frame.DrawWorld(rt);
         long a2 = GC.GetAllocatedBytesForCurrentThread();
         frame.DrawInterface(rt, captions: true);
         long t4 = Finish(split);
+        double c4 = split != null ? CpuMs() : 0;
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
         Allocated[0] += a1 - a0;
@@ -240,6 +299,9 @@ internal static partial class RenderPairBench
         {
             split[index, 0] = Ms(t0, t1); split[index, 1] = Ms(t1, StageAt[0]); split[index, 2] = Ms(StageAt[0], StageAt[1]);
             split[index, 3] = Ms(StageAt[1], StageAt[2]); split[index, 4] = Ms(StageAt[2], t4); split[index, 5] = Ms(t4, t5);
+            double c5 = CpuMs();
+            split[index, 6] = c1 - c0; split[index, 7] = StageCpu[0] - c1; split[index, 8] = StageCpu[1] - StageCpu[0];
+            split[index, 9] = StageCpu[2] - StageCpu[1]; split[index, 10] = c4 - StageCpu[2]; split[index, 11] = c5 - c4;
         }
         return Ms(t0, t5);
     }
@@ -252,6 +314,18 @@ internal static partial class RenderPairBench
             GlFinish();
         }
         return Stopwatch.GetTimestamp();
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double CpuMs()
+    {
+        const int ProcessCpuTime = 2;
+        return ClockGetTime(ProcessCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
