@@ -19,18 +19,31 @@ public sealed unsafe class LightingShader : IDisposable
 {
     public const int MaxLights = 8;
 
+    // SHADOW_VERTEX stands for the shadowed spots' map coordinates: worked out per vertex and
+    // interpolated (they are linear in the world position), not per pixel.
     private const string Vertex = """
         #version 330
+        #define MAX_LIGHTS 8
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightPos[MAX_LIGHTS];
         out vec3 fragPos;
         out vec3 fragNormal;
+        SHADOW_VERTEX_UNIFORMS
+        // Where a point falls in a spot light's map, pushed off its surface along the normal by
+        // about a texel of the map there (which keeps a lit face from shadowing itself).
+        // info.x: the map's texel in metres per metre from the light.
+        vec4 shadowClip(mat4 vp, vec2 info, vec3 n, int i) {
+            float dist = length(lightPos[i] - fragPos);
+            return vp * vec4(fragPos + n * (info.x * dist * 1.5 + 0.004), 1.0);
+        }
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            SHADOW_VERTEX
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -96,23 +109,19 @@ public sealed unsafe class LightingShader : IDisposable
             return lightColor[i] * diff * att;
         }
 
-        // Where a point falls in a spot light's map, pushed off its surface along the normal by
-        // about a texel of the map there (which keeps a lit face from shadowing itself).
-        // info.x: the map's texel in metres per metre from the light; info.y: its texel in map units.
-        vec3 shadowCoord(mat4 vp, vec2 info, vec3 n, int i) {
-            float dist = length(lightPos[i] - fragPos);
-            vec4 c = vp * vec4(fragPos + n * (info.x * dist * 1.5 + 0.004), 1.0);
+        vec3 shadowCoord(vec4 c) {
             vec3 q = c.xyz / max(c.w, 1e-4) * 0.5 + 0.5;
             return vec3(q.xy, q.z - 0.00002);
         }
         // One tap of the hardware's filtered comparison: four texels blended, an edge a texel soft.
-        float shadowHard(sampler2DShadow map, mat4 vp, vec2 info, vec3 n, int i) {
-            return texture(map, shadowCoord(vp, info, n, i));
+        float shadowHard(sampler2DShadow map, vec4 clip) {
+            return texture(map, shadowCoord(clip));
         }
         // Two such taps across the texel diagonal: the torch's edge, softer, for twice the cost.
-        float shadowSoft(sampler2DShadow map, mat4 vp, vec2 info, vec3 n, int i) {
-            vec3 q = shadowCoord(vp, info, n, i);
-            vec2 r = vec2(info.y * 0.9, info.y * -0.6);
+        // texel: one texel in map units.
+        float shadowSoft(sampler2DShadow map, vec4 clip, float texel) {
+            vec3 q = shadowCoord(clip);
+            vec2 r = vec2(texel * 0.9, texel * -0.6);
             return 0.5 * (texture(map, vec3(q.xy + r, q.z)) + texture(map, vec3(q.xy - r, q.z)));
         }
 
@@ -206,7 +215,7 @@ public sealed unsafe class LightingShader : IDisposable
     private Program FixedProgram(int directional, int spot, int point, int shadowed, bool softFirst)
     {
         int key = (((directional * (MaxLights + 1) + spot) * (MaxLights + 1) + point) * (MaxShadowed + 1) + shadowed) * 2 + (softFirst ? 1 : 0);
-        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed);
+        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed, directional);
     }
 
     private static string FixedLights(int directional, int spot, int point, int shadowed, bool softFirst)
@@ -215,9 +224,9 @@ public sealed unsafe class LightingShader : IDisposable
         int slot = 0;
         for (int i = 0; i < directional; i++) code.Append($"light += sunLight({slot++}, n);\n");
         for (int i = 0; i < spot; i++, slot++)
-            code.Append(i < shadowed
-                ? $"light += spotLight({slot}, n) * {(i == 0 && softFirst ? "shadowSoft" : "shadowHard")}(shadowMap{i}, shadowVP{i}, shadowInfo{i}, n, {slot});\n"
-                : $"light += spotLight({slot}, n);\n");
+            code.Append(i >= shadowed ? $"light += spotLight({slot}, n);\n"
+                : i == 0 && softFirst ? $"light += spotLight({slot}, n) * shadowSoft(shadowMap{i}, shadowClip{i}, shadowInfo{i}.y);\n"
+                : $"light += spotLight({slot}, n) * shadowHard(shadowMap{i}, shadowClip{i});\n");
         for (int i = 0; i < point; i++) code.Append($"light += pointLight({slot++}, n);\n");
         return code.ToString();
     }
@@ -310,14 +319,23 @@ public sealed unsafe class LightingShader : IDisposable
         public readonly int[] ShadowMap, ShadowVP, ShadowInfo, SlotShadow;
         public int FrameVersion = -1;
 
-        public Program(string lightCode, int lights, int shadowed = 0)
+        /// <param name="firstShadowSlot">The light slot of the first shadowed spot (the others follow it).</param>
+        public Program(string lightCode, int lights, int shadowed = 0, int firstShadowSlot = 0)
         {
             Lights = lights;
             Shadowed = shadowed;
             var uniforms = new System.Text.StringBuilder();
+            var vertexUniforms = new System.Text.StringBuilder();
+            var vertexCode = new System.Text.StringBuilder();
             for (int i = 0; i < shadowed; i++)
-                uniforms.Append($"uniform sampler2DShadow shadowMap{i};\nuniform mat4 shadowVP{i};\nuniform vec2 shadowInfo{i};\n");
-            Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + Fragment.Replace("PATTERNS", ProceduralPatterns.Glsl)
+            {
+                uniforms.Append($"uniform sampler2DShadow shadowMap{i};\nuniform vec2 shadowInfo{i};\nin vec4 shadowClip{i};\n");
+                vertexUniforms.Append($"uniform mat4 shadowVP{i};\nuniform vec2 shadowInfo{i};\nout vec4 shadowClip{i};\n");
+                vertexCode.Append($"shadowClip{i} = shadowClip(shadowVP{i}, shadowInfo{i}, fragNormal, {firstShadowSlot + i});\n");
+            }
+            string vertex = Vertex.Replace("SHADOW_VERTEX_UNIFORMS", vertexUniforms.ToString(), StringComparison.Ordinal)
+                .Replace("SHADOW_VERTEX", vertexCode.ToString(), StringComparison.Ordinal);
+            Shader = Raylib.LoadShaderFromMemory(vertex, "#version 330\n" + Fragment.Replace("PATTERNS", ProceduralPatterns.Glsl)
                 .Replace("SHADOW_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
                 .Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
