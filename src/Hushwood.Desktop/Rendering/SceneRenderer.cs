@@ -31,6 +31,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     // The shadow map of each light in _gpuLights, or null (none, not yet drawn, or past the units there are).
     private readonly ShadowMap?[] _lightShadow = new ShadowMap?[LightingShader.MaxLights];
     private readonly int[] _lightShadowUnit = new int[LightingShader.MaxLights];
+    // Of each light in _gpuLights: whether it is drawn with its shadow (a drawn map, or one the level will draw).
+    private readonly bool[] _shadowed = new bool[LightingShader.MaxLights];
     private readonly Dictionary<Light, (ShadowMap Map, int Unit)> _shadowMaps = new();
     private Scene? _shadowScene;
     private bool _shadowsUnavailable;
@@ -121,6 +123,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(Math.Max(cam.nearClip, 0.001f), Math.Max(cam.farClip, cam.nearClip + 0.01f));
             Raylib.BeginMode3D(view);
             Rlgl.SetCullFace(CullFront);
+            if (!cam.clearDepthOnly) WarmPrograms();
             var worldToView = cam.WorldToView;
             float tanY = MathF.Tan(fov * MathF.PI / 360f);
             float tanX = tanY * Raylib.GetScreenWidth() / Math.Max(1f, Raylib.GetScreenHeight());
@@ -234,9 +237,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _lightCount; i++)
         {
             _lightShadow[i] = null;
+            _shadowed[i] = false;
             if (Shadows && !_shadowsUnavailable && _shadowMaps.TryGetValue(_lights[i], out var entry) && entry.Map.Drawn)
             {
                 _lightShadow[i] = entry.Map;
+                _shadowed[i] = true;
                 _lightShadowUnit[i] = entry.Unit;
                 entry.Map.Bind(entry.Unit);
             }
@@ -325,21 +330,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private void UseLights(int mask)
     {
-        int sun = 0, spot = 0, point = 0, shadowed = 0;
-        for (int i = 0; i < _lightCount; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            switch (KindOf(i))
-            {
-                case GpuSun: sun++; break;
-                case GpuShadowedSpot: spot++; shadowed++; break;
-                case GpuSpot: spot++; break;
-                default: point++; break;
-            }
-        }
-        // Past what one program takes, the least important shadowed spots light without their shadow.
-        int shadowSlots = Math.Min(shadowed, LightingShader.MaxShadowed);
-        _material.Shader = _shader.UseFixed(sun, spot, point, shadowSlots, softFirst: SoftTorchShadow && shadowSlots > 0 && FirstShadowedIsRealtime(mask));
+        var (sun, spot, point, shadowSlots, soft) = ProgramFor(mask);
+        _material.Shader = _shader.UseFixed(sun, spot, point, shadowSlots, soft);
         int slot = 0, shadow = 0;
         // The slots in the program's order (directional, shadowed spots, other spots, point), each kind in the order of importance.
         foreach (int kind in LightKinds)
@@ -355,11 +347,31 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
     }
 
+    /// <summary>The lighting program for the collected lights of the mask: its lights of each kind, its shadowed spots, its soft first edge.</summary>
+    private (int Sun, int Spot, int Point, int Shadowed, bool Soft) ProgramFor(int mask)
+    {
+        int sun = 0, spot = 0, point = 0, shadowed = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            switch (KindOf(i))
+            {
+                case GpuSun: sun++; break;
+                case GpuShadowedSpot: spot++; shadowed++; break;
+                case GpuSpot: spot++; break;
+                default: point++; break;
+            }
+        }
+        // Past what one program takes, the least important shadowed spots light without their shadow.
+        int shadowSlots = Math.Min(shadowed, LightingShader.MaxShadowed);
+        return (sun, spot, point, shadowSlots, SoftTorchShadow && shadowSlots > 0 && FirstShadowedIsRealtime(mask));
+    }
+
     // Shadowed spots take their slots in the order of importance, so the torch (nearest the eye) comes first.
     private bool FirstShadowedIsRealtime(int mask)
     {
         for (int i = 0; i < _lightCount; i++)
-            if ((mask & (1 << i)) != 0 && _lightShadow[i] != null) return _lights[i].shadows == LightShadows.Realtime;
+            if ((mask & (1 << i)) != 0 && _shadowed[i]) return _lights[i].shadows == LightShadows.Realtime;
         return false;
     }
 
@@ -368,7 +380,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private int KindOf(int light)
     {
         int type = _gpuLights[light].Type;
-        if (type == GpuSpot && _lightShadow[light] != null) return GpuShadowedSpot;
+        if (type == GpuSpot && _shadowed[light]) return GpuShadowedSpot;
         return type is GpuSun or GpuSpot ? type : GpuPoint;
     }
 

@@ -44,6 +44,7 @@ public sealed class WindowFrame : IDisposable
     /// </summary>
     public bool DrawWorld(Runtime rt, Action<Runtime>? drawInWorld = null)
     {
+        PrepareLevel(rt);
         Scene.Brightness = 1f;
         Scene.RenderShadows(rt);
         StageEnded?.Invoke(FrameStage.Shadows);
@@ -70,6 +71,31 @@ public sealed class WindowFrame : IDisposable
         Post.Present(now);
         StageEnded?.Invoke(FrameStage.Post);
         return drew;
+    }
+
+    private Scene? _preparedScene;
+    private (bool Shadows, bool Soft) _preparedFor;
+    private int _compiledAtLoad;
+
+    /// <summary>Lighting programs compiled since the level's own were, while it was played (a stall each).</summary>
+    public int ProgramsCompiledInPlay => Scene.Lighting.CompiledPrograms - _compiledAtLoad;
+
+    // A new level (or shadows switched in the options) gets its lighting programs compiled before its first
+    // frame, while the loading screen still shows, so that walking into a room never waits for one.
+    private void PrepareLevel(Runtime rt)
+    {
+        var wanted = (Scene.Shadows, Scene.SoftTorchShadow);
+        if (ReferenceEquals(rt.ActiveScene, _preparedScene) && wanted == _preparedFor) return;
+        int inPlay = _preparedScene == null ? 0 : ProgramsCompiledInPlay;
+        if (inPlay > 0) rt.Log.Info($"Lighting programs compiled while '{_preparedScene!.Name}' was played: {inPlay}");
+        _preparedScene = rt.ActiveScene;
+        _preparedFor = wanted;
+        int before = Scene.Lighting.CompiledPrograms;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Scene.PrepareLevel(rt);
+        _compiledAtLoad = Scene.Lighting.CompiledPrograms;
+        if (Scene.LevelPrograms > 0)
+            rt.Log.Info($"Lighting programs for '{rt.ActiveScene.Name}': {Scene.LevelPrograms} the level can use, {_compiledAtLoad - before} compiled now in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds:0.00} s");
     }
 
     /// <summary>The settings the Options screen can change while the game runs; the host hands them over every frame.</summary>

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Hushwood.Engine;
+using Hushwood.Engine.Navigation;
+using Hushwood.Engine.Rendering;
+using Raylib_cs;
+using Camera = Hushwood.Engine.Rendering.Camera;
+using Transform = Hushwood.Engine.Transform;
+
+namespace Hushwood.Desktop.Rendering;
+
+/// <summary>
+/// The lighting programs a level can ask for, worked out and compiled while it loads. A program is
+/// chosen per mesh by the lights that reach it among the ones nearest the eye, so the set depends on
+/// where the player stands: the eye is put on every part of the walkable floor in turn. A program
+/// first used in play would stall that frame for its compile (tens of milliseconds on a software
+/// rasteriser, which also builds its machine code at the first draw, so each is drawn once here).
+/// </summary>
+public sealed unsafe partial class SceneRenderer
+{
+    private readonly HashSet<(int Sun, int Spot, int Point, int Shadowed, bool Soft)> _levelPrograms = new();
+    private readonly List<(int Sun, int Spot, int Point, int Shadowed, bool Soft)> _toWarm = new();
+    private readonly List<Vector3> _eyes = new();
+    // The level's lights, and whether each moves: with the eye (the torch) or about the level (the figure's
+    // eyes, kept as their offset from the figure's feet).
+    private readonly Dictionary<Light, bool> _prepareLights = new();
+    private readonly Dictionary<Light, Vector3> _wanderers = new();
+    private float _eyeHeight;
+
+    /// <summary>Lighting programs the last <see cref="PrepareLevel"/> found the level can use.</summary>
+    public int LevelPrograms => _levelPrograms.Count;
+
+    /// <summary>
+    /// Compiles every lighting program the active level can need as the player walks it, and draws
+    /// each once with the next <see cref="Draw"/>. Call once the level is in place, before its first frame.
+    /// </summary>
+    public void PrepareLevel(Runtime rt)
+    {
+        _levelPrograms.Clear();
+        Camera? main = null;
+        _found.Clear();
+        rt.FindObjectsOfType(_found);
+        foreach (var c in _found)
+            if (c.IsActiveAndEnabled && !c.clearDepthOnly && (main == null || c.depth < main.depth)) main = c;
+        if (main == null) return;
+
+        var eye = main.Transform.Position;
+        var nav = rt.Navigation;
+        _eyeHeight = nav.SamplePosition(eye, out var floor, 3f) ? eye.Y - floor.Y : 1.6f;
+        CollectEyes(nav, eye, _eyeHeight);
+        CollectPrepareLights(rt, main);
+        _renderers.Clear();
+        rt.FindObjectsOfType(_renderers);
+
+        foreach (var at in _eyes)
+        {
+            // The figure far off, then at the player's side: its eyes are lights that join the nearest.
+            PrepareAt(at, eye, withWanderers: false);
+            PrepareAt(at, eye, withWanderers: true);
+        }
+        foreach (var key in _levelPrograms)
+        {
+            _shader.Prepare(key.Sun, key.Spot, key.Point, key.Shadowed, key.Soft);
+            _toWarm.Add(key);
+        }
+    }
+
+    // Every corner and centre of the walkable floor's triangles, at eye height, a step apart at least.
+    private void CollectEyes(NavigationSystem nav, Vector3 eye, float eyeHeight)
+    {
+        _eyes.Clear();
+        _eyes.Add(eye);
+        var seen = new HashSet<(int, int, int)> { Cell(eye) };
+        var triangles = nav.DebugTriangles;
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
+        {
+            var a = triangles[t]; var b = triangles[t + 1]; var c = triangles[t + 2];
+            Add(a); Add(b); Add(c); Add((a + b + c) / 3f);
+        }
+
+        void Add(Vector3 p)
+        {
+            var e = p + Vector3.UnitY * eyeHeight;
+            if (seen.Add(Cell(e))) _eyes.Add(e);
+        }
+        static (int, int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / 0.75f), (int)MathF.Floor(p.Y / 0.75f), (int)MathF.Floor(p.Z / 0.75f));
+    }
+
+    private void CollectPrepareLights(Runtime rt, Camera main)
+    {
+        _prepareLights.Clear();
+        _wanderers.Clear();
+        var player = main.Transform;
+        while (player.Parent != null) player = player.Parent;
+        _foundLights.Clear();
+        rt.FindObjectsOfType(_foundLights);
+        foreach (var l in _foundLights)
+        {
+            if (!l.IsActiveAndEnabled || l.intensity <= 0f) continue;
+            bool follows = l.Transform.IsChildOf(player);
+            var wanders = follows ? null : Walker(l.Transform);
+            _prepareLights[l] = follows || wanders is not null;
+            if (wanders is { } feet) _wanderers[l] = l.Transform.Position - feet;
+        }
+    }
+
+    // Where the walking figure that carries this light stands, if one does.
+    private static Vector3? Walker(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<NavMeshAgent>() != null) return p.Position;
+        return null;
+    }
+
+    /// <summary>The programs of every mesh with the eye at <paramref name="at"/>, lights that follow the eye moved along with it.</summary>
+    private void PrepareAt(Vector3 at, Vector3 eye, bool withWanderers)
+    {
+        _lights.Clear();
+        foreach (var l in _prepareLights.Keys)
+            if (withWanderers || !_wanderers.ContainsKey(l)) _lights.Add(l);
+        // A light that moves is put where it would be with the eye at this place, or the figure a step from it.
+        Vector3 Where(Light l) =>
+            _wanderers.TryGetValue(l, out var offset) ? at - Vector3.UnitY * _eyeHeight + Vector3.UnitX + offset
+            : _prepareLights[l] ? l.Transform.Position - eye + at : l.Transform.Position;
+        _lights.Sort((a, b) =>
+        {
+            int da = a.type == LightType.Directional ? 0 : 1, db = b.type == LightType.Directional ? 0 : 1;
+            if (da != db) return da.CompareTo(db);
+            return Vector3.DistanceSquared(Where(a), at).CompareTo(Vector3.DistanceSquared(Where(b), at));
+        });
+        int n = Math.Min(_lights.Count, LightingShader.MaxLights);
+        _lightCount = n;
+        int moving = 0, maps = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lights[i];
+            bool moves = _prepareLights[l];
+            if (moves) moving |= 1 << i;
+            _lightReach[i] = new Vector4(Where(l), l.type == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f));
+            // A light that moves points anywhere: only its range counts.
+            _spotCone[i] = l.type == LightType.Spot && !moves
+                ? new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f))
+                : Vector4.Zero;
+            _gpuLights[i] = ToGpu(l, 0);
+            _shadowed[i] = Shadows && !_shadowsUnavailable && l.type == LightType.Spot && l.shadows != LightShadows.None && maps++ < ShadowUnits;
+        }
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            int mask = LightsInReach(r, r.Transform.LocalToWorld);
+            // Every choice of the moving lights that reach the mesh: in their cone or not.
+            int reach = mask & moving;
+            for (int sub = reach; ; sub = (sub - 1) & reach)
+            {
+                _levelPrograms.Add(ProgramFor((mask & ~reach) | sub));
+                if (sub == 0) break;
+            }
+        }
+    }
+
+    /// <summary>Draws each program <see cref="PrepareLevel"/> compiled once, out of sight, in the state the world is drawn in.</summary>
+    private void WarmPrograms()
+    {
+        if (_toWarm.Count == 0) return;
+        // Any drawn map stands in for every shadow: the driver's code depends on the kind of texture, not which.
+        int unit = -1;
+        ShadowMap? map = null;
+        for (int i = 0; i < _lightCount && map == null; i++)
+            if (_lightShadow[i] != null) { map = _lightShadow[i]; unit = _lightShadowUnit[i]; }
+        var nowhere = Matrix4x4.CreateScale(0f);
+        foreach (var key in _toWarm)
+        {
+            if (key.Shadowed > 0 && map == null) continue;
+            _material.Shader = _shader.UseFixed(key.Sun, key.Spot, key.Point, key.Shadowed, key.Soft);
+            for (int s = 0; s < key.Shadowed; s++) _shader.SetShadow(s, unit, map!.ViewProjection, map.Info, -2);
+            Raylib.DrawMesh(_cube, _material, nowhere);
+        }
+        Rlgl.DrawRenderBatchActive();
+        _toWarm.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.RegularExpressions;
+
+namespace Hushwood.Desktop.Tests;
+
+/// <summary>
+/// A lighting program compiled in play stalls that frame (tens of milliseconds on a software
+/// rasteriser): the house's programs are all compiled while it loads, so a walk through its rooms,
+/// up to the figure and through a catch, compiles none.
+/// </summary>
+public class LevelProgramsTests
+{
+    [DisplayFact]
+    public void WalkingTheHouse_CompilesNoLightingProgramAfterItLoaded()
+    {
+        var dir = DesktopProgram.TempFolder();
+        var route = Path.Combine(RepositoryRoot(), "tools", "screenshots", "meet-enemy.json");
+        var run = DesktopProgram.Run(TimeSpan.FromMinutes(6),
+            "--data-dir", dir, "--scene", "House", "--seed", "3", "--no-audio", "--ads", "off", "--dt", "0.0166667",
+            "--input", route, "--frames", "1500", "--width", "480", "--height", "270", "--windowed");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var prepared = Regex.Match(run.Stdout, @"Lighting programs for 'House': (\d+) the level can use");
+        Assert.True(prepared.Success, $"no programs were compiled while the house loaded\n{run.Stdout}");
+        Assert.True(int.Parse(prepared.Groups[1].Value) > 1, prepared.Value);
+        Assert.Contains("Lighting programs compiled while 'House' was played: 0", run.Stdout);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("no Hushwood.sln above the test's folder");
+    }
+}
