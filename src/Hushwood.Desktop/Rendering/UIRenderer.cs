@@ -133,7 +133,7 @@ public sealed class UIRenderer : IDisposable
 
     private static EColor Multiply(EColor c, EColor tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
 
-    private static void DrawImage(Image img, UIRect r, EColor tint)
+    private void DrawImage(Image img, UIRect r, EColor tint)
     {
         var c = Multiply(img.color, tint);
         if (c.A <= 0f) return;
@@ -142,7 +142,7 @@ public sealed class UIRenderer : IDisposable
         if (fill <= 0f) return;
         var sprite = img.sprite ?? "";
         if (sprite == "vignette") { DrawVignette(r, col); return; }
-        if (sprite == "blood") { DrawBlood(r, col); return; }
+        if (sprite == "blood") { DrawBlood(r, c); return; }
         if (img.fillMethod == FillMethod.Radial360 && fill < 1f)
         {
             float radius = MathF.Min(r.Size.X, r.Size.Y) / 2f;
@@ -245,17 +245,28 @@ public sealed class UIRenderer : IDisposable
         Raylib.DrawRectangleGradientV(x, y + H - h, W, h, clear, col);
     }
 
-    private static void DrawBlood(UIRect r, RColor col)
+    // The splatter is painted once, in the image's colour, and stretched over the overlay's rectangle;
+    // the image's alpha (the fade of the catch) is the tint's.
+    private Texture2D _blood;
+    private System.Numerics.Vector3 _bloodColour = new(-1f);
+
+    private unsafe void DrawBlood(UIRect r, EColor c)
     {
-        var rng = new Random(7);
-        for (int i = 0; i < 14; i++)
+        var colour = new System.Numerics.Vector3(c.R, c.G, c.B);
+        if (_blood.Id == 0 || colour != _bloodColour)
         {
-            // Splashes gather at the edges of the view.
-            float ex = rng.NextSingle(), ey = rng.NextSingle();
-            if (i % 2 == 0) ex = ex < 0.5f ? ex * 0.25f : 1f - (1f - ex) * 0.25f; else ey = ey < 0.5f ? ey * 0.25f : 1f - (1f - ey) * 0.25f;
-            var c = new Vector2(r.Min.X + ex * r.Size.X, r.Min.Y + ey * r.Size.Y);
-            Raylib.DrawCircleV(c, (0.05f + rng.NextSingle() * 0.12f) * r.Size.Y, col);
+            if (_blood.Id != 0) Raylib.UnloadTexture(_blood);
+            var rgba = BloodSplatter.Rgba(BloodSplatter.DefaultWidth, BloodSplatter.DefaultHeight, colour);
+            fixed (byte* data = rgba)
+            {
+                var image = new Raylib_cs.Image { Data = data, Width = BloodSplatter.DefaultWidth, Height = BloodSplatter.DefaultHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                _blood = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(_blood, TextureFilter.Bilinear);
+            _bloodColour = colour;
         }
+        var source = new Rectangle(0, 0, _blood.Width, _blood.Height);
+        Raylib.DrawTexturePro(_blood, source, ToRect(r), Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255)));
     }
 
     private void DrawSlider(Slider s, UIRect r, float scale, bool selected)
@@ -331,5 +342,6 @@ public sealed class UIRenderer : IDisposable
     public void Dispose()
     {
         if (_ownFont) foreach (var f in _fonts) Raylib.UnloadFont(f);
+        if (_blood.Id != 0) Raylib.UnloadTexture(_blood);
     }
 }

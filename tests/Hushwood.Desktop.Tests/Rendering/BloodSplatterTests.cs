@@ -1,0 +1,85 @@
+using System.Numerics;
+using Hushwood.Desktop.Rendering;
+
+namespace Hushwood.Desktop.Tests.Rendering;
+
+public class BloodSplatterTests
+{
+    private const int W = BloodSplatter.DefaultWidth, H = BloodSplatter.DefaultHeight;
+    private static readonly Vector3 Red = new(0.55f, 0f, 0f);
+    private static readonly Lazy<byte[]> Pixels = new(() => BloodSplatter.Rgba(W, H, Red));
+
+    private static byte Alpha(int x, int y) => Pixels.Value[(y * W + x) * 4 + 3];
+
+    [Fact]
+    public void The_middle_stays_clear_while_the_edges_are_splashed()
+    {
+        int middle = 0, middleCovered = 0, edge = 0, edgeCovered = 0;
+        for (int y = 0; y < H; y++)
+        for (int x = 0; x < W; x++)
+        {
+            float ex = (x + 0.5f) / W * 2f - 1f, ey = (y + 0.5f) / H * 2f - 1f;
+            bool covered = Alpha(x, y) > 40;
+            if (MathF.Abs(ex) < 0.3f && MathF.Abs(ey) < 0.3f) { middle++; if (Alpha(x, y) > 8) middleCovered++; }
+            else if (MathF.Abs(ex) > 0.85f || MathF.Abs(ey) > 0.85f) { edge++; if (covered) edgeCovered++; }
+        }
+        Assert.Equal(0, middleCovered);
+        float share = edgeCovered / (float)edge;
+        // Blood, not a frame: a good part of the border is hit and a good part is left clean.
+        Assert.InRange(share, 0.15f, 0.7f);
+    }
+
+    [Fact]
+    public void It_is_spatter_and_runs_not_a_few_round_discs()
+    {
+        var label = new int[W * H];
+        var sizes = new List<int>();
+        var stack = new Stack<int>();
+        for (int start = 0; start < W * H; start++)
+        {
+            if (label[start] != 0 || Pixels.Value[start * 4 + 3] <= 40) continue;
+            int id = sizes.Count + 1, size = 0;
+            label[start] = id;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop();
+                size++;
+                int x = i % W, y = i / W;
+                foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
+                {
+                    if (nx < 0 || ny < 0 || nx >= W || ny >= H) continue;
+                    int j = ny * W + nx;
+                    if (label[j] == 0 && Pixels.Value[j * 4 + 3] > 40) { label[j] = id; stack.Push(j); }
+                }
+            }
+            sizes.Add(size);
+        }
+        // Fine droplets apart from the splashes.
+        Assert.True(sizes.Count(s => s < 40) >= 60, $"only {sizes.Count(s => s < 40)} small droplets");
+        // A run: a narrow line of blood that goes a long way straight down.
+        bool run = false;
+        for (int x = 0; x < W && !run; x++)
+        {
+            int length = 0;
+            for (int y = 0; y < H && !run; y++)
+            {
+                bool narrow = Alpha(x, y) > 60 && (x < 12 || Alpha(x - 12, y) < 20) && (x >= W - 12 || Alpha(x + 12, y) < 20);
+                length = narrow ? length + 1 : 0;
+                run = length >= 40;
+            }
+        }
+        Assert.True(run, "no run of blood down the view");
+    }
+
+    [Fact]
+    public void Clear_pixels_keep_the_blood_colour_so_filtering_leaves_no_dark_fringe()
+    {
+        var px = Pixels.Value;
+        for (int i = 0; i < W * H; i += 97)
+        {
+            if (px[i * 4 + 3] != 0) continue;
+            Assert.True(px[i * 4] > 150, $"a clear pixel at {i % W},{i / W} is {px[i * 4]},{px[i * 4 + 1]},{px[i * 4 + 2]}");
+        }
+    }
+}
