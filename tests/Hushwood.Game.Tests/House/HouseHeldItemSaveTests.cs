@@ -151,4 +151,25 @@ public class HouseHeldItemSaveTests
         Assert.True(MathF.Abs(at.X - 2f) < 0.05f && MathF.Abs(at.Z - 3f) < 0.05f, $"the key lies where the file put it ({at})");
         Assert.Equal(2, s.Rt.FindObjectOfType<GameControll>()!.lifeCount);
     }
+
+    [Fact]
+    public void TwoItemsMarkedHeld_TheFirstGoesIntoTheHand_TheOtherLiesWhereTheFileSays_WithAWarning()
+    {
+        var s = new Session();
+        s.Bot.Use(s.Get("key_store"), () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
+        var text = XElement.Parse(s.SaveAndExit());
+        const int PlateSaveId = 45;
+        var plate = text.Elements("instance").Single(e => (int)e.Attribute("id")! == PlateSaveId);
+        plate.SetAttributeValue("held", "true");
+        var plateAt = new Vector3((float)plate.Attribute("x")!, (float)plate.Attribute("y")!, (float)plate.Attribute("z")!);
+
+        s.Continue(SaveGameManager.ToText(text));
+        Assert.Same(s.Get("key_store"), s.Hands.CurrentItem);
+        var plateObject = s.Get("plate");
+        Assert.DoesNotContain(plateObject.Transform.Parent, s.Hands.handsPos);
+        Assert.True(Vector3.Distance(plateAt, plateObject.Transform.Position) < 0.1f, $"the plate lies where it was written ({plateObject.Transform.Position})");
+        Assert.Contains(s.Rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'plate'") && e.Text.Contains("already hold"));
+        // Applied only in part: a copy of the file as it was is kept beside it.
+        Assert.NotEmpty(Directory.GetFiles(Path.GetDirectoryName(s.Rt.Data.PathOf(SaveGameManager.FileName))!, "save.xml.damaged-*"));
+    }
 }
