@@ -220,7 +220,7 @@ public static class DesktopHost
                 if (last) break;
             }
             stats?.Report(rt.Log);
-            rt.Log.Info($"Lighting programs compiled while '{rt.ActiveScene.Name}' was played: {frame.ProgramsCompiledInPlay}");
+            rt.Log.Info($"Lighting programs compiled while '{rt.ActiveScene.Name}' was played: {frame.ProgramsCompiledInPlay}; shadow maps made: {frame.ShadowMapsMadeInPlay}");
             rt.Log.Info($"Closed after {frames} frames.");
             return 0;
         }

@@ -50,6 +50,7 @@ public sealed unsafe partial class SceneRenderer
         CollectPrepareLights(rt, main);
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
+        PrepareShadowMaps(rt, main, eye);
 
         foreach (var at in _eyes)
         {
@@ -61,6 +62,25 @@ public sealed unsafe partial class SceneRenderer
         {
             _shader.Prepare(key.Sun, key.Spot, key.Point, key.Shadowed, key.Soft);
             _toWarm.Add(key);
+        }
+    }
+
+    // Every shadow the level has, its map made now and a baked one drawn: made on the way, each was a
+    // slow frame where the player first came near its window.
+    private void PrepareShadowMaps(Runtime rt, Camera main, Vector3 eye)
+    {
+        ForgetOtherLevelsMaps(rt);
+        if (!Shadows || _shadowsUnavailable) return;
+        _lights.Clear();
+        foreach (var l in _prepareLights.Keys)
+            if (l.type == LightType.Spot && l.shadows != LightShadows.None) _lights.Add(l);
+        // The nearest first, should there be more than there are texture units.
+        _lights.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+        foreach (var light in _lights)
+        {
+            if (_shadowMaps.ContainsKey(light)) continue;
+            if (_shadowMaps.Count >= ShadowUnits || !MakeShadowMap(light, out var entry)) break;
+            if (light.shadows == LightShadows.Baked) DrawCasters(entry.Map, light, main.cullingMask, _renderers, bakedOnly: true);
         }
     }
 

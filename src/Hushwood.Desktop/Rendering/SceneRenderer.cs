@@ -164,13 +164,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void RenderShadows(Runtime rt)
     {
         ShadowCasters = 0;
-        if (!ReferenceEquals(rt.ActiveScene, _shadowScene))
-        {
-            // A new level: its lights are new, and what was baked belongs to the old one.
-            foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
-            _shadowMaps.Clear();
-            _shadowScene = rt.ActiveScene;
-        }
+        ForgetOtherLevelsMaps(rt);
         if (!Shadows || _shadowsUnavailable) return;
         Camera? main = null;
         _found.Clear();
@@ -190,14 +184,34 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (!_shadowMaps.TryGetValue(light, out var entry))
             {
                 if (_shadowMaps.Count >= ShadowUnits) continue;
-                var made = ShadowMap.TryCreate(light.shadows == LightShadows.Baked ? ShadowMapSize * 2 : ShadowMapSize);
-                if (made == null) { _shadowsUnavailable = true; return; }
-                entry = (made, LightingShader.FirstShadowUnit + _shadowMaps.Count);
-                _shadowMaps[light] = entry;
+                if (!MakeShadowMap(light, out entry)) return;
             }
             if (light.shadows == LightShadows.Baked && entry.Map.Drawn) continue;
             DrawCasters(entry.Map, light, main.cullingMask, renderers, bakedOnly: light.shadows == LightShadows.Baked);
         }
+    }
+
+    /// <summary>Shadow maps made so far (each a texture and, for a baked one, a drawing of its casters).</summary>
+    public int ShadowMapsMade { get; private set; }
+
+    private bool MakeShadowMap(Light light, out (ShadowMap Map, int Unit) entry)
+    {
+        entry = default;
+        var made = ShadowMap.TryCreate(light.shadows == LightShadows.Baked ? ShadowMapSize * 2 : ShadowMapSize);
+        if (made == null) { _shadowsUnavailable = true; return false; }
+        entry = (made, LightingShader.FirstShadowUnit + _shadowMaps.Count);
+        _shadowMaps[light] = entry;
+        ShadowMapsMade++;
+        return true;
+    }
+
+    private void ForgetOtherLevelsMaps(Runtime rt)
+    {
+        if (ReferenceEquals(rt.ActiveScene, _shadowScene)) return;
+        // A new level: its lights are new, and what was baked belongs to the old one.
+        foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
+        _shadowMaps.Clear();
+        _shadowScene = rt.ActiveScene;
     }
 
     // The list itself, not IReadOnlyList: a foreach over the interface boxed its enumerator every frame.

@@ -75,10 +75,12 @@ public sealed class WindowFrame : IDisposable
 
     private Scene? _preparedScene;
     private (bool Shadows, bool Soft) _preparedFor;
-    private int _compiledAtLoad;
+    private int _compiledAtLoad, _mapsAtLoad;
 
     /// <summary>Lighting programs compiled since the level's own were, while it was played (a stall each).</summary>
     public int ProgramsCompiledInPlay => Scene.Lighting.CompiledPrograms - _compiledAtLoad;
+    /// <summary>Shadow maps made since the level's own were, while it was played.</summary>
+    public int ShadowMapsMadeInPlay => Scene.ShadowMapsMade - _mapsAtLoad;
 
     // A new level (or shadows switched in the options) gets its lighting programs compiled before its first
     // frame, while the loading screen still shows, so that walking into a room never waits for one.
@@ -86,16 +88,18 @@ public sealed class WindowFrame : IDisposable
     {
         var wanted = (Scene.Shadows, Scene.SoftTorchShadow);
         if (ReferenceEquals(rt.ActiveScene, _preparedScene) && wanted == _preparedFor) return;
-        int inPlay = _preparedScene == null ? 0 : ProgramsCompiledInPlay;
-        if (inPlay > 0) rt.Log.Info($"Lighting programs compiled while '{_preparedScene!.Name}' was played: {inPlay}");
+        int inPlay = _preparedScene == null ? 0 : ProgramsCompiledInPlay, mapsInPlay = _preparedScene == null ? 0 : ShadowMapsMadeInPlay;
+        if (inPlay > 0 || mapsInPlay > 0)
+            rt.Log.Info($"Lighting programs compiled while '{_preparedScene!.Name}' was played: {inPlay}; shadow maps made: {mapsInPlay}");
         _preparedScene = rt.ActiveScene;
         _preparedFor = wanted;
-        int before = Scene.Lighting.CompiledPrograms;
+        int before = Scene.Lighting.CompiledPrograms, mapsBefore = Scene.ShadowMapsMade;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.PrepareLevel(rt);
         _compiledAtLoad = Scene.Lighting.CompiledPrograms;
+        _mapsAtLoad = Scene.ShadowMapsMade;
         if (Scene.LevelPrograms > 0)
-            rt.Log.Info($"Lighting programs for '{rt.ActiveScene.Name}': {Scene.LevelPrograms} the level can use, {_compiledAtLoad - before} compiled now in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds:0.00} s");
+            rt.Log.Info($"Lighting programs for '{rt.ActiveScene.Name}': {Scene.LevelPrograms} the level can use, {_compiledAtLoad - before} compiled now in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds:0.00} s; {Scene.ShadowMapsMade - mapsBefore} shadow maps made");
     }
 
     /// <summary>The settings the Options screen can change while the game runs; the host hands them over every frame.</summary>

@@ -4,13 +4,14 @@ namespace Hushwood.Desktop.Tests;
 
 /// <summary>
 /// A lighting program compiled in play stalls that frame (tens of milliseconds on a software
-/// rasteriser): the house's programs are all compiled while it loads, so a walk through its rooms,
-/// up to the figure and through a catch, compiles none.
+/// rasteriser), and so does a window's shadow map made and drawn on the way: the house's programs and
+/// maps are all made while it loads, so a walk through its rooms, up to the figure and through a
+/// catch, makes none.
 /// </summary>
 public class LevelProgramsTests
 {
     [DisplayFact]
-    public void WalkingTheHouse_CompilesNoLightingProgramAfterItLoaded()
+    public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded()
     {
         var dir = DesktopProgram.TempFolder();
         var route = Path.Combine(RepositoryRoot(), "tools", "screenshots", "meet-enemy.json");
@@ -22,7 +23,7 @@ public class LevelProgramsTests
         var prepared = Regex.Match(run.Stdout, @"Lighting programs for 'House': (\d+) the level can use");
         Assert.True(prepared.Success, $"no programs were compiled while the house loaded\n{run.Stdout}");
         Assert.True(int.Parse(prepared.Groups[1].Value) > 1, prepared.Value);
-        Assert.Contains("Lighting programs compiled while 'House' was played: 0", run.Stdout);
+        Assert.Contains("Lighting programs compiled while 'House' was played: 0; shadow maps made: 0", run.Stdout);
     }
 
     private static string RepositoryRoot()
