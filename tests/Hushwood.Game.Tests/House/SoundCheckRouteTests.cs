@@ -10,6 +10,7 @@ namespace Hushwood.Game.Tests.House;
 /// headless runs of the house. A change to the house, the patrol or the catch moves those moments, and the
 /// recording would quietly measure no chase and no game-over screen: the script is replayed here.
 /// </summary>
+[Collection(SoundCheckReplay.Name)]
 public class SoundCheckRouteTests
 {
     [Fact]
@@ -59,4 +60,14 @@ public class SoundCheckRouteTests
             if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
         throw new InvalidOperationException("the repository root (Hushwood.sln) was not found above " + AppContext.BaseDirectory);
     }
+}
+
+/// <summary>
+/// The replay runs on its own, after the parallel tests: beside the catch-allocation test it made that
+/// test see a one-off 7.9 kB in a catch frame in full runs (never alone, never without the replay).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoundCheckReplay
+{
+    public const string Name = "sound check replay";
 }
