@@ -27,7 +27,7 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off]
-                      [--vs "<frame options>"]
+                      [--merge on|off] [--prepass on|off] [--vs "<frame options>"]
         """;
 
     private sealed class Options
@@ -37,7 +37,7 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split;
         public float? Scale;
-        public bool? Post, Shadows, GroupByLights, SoftTorch;
+        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass;
         public int? ShadowSize;
         public Options? Versus;
     }
@@ -80,6 +80,8 @@ internal static partial class RenderPairBench
                 case "--group-by-lights": o.GroupByLights = OnOff(); break;
                 case "--soft-torch": o.SoftTorch = OnOff(); break;
                 case "--shadow-size": o.ShadowSize = Int(); break;
+                case "--merge": o.Merge = OnOff(); break;
+                case "--prepass": o.Prepass = OnOff(); break;
                 case "--vs":
                 {
                     // A second configuration of our frame, in its own renderer, timed in the same rotation.
@@ -165,9 +167,9 @@ internal static partial class RenderPairBench
         for (int i = 0; i < o.Pairs; i++) ratios[i] = ours[i] / theirs[i];
         double oursMedian = Percentile(ours, 0.5), theirsMedian = Percentile(theirs, 0.5);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours, enemies {o.Enemies}, load {LoadAverage()}"));
+            $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours in {frame.Scene.Draws} draws, enemies {o.Enemies}, load {LoadAverage()}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame), grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
+            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? "on" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -225,6 +227,8 @@ internal static partial class RenderPairBench
         if (o.Shadows is { } shadows) frame.Scene.Shadows = shadows;
         if (o.GroupByLights is { } group) frame.Scene.GroupByLights = group;
         if (o.SoftTorch is { } soft) frame.Scene.SoftTorchShadow = soft;
+        if (o.Merge is { } merge) frame.Scene.MergeStatic = merge;
+        if (o.Prepass is { } prepass) frame.Scene.DepthPrepass = prepass;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }

@@ -40,7 +40,16 @@ public sealed unsafe class LightingShader : IDisposable
             float dist = length(lightPos[i] - fragPos);
             return vp * vec4(fragPos + n * (info.x * dist * 1.5 + 0.004), 1.0);
         }
+        #ifdef VERTEX_TINT
+        // The scene renderer's programs draw over its depth pre-pass: the same sum, to the last bit.
+        invariant gl_Position;
+        in vec4 vertexColor;
+        flat out vec4 fragTint;
+        #endif
         void main() {
+            #ifdef VERTEX_TINT
+            fragTint = vertexColor;
+            #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             SHADOW_VERTEX
@@ -55,6 +64,13 @@ public sealed unsafe class LightingShader : IDisposable
         in vec3 fragPos;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
+        // Merged meshes carry each piece's colour on its vertices (one colour a triangle).
+        #ifdef VERTEX_TINT
+        flat in vec4 fragTint;
+        #define SURFACE_COLOR (colDiffuse * fragTint)
+        #else
+        #define SURFACE_COLOR colDiffuse
+        #endif
         uniform vec3 emission;
         uniform int texKind;
         uniform float texScale;
@@ -127,14 +143,15 @@ public sealed unsafe class LightingShader : IDisposable
 
         void main() {
             vec3 n = normalize(fragNormal);
-            vec3 base = pattern(colDiffuse.rgb, fragPos, n);
+            vec4 surface = SURFACE_COLOR;
+            vec3 base = pattern(surface.rgb, fragPos, n);
             vec3 light = ambient;
             ADD_LIGHTS
             vec3 col = base * light;
             float dist = length(viewPos - fragPos);
             float fog = exp(-pow(fogDensity * dist, 2.0));
             col = mix(fogColor, col, fog) + emission * mix(1.0, fog, 0.5);
-            finalColor = vec4(col * brightness, colDiffuse.a);
+            finalColor = vec4(col * brightness, surface.a);
         }
         """;
 
@@ -165,6 +182,7 @@ public sealed unsafe class LightingShader : IDisposable
     public const int FirstShadowUnit = 6;
 
     private readonly Program _dynamic;
+    private readonly bool _vertexColors;
     // Fixed programs by their number of directional, spot and point lights (base MaxLights + 1 digits)
     // and how many of the spots are shadowed.
     private readonly Program?[] _fixed = new Program?[(MaxLights + 1) * (MaxLights + 1) * (MaxLights + 1) * (MaxShadowed + 1) * 2];
@@ -174,9 +192,12 @@ public sealed unsafe class LightingShader : IDisposable
     private float _fogDensity, _brightness;
     private int _frameVersion;
 
-    public LightingShader()
+    /// <param name="vertexColors">Programs multiply the colour by each vertex's (white where a mesh has none), for merged meshes,
+    /// and place vertices exactly as the scene renderer's depth pre-pass does.</param>
+    public LightingShader(bool vertexColors = false)
     {
-        _dynamic = new Program(LightLoop, MaxLights);
+        _vertexColors = vertexColors;
+        _dynamic = new Program(LightLoop, MaxLights, 0, 0, vertexColors);
         _current = _dynamic;
     }
 
@@ -215,7 +236,7 @@ public sealed unsafe class LightingShader : IDisposable
     private Program FixedProgram(int directional, int spot, int point, int shadowed, bool softFirst)
     {
         int key = (((directional * (MaxLights + 1) + spot) * (MaxLights + 1) + point) * (MaxShadowed + 1) + shadowed) * 2 + (softFirst ? 1 : 0);
-        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed, directional);
+        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed, directional, _vertexColors);
     }
 
     private static string FixedLights(int directional, int spot, int point, int shadowed, bool softFirst)
@@ -320,8 +341,9 @@ public sealed unsafe class LightingShader : IDisposable
         public int FrameVersion = -1;
 
         /// <param name="firstShadowSlot">The light slot of the first shadowed spot (the others follow it).</param>
-        public Program(string lightCode, int lights, int shadowed = 0, int firstShadowSlot = 0)
+        public Program(string lightCode, int lights, int shadowed, int firstShadowSlot, bool vertexColors)
         {
+            string version = vertexColors ? "#version 330\n#define VERTEX_TINT\n" : "#version 330\n";
             Lights = lights;
             Shadowed = shadowed;
             var uniforms = new System.Text.StringBuilder();
@@ -333,9 +355,9 @@ public sealed unsafe class LightingShader : IDisposable
                 vertexUniforms.Append($"uniform mat4 shadowVP{i};\nuniform vec2 shadowInfo{i};\nout vec4 shadowClip{i};\n");
                 vertexCode.Append($"shadowClip{i} = shadowClip(shadowVP{i}, shadowInfo{i}, fragNormal, {firstShadowSlot + i});\n");
             }
-            string vertex = Vertex.Replace("SHADOW_VERTEX_UNIFORMS", vertexUniforms.ToString(), StringComparison.Ordinal)
+            string vertex = (version + Vertex[(Vertex.IndexOf('\n') + 1)..]).Replace("SHADOW_VERTEX_UNIFORMS", vertexUniforms.ToString(), StringComparison.Ordinal)
                 .Replace("SHADOW_VERTEX", vertexCode.ToString(), StringComparison.Ordinal);
-            Shader = Raylib.LoadShaderFromMemory(vertex, "#version 330\n" + Fragment.Replace("PATTERNS", ProceduralPatterns.Glsl)
+            Shader = Raylib.LoadShaderFromMemory(vertex, version + Fragment.Replace("PATTERNS", ProceduralPatterns.Glsl)
                 .Replace("SHADOW_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
                 .Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");

@@ -67,6 +67,7 @@ public sealed unsafe partial class SceneRenderer
                 SkinnedVertices += gpu.Parts[i].VertexCount;
             }
             DrawnMeshes++;
+            Draws += gpu.Parts.Length;
         }
     }
 

@@ -16,7 +16,7 @@ namespace Hushwood.Desktop.Rendering;
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
-    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    internal static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly LightingShader _shader;
     private readonly Mesh _cube, _sphere, _cylinder, _plane;
@@ -56,7 +56,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (da != db) return da.CompareTo(db);
             return Vector3.DistanceSquared(a.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _eye));
         };
-        _shader = new LightingShader();
+        _shader = new LightingShader(vertexColors: true);
         _cube = Raylib.GenMeshCube(1, 1, 1);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
@@ -93,6 +93,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _cameras.Sort(ByDepth);
         CameraCount = _cameras.Count;
         DrawnMeshes = 0;
+        Draws = 0;
         _mainView = null;
         if (_cameras.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
 
@@ -103,6 +104,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         var renderers = _renderers;
+        PrepareStatic(rt, renderers);
         BeginSkinnedFrame(rt);
 
         bool cleared = false;
@@ -130,24 +132,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _visible.Clear();
             foreach (var r in renderers)
             {
-                if (!r.IsActiveAndEnabled || !cam.cullingMask.Contains(r.SceneObject.Layer)) continue;
+                if (!r.IsActiveAndEnabled || !cam.cullingMask.Contains(r.SceneObject.Layer) || Merged(r)) continue;
                 var world = r.Transform.LocalToWorld;
-                var scale = r.size * r.Transform.LossyScale;
-                float radius = 0.5f * scale.Length();
-                var v = Vector3.Transform(world.Translation, worldToView);
-                if (v.Z < -radius || v.Z > cam.farClip + radius) continue;
-                if (MathF.Abs(v.X) > v.Z * tanX + radius * 1.5f || MathF.Abs(v.Y) > v.Z * tanY + radius * 1.5f) continue;
-                _visible.Add(new VisibleMesh(r, world, v.Z, r.color.A < 1f, LightsInReach(r, world)));
+                var (centre, extent) = LightReach.WorldBox(ReachSize(r), world);
+                if (!ViewCulling.InView(centre, extent, worldToView, tanX, tanY, cam.farClip, out _)) continue;
+                float depth = Vector3.Transform(world.Translation, worldToView).Z;
+                _visible.Add(new VisibleMesh(r, world, depth, r.color.A < 1f, LightsInReach(r, world), -1));
             }
+            CollectBatches(cam, worldToView, tanX, tanY);
             // Nearest first, so that the depth test turns away the pixels of what lies behind before
             // the lighting is worked out for them; see-through meshes last, farthest first, to blend.
             _visible.Sort(GroupByLights ? LightsThenDepth : DrawOrder);
+            DrawDepthPrepass();
             DrawSkinned(rt, cam, worldToView, tanX, tanY);
             foreach (var m in _visible)
             {
                 UseLights(m.Lights);
-                DrawRenderer(m.Renderer, m.World);
+                if (m.Batch >= 0) { DrawBatch(m.Batch); continue; }
+                DrawRenderer(m.Renderer!, m.World);
                 DrawnMeshes++;
+                Draws++;
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullBack);
@@ -164,6 +168,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void RenderShadows(Runtime rt)
     {
         ShadowCasters = 0;
+        ShadowDraws = 0;
         ForgetOtherLevelsMaps(rt);
         if (!Shadows || _shadowsUnavailable) return;
         Camera? main = null;
@@ -176,6 +181,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         var renderers = _renderers;
+        PrepareStatic(rt, renderers);
         FindSkinned(rt);
         for (int i = 0; i < _lightCount; i++)
         {
@@ -229,7 +235,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var material = ShadowMap.DepthMaterial;
         foreach (var r in renderers)
         {
-            if (!r.castShadows || !r.IsActiveAndEnabled || r.color.A < 1f) continue;
+            if (!r.castShadows || !r.IsActiveAndEnabled || r.color.A < 1f || MergedCaster(r)) continue;
             int layer = r.SceneObject.Layer;
             if (bakedOnly ? layer != 0 : !mask.Contains(layer)) continue;
             var world = r.Transform.LocalToWorld;
@@ -239,7 +245,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (!LightReach.WithinRange(position, range, centre, extent) || !LightReach.WithinCone(position, forward, cos, centre, extent)) continue;
             DrawShape(r, world, material);
             ShadowCasters++;
+            ShadowDraws++;
         }
+        DrawBatchCasters(material, mask, bakedOnly, position, forward, cos, range);
         if (!bakedOnly) DrawSkinnedCasters(mask, material, position, forward, cos, range);
         Rlgl.SetCullFace(CullBack);
         map.End();
@@ -282,22 +290,33 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawShape(MeshRenderer r, in Matrix4x4 world, Material material)
     {
-        var s = r.size;
-        switch (r.shape)
+        Span<ShapePiece> pieces = stackalloc ShapePiece[MaxShapePieces];
+        int count = ShapePieces(r.shape, r.size, pieces);
+        for (int i = 0; i < count; i++) Draw(ShapeMesh(pieces[i].Mesh), pieces[i].Local, world, material);
+    }
+
+    public const int MaxShapePieces = 3;
+    public const int CubeMesh = 0, SphereMesh = 1, CylinderMesh = 2, PlaneMesh = 3;
+    private Mesh ShapeMesh(int index) => index switch { SphereMesh => _sphere, CylinderMesh => _cylinder, PlaneMesh => _plane, _ => _cube };
+
+    /// <summary>The built-in meshes a shape of size <paramref name="s"/> is drawn with, each placed in the renderer's frame.</summary>
+    public static int ShapePieces(MeshShape shape, Vector3 s, Span<ShapePiece> pieces)
+    {
+        switch (shape)
         {
-            case MeshShape.Sphere: Draw(_sphere, Matrix4x4.CreateScale(s), world, material); break;
-            case MeshShape.Cylinder: Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s), world, material); break;
-            case MeshShape.Plane: Draw(_plane, Matrix4x4.CreateScale(s.X, 1, s.Z), world, material); break;
+            case MeshShape.Sphere: pieces[0] = new(SphereMesh, Matrix4x4.CreateScale(s)); return 1;
+            case MeshShape.Cylinder: pieces[0] = new(CylinderMesh, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s)); return 1;
+            case MeshShape.Plane: pieces[0] = new(PlaneMesh, Matrix4x4.CreateScale(s.X, 1, s.Z)); return 1;
             case MeshShape.Capsule:
             {
                 // Two half-sphere ends (whole spheres, hidden inside) on a cylinder of the remaining height.
                 float d = MathF.Max(s.X, s.Z), body = MathF.Max(0f, s.Y - d);
-                Draw(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, body, s.Z), world, material);
-                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, body / 2f, 0), world, material);
-                Draw(_sphere, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, -body / 2f, 0), world, material);
-                break;
+                pieces[0] = new(CylinderMesh, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, body, s.Z));
+                pieces[1] = new(SphereMesh, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, body / 2f, 0));
+                pieces[2] = new(SphereMesh, Matrix4x4.CreateScale(s.X, d, s.Z) * Matrix4x4.CreateTranslation(0, -body / 2f, 0));
+                return 3;
             }
-            default: Draw(_cube, Matrix4x4.CreateScale(s), world, material); break;
+            default: pieces[0] = new(CubeMesh, Matrix4x4.CreateScale(s)); return 1;
         }
     }
 
@@ -329,12 +348,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// leaving them out spares the shader their work on every pixel, which on a software rasteriser is
     /// most of the frame (a room's walls would otherwise pay for the lamps of the whole floor).
     /// </summary>
-    private int LightsInReach(MeshRenderer mesh, in Matrix4x4 world)
+    private int LightsInReach(MeshRenderer mesh, in Matrix4x4 world) => LightsInBox(world, ReachSize(mesh));
+
+    /// <summary>The size of the box that holds the renderer's shape (a capsule shorter than it is wide keeps its round ends, outside its size).</summary>
+    public static Vector3 ReachSize(MeshRenderer mesh)
     {
-        // A capsule shorter than it is wide keeps its round ends, outside its size.
         var size = mesh.size;
         if (mesh.shape == MeshShape.Capsule) size.Y = MathF.Max(size.Y, MathF.Max(size.X, size.Z));
-        return LightsInBox(world, size);
+        return size;
     }
 
     /// <summary>
@@ -436,7 +457,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private readonly record struct VisibleMesh(MeshRenderer Renderer, Matrix4x4 World, float Depth, bool SeeThrough, int Lights);
+    // Batch: the index of a merged batch (Renderer and World unused), or -1.
+    private readonly record struct VisibleMesh(MeshRenderer? Renderer, Matrix4x4 World, float Depth, bool SeeThrough, int Lights, int Batch);
 
     public void Dispose()
     {
@@ -446,6 +468,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_plane);
         foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
         DisposeSkinned();
+        DisposeStatic();
+        DisposePrepass();
         _shader.Dispose();
     }
 }

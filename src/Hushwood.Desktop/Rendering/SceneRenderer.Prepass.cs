@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hushwood.Desktop.Rendering;
+
+/// <summary>
+/// The depth of every opaque thing in view is laid down first with a program that does nothing per
+/// pixel, and only then is the world lit: each pixel the lights are worked out for is one the player
+/// sees. The lights are nearly all of a frame's cost on a software rasteriser, and a room's walls,
+/// the rooms behind them and the furniture in front of them would otherwise each be lit where they
+/// overlap, however carefully sorted (a long wall's centre lies far off while its near end covers
+/// half the screen). Both programs place a vertex with the same invariant sum, so the lit pass's
+/// depths equal the first pass's and the usual less-or-equal test keeps exactly the nearest surface.
+/// </summary>
+public sealed partial class SceneRenderer
+{
+    private const string PrepassVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    private const string PrepassFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
+    private Material _prepassMaterial;
+    private bool _prepassReady;
+
+    /// <summary>Opaque depth is drawn before the lit pass, so hidden pixels are never lit; off, the lit pass alone (nearest first).</summary>
+    public bool DepthPrepass { get; set; } = true;
+
+    private void DrawDepthPrepass()
+    {
+        if (!DepthPrepass) return;
+        if (!_prepassReady)
+        {
+            var shader = Raylib.LoadShaderFromMemory(PrepassVertex, PrepassFragment);
+            if (!Raylib.IsShaderValid(shader)) { DepthPrepass = false; return; }
+            _prepassMaterial = Raylib.LoadMaterialDefault();
+            _prepassMaterial.Shader = shader;
+            _prepassReady = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var m in _visible)
+        {
+            if (m.SeeThrough) continue;
+            if (m.Batch >= 0)
+                foreach (var mesh in _batchMeshes[m.Batch]) Raylib.DrawMesh(mesh, _prepassMaterial, Matrix4x4.Identity);
+            else DrawShape(m.Renderer!, m.World, _prepassMaterial);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DisposePrepass()
+    {
+        if (!_prepassReady) return;
+        Raylib.UnloadShader(_prepassMaterial.Shader);
+        _prepassReady = false;
+    }
+}
