@@ -55,7 +55,43 @@ public sealed partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
+        // The depth is all there: the order of the lit pass no longer matters for what it lights, so
+        // it goes by program and lights, and each program and light slot is set once a run.
+        if (!GroupByLights) return;
+        SortKindsOfLights();
+        _visible.Sort(_byProgram ??= ByProgram);
     }
+
+    private Comparison<VisibleMesh>? _byProgram;
+
+    private int ByProgram(VisibleMesh a, VisibleMesh b)
+    {
+        if (a.SeeThrough != b.SeeThrough) return a.SeeThrough.CompareTo(b.SeeThrough);
+        if (a.SeeThrough) return b.Depth.CompareTo(a.Depth);
+        int c = ProgramKey(a.Lights).CompareTo(ProgramKey(b.Lights));
+        if (c != 0) return c;
+        return a.Lights != b.Lights ? a.Lights.CompareTo(b.Lights) : a.Depth.CompareTo(b.Depth);
+    }
+
+    // The light counts by kind, which pick the program (see UseLights), from this camera's lights by kind.
+    private int _sunBits, _shadowedBits, _spotBits, _pointBits;
+
+    private void SortKindsOfLights()
+    {
+        _sunBits = _shadowedBits = _spotBits = _pointBits = 0;
+        for (int i = 0; i < _lightCount; i++)
+            switch (KindOf(i))
+            {
+                case GpuSun: _sunBits |= 1 << i; break;
+                case GpuShadowedSpot: _shadowedBits |= 1 << i; break;
+                case GpuSpot: _spotBits |= 1 << i; break;
+                default: _pointBits |= 1 << i; break;
+            }
+    }
+
+    private int ProgramKey(int mask) =>
+        ((BitOperations.PopCount((uint)(mask & _sunBits)) * 16 + BitOperations.PopCount((uint)(mask & _shadowedBits))) * 16
+         + BitOperations.PopCount((uint)(mask & _spotBits))) * 16 + BitOperations.PopCount((uint)(mask & _pointBits));
 
     private void DisposePrepass()
     {

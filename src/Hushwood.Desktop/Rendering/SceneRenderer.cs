@@ -142,7 +142,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             CollectBatches(cam, worldToView, tanX, tanY);
             // Nearest first, so that the depth test turns away the pixels of what lies behind before
             // the lighting is worked out for them; see-through meshes last, farthest first, to blend.
-            _visible.Sort(GroupByLights ? LightsThenDepth : DrawOrder);
+            _visible.Sort(GroupByLights && !DepthPrepass ? LightsThenDepth : DrawOrder);
             DrawDepthPrepass();
             DrawSkinned(rt, cam, worldToView, tanX, tanY);
             foreach (var m in _visible)
@@ -328,10 +328,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Opaque meshes drawn in runs of the same lights (one program, its light uniforms set once a
-    /// run), nearest first within a run; off: nearest first over all.
+    /// Opaque meshes lit in runs of the same program and lights (each set once a run): after the depth
+    /// pre-pass, which has put them in depth order already; without it, nearest first within a run.
+    /// Off: nearest first over all.
     /// </summary>
-    public bool GroupByLights { get; set; }
+    public bool GroupByLights { get; set; } = true;
 
     private static readonly Comparison<VisibleMesh> LightsThenDepth = (a, b) =>
         a.SeeThrough != b.SeeThrough ? a.SeeThrough.CompareTo(b.SeeThrough)
