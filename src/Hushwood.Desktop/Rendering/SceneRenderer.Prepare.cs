@@ -50,6 +50,8 @@ public sealed unsafe partial class SceneRenderer
         CollectPrepareLights(rt, main);
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
+        // Merged first: a baked map draws the merged casters.
+        PrepareStatic(rt, _renderers);
         PrepareShadowMaps(rt, main, eye);
 
         foreach (var at in _eyes)
@@ -175,6 +177,7 @@ public sealed unsafe partial class SceneRenderer
                 if (sub == 0) break;
             }
         }
+        AddBatchPrograms(moving);
     }
 
     /// <summary>Draws each program <see cref="PrepareLevel"/> compiled once, out of sight, in the state the world is drawn in.</summary>

@@ -166,5 +166,39 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// The programs the merged batches can ask for with the lights as <see cref="PrepareAt"/> placed
+    /// them: a batch's fixed lights by its set, any other by its box, each moving one in reach or not.
+    /// </summary>
+    private void AddBatchPrograms(int moving)
+    {
+        if (!_merged) return;
+        foreach (var b in _static.Batches)
+        {
+            if (b.Members.Count == 0) continue;
+            int mask = 0;
+            for (int i = 0; i < _lightCount; i++)
+            {
+                int f = (moving & (1 << i)) != 0 ? -1 : _static.FixedIndexOf(_lights[i]);
+                if (f >= 0 ? (b.Key.Lights & (1UL << f)) != 0 : ReachesBox(i, b.Centre, b.Extent)) mask |= 1 << i;
+            }
+            int reach = mask & moving;
+            for (int sub = reach; ; sub = (sub - 1) & reach)
+            {
+                _levelPrograms.Add(ProgramFor((mask & ~reach) | sub));
+                if (sub == 0) break;
+            }
+        }
+    }
+
+    private bool ReachesBox(int light, Vector3 centre, Vector3 extent)
+    {
+        var reach = _lightReach[light];
+        var position = new Vector3(reach.X, reach.Y, reach.Z);
+        if (!LightReach.WithinRange(position, reach.W, centre, extent)) return false;
+        var cone = _spotCone[light];
+        return cone.W == 0f || LightReach.WithinCone(position, new Vector3(cone.X, cone.Y, cone.Z), cone.W, centre, extent);
+    }
+
     private void DisposeStatic() => FreeStatic();
 }
