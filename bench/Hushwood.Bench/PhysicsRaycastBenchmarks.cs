@@ -41,8 +41,13 @@ public class PhysicsRaycastBenchmarks
         }
         _rt.RunFrames(2);
         _raw.Step(1f / 60f, false);
+        // "Regrouped" raw: the raw tree reinserted as ours is after a level loads, to part the tree's gain from the call's cost.
+        if (RegroupRaw) _raw.DynamicTree.Optimize(new Random(0x5EED).NextDouble, 1, 1f, false);
         _rays = PhysicsLevel.RaySet();
     }
+
+    /// <summary>Regroups the raw world's tree as ours is regrouped, so that only the calls differ.</summary>
+    public bool RegroupRaw { get; set; }
 
     [GlobalCleanup]
     public void Cleanup() => _raw.Dispose();

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Hushwood.Bench;
 
 /// <summary>
-/// <c>--ray-pair [ROUNDS] [tree]</c>: the ray-cast benchmark's two casts (ours and raw Jitter2 over the same
+/// <c>--ray-pair [ROUNDS] [tree] [regrouped]</c>: the ray-cast benchmark's two casts (ours and raw Jitter2 over the same
 /// boxes) timed in alternation inside one process, so a loaded machine slows both alike; prints the
 /// median of the per-round ratios and the medians of each side.
 /// </summary>
@@ -13,9 +13,10 @@ internal static class RaycastPair
     public static int Run(string[] args, TextWriter output)
     {
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
-        // "tree": raw calls on our world's tree instead of our call, to part the tree's cost from the call's.
-        bool onOurTree = args.Length > 2 && args[2] == "tree";
-        var bench = new PhysicsRaycastBenchmarks();
+        // "tree": raw calls on our world's tree instead of our call, to part the tree's cost from the call's;
+        // "regrouped": the raw world's tree regrouped as ours is, so that the ratio is the calls' alone.
+        bool onOurTree = args.Skip(2).Contains("tree");
+        var bench = new PhysicsRaycastBenchmarks { RegroupRaw = args.Skip(2).Contains("regrouped") };
         bench.Setup();
         const int Batches = 20;
         var raw = new List<double>();
@@ -39,7 +40,7 @@ internal static class RaycastPair
         }
         bench.Cleanup();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ray pair, {rounds} rounds of {Batches} x {PhysicsLevel.Rays} rays: ours/raw median ratio {Median(ratios):0.000}, raw median {Median(raw):0.000} ms, ours median {Median(ours):0.000} ms (checksum {sink:0})"));
+            $"ray pair{(onOurTree ? " (raw calls on our tree)" : "")}{(bench.RegroupRaw ? " (raw tree regrouped)" : "")}, {rounds} rounds of {Batches} x {PhysicsLevel.Rays} rays: ours/raw median ratio {Median(ratios):0.000}, raw median {Median(raw):0.000} ms, ours median {Median(ours):0.000} ms (checksum {sink:0})"));
         return 0;
     }
 

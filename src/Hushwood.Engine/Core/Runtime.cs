@@ -101,6 +101,9 @@ public sealed class Runtime
     /// <summary>The scene whose objects run. Objects made in code join it.</summary>
     public Scene ActiveScene => _scene;
 
+    /// <summary>Counts changes of any object's layer (the physics world's queries keep what depends on them).</summary>
+    internal int LayerChanges;
+
     /// <summary>Frames completed so far.</summary>
     public long FrameCount => Time.FrameCount;
 

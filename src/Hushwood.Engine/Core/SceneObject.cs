@@ -25,7 +25,19 @@ public sealed class SceneObject
     /// <summary>The scene file id (prefix-qualified for prefab instances); unique in its scene.</summary>
     public string Id { get; internal set; } = "";
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics world keeps which layers it holds, so a ray cast over all of them skips the layer test.
+            Runtime.LayerChanges++;
+        }
+    }
+
+    private int _layer;
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public ListView<Component> Components => new(_components);

@@ -38,7 +38,10 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         _queryMask = layerMask.Value;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+        // A mask that takes every layer the world holds has nothing to filter: the test per shape is left out.
+        int layers = TreeLayers();
+        var pre = (_queryMask & layers) == layers ? null : _rayPre;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, pre, _rayPost, out var proxy, out var normal, out float lambda))
             return false;
         var c = ((IColliderShape)proxy!).Owner;
         hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, c, ReportObject(c).Transform);
@@ -111,13 +114,30 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    private bool _treeLayersKnown;
+    private int _treeLayers, _treeLayersAt;
+
+    /// <summary>The layers of every shape in the tree, one bit each, kept until a shape comes or goes or a layer changes.</summary>
+    private int TreeLayers()
+    {
+        if (_treeLayersKnown && _treeLayersAt == _rt.LayerChanges) return _treeLayers;
+        int layers = 0;
+        foreach (var s in _shapesById.Values) layers |= 1 << (s.Owner.SceneObject.Layer & 31);
+        _treeLayers = layers;
+        _treeLayersAt = _rt.LayerChanges;
+        _treeLayersKnown = true;
+        return layers;
+    }
+
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && (_queryMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;
 
     // A ray that starts inside a shape reports it at distance 0 with no normal: that is the caster itself.
-    private static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+    // An instance method: a delegate over a static one goes through a shuffle thunk at every call, and this
+    // one is called for every shape a ray meets.
+    private bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && (_queryMask & (1 << (s.Owner.SceneObject.Layer & 31))) != 0;

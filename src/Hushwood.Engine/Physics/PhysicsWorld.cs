@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
         _triggers.Clear();
         _unbound.Clear();
         _shapesById.Clear();
+        _treeLayersKnown = false;
         _arbiters.Clear();
         _touchingPairs.Clear();
         _partedPairs.Clear();
@@ -128,6 +129,9 @@ public sealed partial class PhysicsWorld
         _accumulator = 0;
         _homes.Clear();
         StaticGeometryChanged();
+        // Each world regroups from the same start, whatever the scenes before it did.
+        _regroupRandom = null;
+        _staticBodiesSinceRegroup = 0;
         _world?.Dispose();
         _world = null;
     }

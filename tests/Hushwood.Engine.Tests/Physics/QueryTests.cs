@@ -46,6 +46,23 @@ public class QueryTests
     }
 
     [Fact]
+    public void AColliderThatJoinsOnAMaskedLayer_IsMaskedFromTheNextRay()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("wall", new Vector3(0, 0, 6), Vector3.One);
+        // Every layer the world holds is in the default mask here, so the ray takes the fast way.
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("wall", hit.Collider.SceneObject.Name);
+        var hidden = f.Box("hidden", new Vector3(0, 0, 3), Vector3.One, layer: LayerMask.IgnoreRaycastLayer);
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("wall", hit.Collider.SceneObject.Name);
+        f.Rt.Destroy(hidden.SceneObject);
+        f.Rt.Frame(1f / 60f);
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, LayerMask.Everything));
+        Assert.Equal("wall", hit.Collider.SceneObject.Name);
+    }
+
+    [Fact]
     public void DefaultMaskIgnoresTheIgnoreRaycastLayer()
     {
         using var f = new PhysicsFixture();
