@@ -57,13 +57,22 @@ public class PhysicsRaycastBenchmarks
     {
         float sum = 0f;
         var tree = _raw.DynamicTree;
+        var post = RawPassesOverStart ? _passOverStart : null;
         foreach (var (o, d) in _rays)
         {
-            if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), MaxDistance, null, null, out _, out _, out float lambda))
+            if (tree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), MaxDistance, null, post, out _, out _, out float lambda))
                 sum += lambda;
         }
         return sum;
     }
+
+    /// <summary>
+    /// The raw casts pass over a box they start inside, as ours do (a ray from inside a crate goes on to the
+    /// next one instead of stopping at once): the two sides then do the same work, and the ratio is the call's.
+    /// </summary>
+    public bool RawPassesOverStart { get; set; }
+
+    private readonly DynamicTree.RayCastFilterPost _passOverStart = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
 
     /// <summary>Raw calls on our world's tree: tells the cost of the tree we build from the cost of our call.</summary>
     public float RawOnOurTree()

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Hushwood.Bench;
 
 /// <summary>
-/// <c>--ray-pair [ROUNDS] [tree] [regrouped]</c>: the ray-cast benchmark's two casts (ours and raw Jitter2 over the same
+/// <c>--ray-pair [ROUNDS] [tree] [regrouped] [same-work]</c>: the ray-cast benchmark's two casts (ours and raw Jitter2 over the same
 /// boxes) timed in alternation inside one process, so a loaded machine slows both alike; prints the
 /// median of the per-round ratios and the medians of each side.
 /// </summary>
@@ -16,7 +16,8 @@ internal static class RaycastPair
         // "tree": raw calls on our world's tree instead of our call, to part the tree's cost from the call's;
         // "regrouped": the raw world's tree regrouped as ours is, so that the ratio is the calls' alone.
         bool onOurTree = args.Skip(2).Contains("tree");
-        var bench = new PhysicsRaycastBenchmarks { RegroupRaw = args.Skip(2).Contains("regrouped") };
+        // "same-work": the raw casts pass over a box they start inside, as ours do.
+        var bench = new PhysicsRaycastBenchmarks { RegroupRaw = args.Skip(2).Contains("regrouped"), RawPassesOverStart = args.Skip(2).Contains("same-work") };
         bench.Setup();
         const int Batches = 20;
         var raw = new List<double>();
@@ -40,7 +41,7 @@ internal static class RaycastPair
         }
         bench.Cleanup();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ray pair{(onOurTree ? " (raw calls on our tree)" : "")}{(bench.RegroupRaw ? " (raw tree regrouped)" : "")}, {rounds} rounds of {Batches} x {PhysicsLevel.Rays} rays: ours/raw median ratio {Median(ratios):0.000}, raw median {Median(raw):0.000} ms, ours median {Median(ours):0.000} ms (checksum {sink:0})"));
+            $"ray pair{(onOurTree ? " (raw calls on our tree)" : "")}{(bench.RegroupRaw ? " (raw tree regrouped)" : "")}{(bench.RawPassesOverStart ? " (raw passes over its start)" : "")}, {rounds} rounds of {Batches} x {PhysicsLevel.Rays} rays: ours/raw median ratio {Median(ratios):0.000}, raw median {Median(raw):0.000} ms, ours median {Median(ours):0.000} ms (checksum {sink:0})"));
         return 0;
     }
 
