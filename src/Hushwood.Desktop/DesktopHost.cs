@@ -188,6 +188,7 @@ public static class DesktopHost
             long frames = 0;
             var clock = Stopwatch.StartNew();
             var stats = FrameStats.ForOptions(cl, rt);
+            if (stats != null) stats.MemoryNote = () => $"{_scene.Lighting.CompiledPrograms} lighting programs";
             while (!Raylib.WindowShouldClose() && !system.QuitRequested)
             {
                 WindowKeys();

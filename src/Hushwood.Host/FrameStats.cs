@@ -22,6 +22,11 @@ public sealed class FrameStats
     private SceneTimes? _current;
     private Scene? _scene;
     private long _lastFrameEnd;
+    private long _sceneStart;
+    private int _minutesLogged;
+
+    /// <summary>What the host adds to each memory line (the window: its compiled programs).</summary>
+    public Func<string>? MemoryNote { get; set; }
 
     /// <summary>Seconds since process start at which the player last asked for a new game, when a hook says so.</summary>
     public double? NewGamePressedAt { get; set; }
@@ -77,9 +82,18 @@ public sealed class FrameStats
                 NewGamePressedAt = null;
             }
             rt.Log.Info(line);
+            LogMemory(rt.Log, $"at the first frame of '{scene.Name}'");
+            _sceneStart = now;
+            _minutesLogged = 0;
             _lastFrameEnd = now;
             FirstFrameDrawn?.Invoke(scene);
             return;
+        }
+        // Once a minute of play: a session that grows shows it long before it runs out.
+        if (now - _sceneStart >= (_minutesLogged + 1) * 60 * Stopwatch.Frequency)
+        {
+            _minutesLogged++;
+            LogMemory(rt.Log, $"after {_minutesLogged} min in '{scene.Name}'");
         }
 
         var s = _current!;
@@ -116,6 +130,16 @@ public sealed class FrameStats
         using var self = Process.GetCurrentProcess();
         log.Info($"Resident memory at exit: {Mb(self.WorkingSet64)} MB (peak {Mb(self.PeakWorkingSet64)} MB), " +
                  $"managed heap {Mb(GC.GetTotalMemory(false))} MB");
+    }
+
+    /// <summary>Resident memory, the managed heap and what the collector holds from the system.</summary>
+    private void LogMemory(Log log, string when)
+    {
+        using var self = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        log.Info($"Memory {when}: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(GC.GetTotalMemory(false))} MB " +
+                 $"(committed {Mb(gc.TotalCommittedBytes)} MB), collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}" +
+                 (MemoryNote is { } note ? $", {note()}" : ""));
     }
 
     private static string Summary(List<double> ms)
