@@ -278,9 +278,8 @@ internal static partial class RenderPairBench
     private static double OurFrame(Runtime rt, WindowFrame frame, double[,]? split, int index)
     {
         if (split != null && frame.StageEnded == null)
-            frame.StageEnded = stage => StageAt[(int)stage] = Finish(split);
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
             frame.StageEnded = stage => { StageAt[(int)stage] = Finish(split); StageCpu[(int)stage] = CpuMs(); };
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         double c0 = split != null ? CpuMs() : 0;
         long t0 = Stopwatch.GetTimestamp();
         rt.Frame(1f / 60f);
