@@ -26,7 +26,7 @@ internal static partial class RenderPairBench
 {
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
-                      [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off]
+                      [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
                       [--merge on|off] [--prepass on|off] [--vs "<frame options>"]
         """;
 
@@ -37,7 +37,7 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split;
         public float? Scale;
-        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass;
+        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps;
         public int? ShadowSize;
         public Options? Versus;
     }
@@ -77,6 +77,7 @@ internal static partial class RenderPairBench
                 case "--scale": { string v = Next(); o.Scale = v == "auto" ? null : float.Parse(v, CultureInfo.InvariantCulture); break; }
                 case "--post": o.Post = OnOff(); break;
                 case "--shadows": o.Shadows = OnOff(); break;
+                case "--normal-maps": o.NormalMaps = OnOff(); break;
                 case "--group-by-lights": o.GroupByLights = OnOff(); break;
                 case "--soft-torch": o.SoftTorch = OnOff(); break;
                 case "--shadow-size": o.ShadowSize = Int(); break;
@@ -225,6 +226,7 @@ internal static partial class RenderPairBench
     {
         frame.Scale.Fixed = o.Scale;
         if (o.Shadows is { } shadows) frame.Scene.Shadows = shadows;
+        if (o.NormalMaps is { } relief) frame.Scene.Lighting.ReliefDepth = relief ? LightingShader.DefaultReliefDepth : 0f;
         if (o.GroupByLights is { } group) frame.Scene.GroupByLights = group;
         if (o.SoftTorch is { } soft) frame.Scene.SoftTorchShadow = soft;
         if (o.Merge is { } merge) frame.Scene.MergeStatic = merge;
@@ -358,7 +360,8 @@ internal static partial class RenderPairBench
     private sealed unsafe class BareLoop : IDisposable
     {
         private readonly Runtime _rt;
-        private readonly LightingShader _shader = new();
+        // The baseline stays flat: the patterns' relief is ours to pay for.
+        private readonly LightingShader _shader = new() { ReliefDepth = 0f };
         private readonly Mesh _cube = Raylib.GenMeshCube(1, 1, 1), _sphere = Raylib.GenMeshSphere(0.5f, 16, 20),
             _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20), _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
         private Material _material = Raylib.LoadMaterialDefault();

@@ -74,6 +74,7 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 emission;
         uniform int texKind;
         uniform float texScale;
+        uniform float reliefDepth;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec3 fogColor;
@@ -145,6 +146,7 @@ public sealed unsafe class LightingShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec4 surface = SURFACE_COLOR;
             vec3 base = pattern(surface.rgb, fragPos, n);
+            if (reliefDepth > 0.0 && texKind != 0) n = relief(n, fragPos, base, surface.rgb, reliefDepth);
             vec3 light = ambient;
             ADD_LIGHTS
             vec3 col = base * light;
@@ -252,6 +254,12 @@ public sealed unsafe class LightingShader : IDisposable
         return code.ToString();
     }
 
+    /// <summary>How deep the patterns' relief lies, in metres (0: flat surfaces); taken by every program at its next frame.</summary>
+    public float ReliefDepth { get; set; } = DefaultReliefDepth;
+
+    /// <summary>A few millimetres: grout and board joints catch the torch at a glance without the walls looking embossed.</summary>
+    public const float DefaultReliefDepth = 0.003f;
+
     public void SetFrame(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, float brightness)
     {
         (_viewPos, _ambientColor, _fog, _fogDensity, _brightness) = (viewPos, ambient, fogColor, fogDensity, brightness);
@@ -315,7 +323,7 @@ public sealed unsafe class LightingShader : IDisposable
         Array.Fill(p.SlotLight, -1);
         Array.Fill(p.SlotShadow, -1);
         Set(p.ViewPos, _viewPos); Set(p.Ambient, _ambientColor); Set(p.FogColor, _fog);
-        Set(p.FogDensity, _fogDensity); Set(p.Brightness, _brightness);
+        Set(p.FogDensity, _fogDensity); Set(p.Brightness, _brightness); Set(p.Relief, ReliefDepth);
     }
 
     private void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_current.Shader, loc, &v, ShaderUniformDataType.Vec3); }
@@ -333,7 +341,7 @@ public sealed unsafe class LightingShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int Lights;
-        public readonly int Emission, TexKind, TexScale, ViewPos, Ambient, FogColor, FogDensity, Brightness, LightCount;
+        public readonly int Emission, TexKind, TexScale, ViewPos, Ambient, FogColor, FogDensity, Brightness, LightCount, Relief;
         public readonly int[] Type, Pos, Dir, Color, Range, Cos;
         public readonly int[] SlotLight;
         public readonly int Shadowed;
@@ -363,7 +371,7 @@ public sealed unsafe class LightingShader : IDisposable
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
             Emission = Loc("emission"); TexKind = Loc("texKind"); TexScale = Loc("texScale");
             ViewPos = Loc("viewPos"); Ambient = Loc("ambient"); FogColor = Loc("fogColor");
-            FogDensity = Loc("fogDensity"); Brightness = Loc("brightness"); LightCount = Loc("lightCount");
+            FogDensity = Loc("fogDensity"); Brightness = Loc("brightness"); LightCount = Loc("lightCount"); Relief = Loc("reliefDepth");
             Type = new int[lights]; Pos = new int[lights]; Dir = new int[lights];
             Color = new int[lights]; Range = new int[lights]; Cos = new int[lights];
             SlotLight = new int[lights];

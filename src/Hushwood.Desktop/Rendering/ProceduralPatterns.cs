@@ -65,5 +65,19 @@ internal static class ProceduralPatterns
             }
             return base * (0.7 + 0.5 * vnoise(p * 4.0 * texScale));
         }
+
+        // Relief from the pattern itself, with no normal map to store: where the pattern is darker the
+        // surface lies deeper (grout, board joints, rings, cracks, the wallpaper's pressed motif), and
+        // the screen-space slope of that depth tilts the normal (a surface gradient, so no tangents are
+        // needed). depth: metres between the lightest and the darkest of the pattern.
+        vec3 relief(vec3 n, vec3 p, vec3 lit, vec3 base, float depth) {
+            float h = depth * dot(lit, vec3(0.333)) / max(dot(base, vec3(0.333)), 1e-3);
+            vec3 dpdx = dFdx(p), dpdy = dFdy(p);
+            float dhdx = dFdx(h), dhdy = dFdy(h);
+            vec3 r1 = cross(dpdy, n), r2 = cross(n, dpdx);
+            float det = dot(dpdx, r1);
+            vec3 grad = sign(det) * (dhdx * r1 + dhdy * r2);
+            return normalize(abs(det) * n - grad);
+        }
         """;
 }
