@@ -35,14 +35,14 @@ public static class BloodSplatter
             float dx = (thick[y * width + Math.Min(x + 1, width - 1)] - thick[y * width + Math.Max(x - 1, 0)]) / unit;
             float dy = (thick[Math.Min(y + 1, height - 1) * width + x] - thick[Math.Max(y - 1, 0) * width + x]) / unit;
             var n = Vector3.Normalize(new Vector3(-dx * 0.7f, -dy * 0.7f, 1f));
-            float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 40f) * MathF.Min(1f, t * 2f) * 0.8f;
+            float sheen = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 40f) * MathF.Min(1f, t * 2f) * 0.8f;
             // Thin blood is brighter and a little translucent, thick blood nearly black-red.
             float shade = 1.25f - 0.75f * MathF.Min(1f, t);
-            var c = tint * shade + new Vector3(0.55f, 0.42f, 0.4f) * spec;
+            var c = tint * shade + new Vector3(0.55f, 0.42f, 0.4f) * sheen;
             rgba[i * 4 + 0] = ToByte(c.X);
             rgba[i * 4 + 1] = ToByte(c.Y + 0.015f);
             rgba[i * 4 + 2] = ToByte(c.Z + 0.01f);
-            rgba[i * 4 + 3] = ToByte(MathF.Min(1f, alpha + spec * 0.5f * alpha));
+            rgba[i * 4 + 3] = ToByte(MathF.Min(1f, alpha + sheen * 0.5f * alpha));
         }
         return rgba;
     }
