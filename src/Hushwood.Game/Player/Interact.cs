@@ -40,7 +40,7 @@ public class Interact : Component
             return;
         }
         SetPrompt(true);
-        if (promptLabel != null) promptLabel.text = PromptFor(target, inventory.CurrentItemID);
+        if (promptLabel != null) promptLabel.text = PromptFor(target, inventory.CurrentItemID, playerController?.hidePlace);
         if (!Input.GetButtonDown("Interact")) return;
         // The mouse button that interacts also clicks the pause panel: a paused game must not pick things up.
         if (Time.TimeScale <= 0f) return;
@@ -66,14 +66,20 @@ public class Interact : Component
 
     /// <summary>
     /// The prompt's words for <paramref name="target"/> while <paramref name="heldItem"/> is in the hand, read
-    /// in the same order as the dispatch, so the words say what the press will do.
+    /// in the same order as the dispatch, so the words say what the press will do. <paramref name="hiddenIn"/> is
+    /// where the player hides now: from inside, the same place offers the way out.
     /// </summary>
-    public static string PromptFor(SceneObject target, int heldItem)
+    public static string PromptFor(SceneObject target, int heldItem, HidePlace? hiddenIn = null)
     {
         if (target.GetComponent<InteractCallEvent>() != null)
         {
             var place = target.GetComponent<HidePlace>();
-            if (place != null) return place.hidePlaceType == HidePlaceType.chest ? "Hide in chest" : "Hide in bed";
+            if (place != null)
+            {
+                bool chest = place.hidePlaceType == HidePlaceType.chest;
+                if (place == hiddenIn) return chest ? "Leave chest" : "Leave bed";
+                return chest ? "Hide in chest" : "Hide in bed";
+            }
             if (target.GetComponent<Removable>() != null) return "Pull off";
             return "Use";
         }
@@ -105,6 +111,14 @@ public class Interact : Component
         var call = target.GetComponent<InteractCallEvent>();
         if (call != null)
         {
+            // From inside, the press leaves, as "Unhide" does; running the event list again would only
+            // repeat the entry (its creak, a fresh look window) with the player still in there.
+            var place = target.GetComponent<HidePlace>();
+            if (place != null && playerController != null && playerController.hidePlace == place)
+            {
+                if (!playerController.locked) place.ExitHidePlace();
+                return;
+            }
             call.interactEvent.Invoke(Log);
             return;
         }

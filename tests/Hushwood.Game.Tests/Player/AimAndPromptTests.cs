@@ -62,6 +62,8 @@ public class AimAndPromptTests
     [InlineData("ItemBoltCutters", 2, "Take bolt cutters")]
     [InlineData("Bed", -1, "Hide in bed")]
     [InlineData("Chest", -1, "Hide in chest")]
+    [InlineData("Bed hidden", -1, "Leave bed")]
+    [InlineData("Chest hidden", -1, "Leave chest")]
     [InlineData("Door", -1, "Open door")]
     [InlineData("Door open", -1, "Close door")]
     [InlineData("DoorLocked", -1, "Locked")]
@@ -73,7 +75,8 @@ public class AimAndPromptTests
         var o = rig.Rt.Instantiate(what.Split(' ')[0], new Vector3(0f, 0f, 3f), Quaternion.Identity);
         var target = o.GetComponentInChildren<DoorSiders>()?.SceneObject ?? o;
         if (what == "Door open") target.GetRequiredComponent<DoorSiders>().genDoor.state = 1;
-        Assert.Equal(caption, Interact.PromptFor(target, held));
+        var hiddenIn = what.EndsWith(" hidden") ? target.GetRequiredComponent<HidePlace>() : null;
+        Assert.Equal(caption, Interact.PromptFor(target, held, hiddenIn));
     }
 
     [Fact]
