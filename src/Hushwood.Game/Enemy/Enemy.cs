@@ -71,6 +71,8 @@ public class Enemy : Component, IDebugInfo
     private int currentWayPoint = -1;
     private EnemyCatchState catchState;
     private Vector3 investigatePoint;
+    private double spawnedAt;
+    private readonly List<int> choosable = new();
 
     private readonly EnemyWaits waits = new();
     private Routine? waitPump;
@@ -118,6 +120,7 @@ public class Enemy : Component, IDebugInfo
         agent.speed = walkSpeed;
         investigatePoint = Vector3.Zero;
         currentWayPoint = -1;
+        spawnedAt = Time.Now;
     }
 
     protected override void OnEnable()
@@ -309,11 +312,9 @@ public class Enemy : Component, IDebugInfo
     private void PatrolWayPoints()
     {
         // With fewer than two way points there is nothing to choose (the scene check reports it): the enemy stands.
-        if (!seePlayer && !losingPlayer && currentWayPoint == -1 && wayPoints.Length >= 2)
+        if (!seePlayer && !losingPlayer && currentWayPoint == -1 && wayPoints.Length >= 2 && ChooseWayPoint() is var i and > 0)
         {
             CancelTimedRoutines();
-            // Entry 0 is the spawn point and never chosen; the point just left may come again.
-            int i = Runtime.Random.Range(1, wayPoints.Length);
             MoveTo(wayPoints[i].Position);
             currentWayPoint = i;
         }
@@ -359,6 +360,23 @@ public class Enemy : Component, IDebugInfo
         if (!agent.Enabled) return;
         animator.SetBool(PatrolParam, false);
         agent.SetDestination(position);
+    }
+
+    /// <summary>A way point other than the spawn's (entry 0, never chosen; the point just left may come again), leaving out those whose <see cref="PatrolPoint.notBefore"/> is still ahead.</summary>
+    private int ChooseWayPoint()
+    {
+        double since = Time.Now - spawnedAt;
+        choosable.Clear();
+        for (int k = 1; k < wayPoints.Length; k++)
+        {
+            var point = wayPoints[k].SceneObject.GetComponent<PatrolPoint>();
+            if (point == null || since >= point.notBefore) choosable.Add(k);
+        }
+        // All open: the same draw as a patrol without timed points, so such a level plays as it always has.
+        if (choosable.Count == wayPoints.Length - 1) return Runtime.Random.Range(1, wayPoints.Length);
+        // Every point still closed: stand at the spawn's until one opens.
+        if (choosable.Count == 0) return -1;
+        return choosable[Runtime.Random.Range(0, choosable.Count)];
     }
 
     private void ResetPatrol()
@@ -462,6 +480,7 @@ public class Enemy : Component, IDebugInfo
         chasing = false;
         targetHidePlace = null;
         investigatePoint = Vector3.Zero;
+        spawnedAt = Time.Now;
         ResetPatrol();
     }
 

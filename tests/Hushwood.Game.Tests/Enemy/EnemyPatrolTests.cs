@@ -89,4 +89,34 @@ public sealed class EnemyPatrolTests
         // The walk clip's footfalls play the steps through the enemy's own source.
         Assert.True(level.Rt.Audio.Played.Count(p => p.Clip.StartsWith("enemy_step_") && p.Source == "enemy") > 40);
     }
+    [Fact]
+    public void AWayPointWithNotBefore_IsLeftOutUntilThatLongAfterTheSpawn_AndAgainAfterARespawn()
+    {
+        var level = new EnemyLevel(seed: 11);
+        level.PutPlayerInCloset();
+        var enemy = level.Enemy;
+        int timed = enemy.wayPoints.Length - 1;
+        enemy.wayPoints[timed].SceneObject.AddComponent<PatrolPoint>().notBefore = 40f;
+
+        // Measured from the last spawn, which the intro's respawn was, not from the level's first frame.
+        level.Seconds(5f);
+        enemy.RestartEnemyStats();
+        double spawned = level.Rt.Time.Now;
+        var chosenAt = new List<double>();
+        int last = -2;
+        level.Hold(160f, () =>
+        {
+            int cur = enemy.CurrentWayPoint;
+            if (cur == timed && last != timed) chosenAt.Add(level.Rt.Time.Now - spawned);
+            last = cur;
+            return true;
+        }, "patrolling");
+        Assert.NotEmpty(chosenAt);
+        Assert.True(chosenAt[0] >= 40f, $"chosen {chosenAt[0]:F1} s after the spawn");
+
+        // A respawn closes it again for the same time.
+        enemy.RestartEnemyStats();
+        spawned = level.Rt.Time.Now;
+        level.Hold(39f, () => enemy.CurrentWayPoint != timed, $"the timed point chosen before 40 s after the respawn");
+    }
 }
