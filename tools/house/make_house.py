@@ -214,7 +214,7 @@ def furniture(name, x, y, z, sx, sy, sz, material, color=None):
 furniture("sofa", 0.6, 0, 3.8, 0.8, 0.8, 2.2, "fabric")
 furniture("armchair", 2.8, 0, 7.2, 0.9, 0.8, 0.8, "fabric")
 furniture("low table", 1.8, 0, 3.8, 0.7, 0.45, 1.2, "darkwood")
-furniture("cabinet", 3.6, 0, 0.45, 0.6, 1.6, 0.5, "darkwood")
+furniture("cabinet", 3.6, 0, 0.45, 0.6, 0.9, 0.5, "darkwood")   # waist high: the key on it is seen from above
 # hall
 furniture("hall chest", 4.4, 0, 1.2, 0.5, 0.9, 1.0, "darkwood")
 # kitchen
@@ -304,8 +304,14 @@ way_points = [
     ("attic.spawn", 10.6, 3, 11.0), ("hall", 5.0, 0, 6.8), ("kitchen", 10.0, 0, 5.4),
     ("corridor", 6.0, 0, 12.5), ("bedroom", 2.0, 0, 13.0), ("store", 10.0, 0, 10.0), ("landing", 5.0, 3, 6.0),
     ("study", 2.0, 3, 10.5), ("attic", 10.0, 3, 14.0), ("upper.corridor", 6.0, 3, 14.5),
+    ("living", 2.8, 0, 3.0),
 ]
 wp_objects = [marker(f"wp{i}", x, y, z, name=f"way point {n}") for i, (n, x, y, z) in enumerate(way_points)]
+# The living room is the player's start: the patrol looks in now and then, so it is not safe for good, but
+# only from 20 s after the enemy's (re)spawn: it is 9 s from the attic, and a new life needs its time first.
+NOT_BEFORE = {"living": 20}
+for (n, *_), o in zip(way_points, wp_objects):
+    if n in NOT_BEFORE: o["components"] = [{"type": "PatrolPoint", "fields": {"notBefore": NOT_BEFORE[n]}}]
 
 PLAYER_Y = 0.95   # the player's origin is the capsule's centre
 spawn_player = marker("spawn.player", 3.3, PLAYER_Y, 1.3, 10)
@@ -374,7 +380,7 @@ def item(id_, prefab, x, y, z, save, yaw=0):
 
 items = [
     item("key_front", "ItemFrontDoorKey", 2.2, 4.31, 9.03, 40),      # in the study's drawer, behind the puzzle
-    item("key_store", "ItemStoreRoomKey", 3.6, 1.66, 0.45, 41, 30),  # on the living-room cabinet
+    item("key_store", "ItemStoreRoomKey", 3.6, 0.92, 0.45, 41, 30),  # on the living-room cabinet
     item("key_padlock", "ItemPadlockKey", 11.3, 3.66, 15.2, 42, 80), # on the attic trunk
     item("cutters", "ItemBoltCutters", 11.4, 1.1, 9.0, 43, 20),      # on the store room's crates
     item("bottle", "ItemBottle", 11.6, 1.1, 2.2, 44),                # noise makers on the kitchen counter

@@ -135,19 +135,22 @@ public static class HouseFairness
     public static void Report(IEnumerable<int> seeds, float standSeconds, float hideSeconds, TextWriter output, string? difficulty = null)
     {
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine("seed | standing still: first catch after intro (s) | caught in the hall, then still: catch (s), shortest after a respawn (s) | hide: place, reached (s), seen on the way, caught hidden");
+        output.WriteLine("seed | standing still: first catch after intro (s), shortest after a respawn (s), catches | caught in the hall, then still: catch (s), shortest after a respawn (s) | hide: place, reached (s), seen on the way, caught hidden");
         foreach (int seed in seeds)
         {
             var s = StandStill(seed, standSeconds, difficulty);
             var c = CaughtThenStill(seed, standSeconds, difficulty);
             var h = WalkToNearestHidingPlace(seed, hideSeconds, difficulty);
             string first = s.Lives[0].Caught ? s.FirstSpan.ToString("F1", inv) : $">{s.FirstSpan.ToString("F0", inv)}";
+            var stillRespawns = s.Lives.Skip(1).ToList();
+            string stillAfter = stillRespawns.Count == 0 ? "-" : stillRespawns.Any(l => l.Caught)
+                ? s.ShortestAfterRespawn.ToString("F1", inv) : $">{stillRespawns.Min(l => l.Span).ToString("F0", inv)}";
             string caught = c.Lives[0].Caught ? c.FirstSpan.ToString("F1", inv) : "never";
             var respawns = c.Lives.Skip(1).ToList();
             string after = respawns.Count == 0 ? "-" : respawns.Any(l => l.Caught)
                 ? c.ShortestAfterRespawn.ToString("F1", inv) : $">{respawns.Min(l => l.Span).ToString("F0", inv)}";
-            output.WriteLine(string.Format(inv, "{0,4} | {1,44} | {2,8}, {3,40} | {4}, {5:F1}, {6}, {7}",
-                seed, first, caught, after, h.Place, h.ReachedAt, h.SeenOnTheWay ? "SEEN" : "no", h.CaughtWhileHidden ? "CAUGHT" : "no"));
+            output.WriteLine(string.Format(inv, "{0,4} | {1,44}, {2,6}, {3} | {4,8}, {5,40} | {6}, {7:F1}, {8}, {9}",
+                seed, first, stillAfter, s.Catches, caught, after, h.Place, h.ReachedAt, h.SeenOnTheWay ? "SEEN" : "no", h.CaughtWhileHidden ? "CAUGHT" : "no"));
         }
     }
 

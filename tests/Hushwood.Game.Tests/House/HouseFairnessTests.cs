@@ -17,9 +17,11 @@ public class HouseFairnessTests
         HouseFairness.Report(Seeds, standSeconds: 60f, hideSeconds: 60f, writer);
         _out.WriteLine(writer.ToString());
 
+        int caughtStandingInAMinute = 0;
         foreach (int seed in Seeds)
         {
             var still = HouseFairness.StandStill(seed, 60f);
+            if (still.Lives[0].Caught) caughtStandingInAMinute++;
             Assert.True(still.FirstSpan >= 20f, $"seed {seed}: a player standing at the spawn was caught {still.FirstSpan:F1} s after the intro");
             foreach (var life in still.Lives.Skip(1).Where(l => l.Caught))
                 Assert.True(life.Span >= 10f, $"seed {seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
@@ -36,5 +38,7 @@ public class HouseFairnessTests
             Assert.False(hide.CaughtWhileHidden, $"seed {seed}: caught in the {hide.Place} after {hide.HiddenFor:F1} s");
             Assert.True(hide.HiddenFor >= 59f);
         }
+        // The start room is not safe for good: the patrol looks in, and some seeds meet it within the minute.
+        Assert.True(caughtStandingInAMinute >= Seeds.Length / 5, $"only {caughtStandingInAMinute} of {Seeds.Length} seeds caught a player standing at the spawn within a minute");
     }
 }

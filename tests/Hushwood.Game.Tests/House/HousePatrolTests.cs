@@ -15,9 +15,15 @@ public class HousePatrolTests
     [InlineData(7)]
     public void InTenMinutes_ThePatrolReachesEveryWayPoint_AndNoLegOutlastsAMinute(int seed)
     {
-        // The player stands at the spawn, where the patrol never looks: nothing but the patrol moves the enemy.
+        // The player slips into the bed as soon as the intro lets go, unseen: the patrol now looks into the
+        // living room at the spawn, and a catch would move the enemy. Nothing but the patrol moves it here.
         var rt = HouseFairness.Start(seed);
         var enemy = rt.FindObjectOfType<Enemy>(true)!;
+        var player = rt.FindObjectOfType<PlayerController>(true)!;
+        var bed = rt.FindObjectsOfType<HidePlace>().Single(h => h.hidePlaceType == HidePlaceType.bed);
+        rt.Frame(HouseFairness.Dt);   // the intro locks the player in the first frame
+        while (player.locked) rt.Frame(HouseFairness.Dt);
+        bed.Interact();
         var agent = enemy.SceneObject.GetComponent<Hushwood.Engine.Navigation.NavMeshAgent>()!;
         var reached = new int[enemy.wayPoints.Length];
         int leg = -1;
