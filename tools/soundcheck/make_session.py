@@ -37,15 +37,18 @@ e += to_the_hall(2282)                                    # caught at 3038; game
 e += enter(4126, 4226)                                    # Main menu: the menu loads at 4229
 e += enter(4729, 4829, 4929)                              # New game, then the difficulty: play from 5233
 
-# The bedroom key on the shelf behind the spawn: turn to it, take it, turn back, walk to the hall, drop it.
+# The store room key on the waist-high cabinet behind the spawn: turn to it, look down, take it, look up,
+# turn back, walk to the hall, drop it.
 s = 5240
 e += [
     {"from": s, "to": s + 90, "axes": {"Mouse X": 1}},
-    {"frame": s + 100, "buttons": ["Interact"]},
-    {"from": s + 110, "to": s + 200, "axes": {"Mouse X": -1}},
+    {"from": s + 91, "to": s + 114, "axes": {"Mouse Y": -1}},
+    {"frame": s + 120, "buttons": ["Interact"]},
+    {"from": s + 125, "to": s + 148, "axes": {"Mouse Y": 1}},
+    {"from": s + 150, "to": s + 240, "axes": {"Mouse X": -1}},
 ]
-e += to_the_hall(s + 210)
-e.append({"frame": s + 520, "buttons": ["Drop"]})
+e += to_the_hall(s + 250)
+e.append({"frame": s + 560, "buttons": ["Drop"]})
 
 # The long walk. Enter now and then, away from the pauses: in the level it does nothing, and after a
 # later game over it takes the screens back to a new game.
