@@ -36,11 +36,7 @@ public sealed unsafe partial class SceneRenderer
     public void PrepareLevel(Runtime rt)
     {
         _levelPrograms.Clear();
-        Camera? main = null;
-        _found.Clear();
-        rt.FindObjectsOfType(_found);
-        foreach (var c in _found)
-            if (c.IsActiveAndEnabled && !c.clearDepthOnly && (main == null || c.depth < main.depth)) main = c;
+        var main = MainCamera(rt);
         if (main == null) return;
 
         var eye = main.Transform.Position;

@@ -171,11 +171,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDraws = 0;
         ForgetOtherLevelsMaps(rt);
         if (!Shadows || _shadowsUnavailable) return;
-        Camera? main = null;
-        _found.Clear();
-        rt.FindObjectsOfType(_found);
-        foreach (var c in _found)
-            if (c.IsActiveAndEnabled && !c.clearDepthOnly && (main == null || c.depth < main.depth)) main = c;
+        var main = MainCamera(rt);
         if (main == null) return;
         CollectLights(rt, main.Transform.Position);
         _renderers.Clear();
@@ -472,5 +468,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DisposeStatic();
         DisposePrepass();
         _shader.Dispose();
+    }
+
+    /// <summary>The camera the player looks through: the active one of lowest depth that draws the world.</summary>
+    private Camera? MainCamera(Runtime rt)
+    {
+        Camera? main = null;
+        _found.Clear();
+        rt.FindObjectsOfType(_found);
+        foreach (var c in _found)
+            if (c.IsActiveAndEnabled && !c.clearDepthOnly && (main == null || c.depth < main.depth)) main = c;
+        return main;
     }
 }
