@@ -129,8 +129,11 @@ internal static partial class RenderPairBench
         // Processor time of each frame, all threads (the rasteriser's included): on a busy machine
         // it moves far less than the wall clock, since waiting for a core is not counted.
         var cpu = new double[3, o.Pairs];
+        // The main thread's share of it: under a software rasteriser each pass is binned on this thread
+        // and only then drawn by the others, so this time is paid in full on the wall clock.
+        var main = new double[3, o.Pairs];
         var theirs = new double[o.Pairs];
-        var split = o.Split ? new double[o.Pairs, 12] : null;
+        var split = o.Split ? new double[o.Pairs, 18] : null;
         long allocatedBefore = 0;
         for (int i = -o.WarmUp; i < o.Pairs; i++)
         {
@@ -145,7 +148,7 @@ internal static partial class RenderPairBench
             for (int k = 0; k < sides; k++)
             {
                 int which = ((k + i) % sides + sides) % sides;
-                double cpuAt = CpuMs();
+                double cpuAt = CpuMs(), mainAt = MainThreadMs();
                 switch (which)
                 {
                     case 0: a = OurFrame(rt, frame, split, i); frame.Scale.Record((float)(a / 1000.0)); break;
@@ -158,7 +161,7 @@ internal static partial class RenderPairBench
                     }
                     default: c = OurFrame(rt, other!, null, i); other!.Scale.Record((float)(c / 1000.0)); break;
                 }
-                if (i >= 0) cpu[which, i] = CpuMs() - cpuAt;
+                if (i >= 0) { cpu[which, i] = CpuMs() - cpuAt; main[which, i] = MainThreadMs() - mainAt; }
             }
             if (i >= 0) { ours[i] = a; theirs[i] = b; versus[i] = c; }
         }
@@ -184,11 +187,15 @@ internal static partial class RenderPairBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated over {o.Pairs} pairs: ours {oursAllocated} B (step {Allocated[0]}, world {Allocated[1]}, UI and swap {Allocated[2]}), bare {Allocated[3]} B: {verdict}"));
         {
-            double[] Row(int k) { var r = new double[o.Pairs]; for (int i = 0; i < o.Pairs; i++) r[i] = cpu[k, i]; return r; }
-            double[] ourCpu = Row(0), bareCpu = Row(1);
+            double[] Row(double[,] table, int k) { var r = new double[o.Pairs]; for (int i = 0; i < o.Pairs; i++) r[i] = table[k, i]; return r; }
+            double[] ourCpu = Row(cpu, 0), bareCpu = Row(cpu, 1);
             for (int i = 0; i < o.Pairs; i++) ratios[i] = ourCpu[i] / Math.Max(bareCpu[i], 1e-3);
             string vsCpu = other == null ? "" : string.Create(CultureInfo.InvariantCulture,
-                $"; vs {Percentile(Row(2), 0.5):0.00} ms, vs / ours {Percentile(Row(2), 0.5) / Percentile(ourCpu, 0.5):0.000}");
+                $"; vs {Percentile(Row(cpu, 2), 0.5):0.00} ms, vs / ours {Percentile(Row(cpu, 2), 0.5) / Percentile(ourCpu, 0.5):0.000}");
+            double[] ourMain = Row(main, 0), bareMain = Row(main, 1);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  main thread a frame: ours {Percentile(ourMain, 0.5):0.00} ms, bare {Percentile(bareMain, 0.5):0.00} ms") +
+                (other == null ? "" : string.Create(CultureInfo.InvariantCulture, $", vs {Percentile(Row(main, 2), 0.5):0.00} ms")));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  processor time a frame (all threads): ours {Percentile(ourCpu, 0.5):0.00} ms, bare {Percentile(bareCpu, 0.5):0.00} ms, ratio of medians {Percentile(ourCpu, 0.5) / Percentile(bareCpu, 0.5):0.000}, per-pair {Percentile(ratios, 0.5):0.000}") + vsCpu);
         }
@@ -208,15 +215,20 @@ internal static partial class RenderPairBench
             var column = new double[o.Pairs];
             var parts = new List<string>();
             var cpuParts = new List<string>();
+            var mainParts = new List<string>();
             for (int k = 0; k < names.Length; k++)
             {
                 for (int i = 0; i < o.Pairs; i++) column[i] = split[i, k];
                 parts.Add(string.Create(CultureInfo.InvariantCulture, $"{names[k]} {Percentile(column, 0.5):0.00}"));
                 for (int i = 0; i < o.Pairs; i++) column[i] = split[i, k + 6];
                 cpuParts.Add(string.Create(CultureInfo.InvariantCulture, $"{names[k]} {Percentile(column, 0.5):0.00}"));
+                for (int i = 0; i < o.Pairs; i++) column[i] = split[i, k + 12];
+                mainParts.Add(string.Create(CultureInfo.InvariantCulture, $"{names[k]} {Percentile(column, 0.5):0.00}"));
             }
             output.WriteLine("  split (medians, ms, with glFinish between stages): " + string.Join(", ", parts));
             output.WriteLine("  processor time of each stage (medians, ms, all threads): " + string.Join(", ", cpuParts));
+            // What is left of a stage's wall time is the rasteriser's threads drawing what this one queued.
+            output.WriteLine("  main thread of each stage (medians, ms, glFinish's wait excluded): " + string.Join(", ", mainParts));
         }
         return 0;
     }
@@ -276,23 +288,25 @@ internal static partial class RenderPairBench
     // Bytes allocated by our step, our world, our UI and swap, and the bare loop's frame.
     private static readonly long[] Allocated = new long[4];
     private static readonly double[] StageCpu = new double[3];
+    private static readonly double[] StageMain = new double[3];
 
     private static double OurFrame(Runtime rt, WindowFrame frame, double[,]? split, int index)
     {
         if (split != null && frame.StageEnded == null)
-            frame.StageEnded = stage => { StageAt[(int)stage] = Finish(split); StageCpu[(int)stage] = CpuMs(); };
+            frame.StageEnded = stage => { StageMain[(int)stage] = MainThreadMs(); StageAt[(int)stage] = Finish(split); StageCpu[(int)stage] = CpuMs(); };
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        double c0 = split != null ? CpuMs() : 0;
+        double c0 = split != null ? CpuMs() : 0, m0 = MainThreadMs();
         long t0 = Stopwatch.GetTimestamp();
         rt.Frame(1f / 60f);
         rt.Audio.UpdateOutput();
         long t1 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
-        double c1 = split != null ? CpuMs() : 0;
+        double c1 = split != null ? CpuMs() : 0, m1 = MainThreadMs();
         Raylib.BeginDrawing();
         frame.DrawWorld(rt);
         long a2 = GC.GetAllocatedBytesForCurrentThread();
         frame.DrawInterface(rt, captions: true);
+        double m4 = MainThreadMs();
         long t4 = Finish(split);
         double c4 = split != null ? CpuMs() : 0;
         Raylib.EndDrawing();
@@ -307,6 +321,8 @@ internal static partial class RenderPairBench
             double c5 = CpuMs();
             split[index, 6] = c1 - c0; split[index, 7] = StageCpu[0] - c1; split[index, 8] = StageCpu[1] - StageCpu[0];
             split[index, 9] = StageCpu[2] - StageCpu[1]; split[index, 10] = c4 - StageCpu[2]; split[index, 11] = c5 - c4;
+            split[index, 12] = m1 - m0; split[index, 13] = StageMain[0] - m1; split[index, 14] = StageMain[1] - StageMain[0];
+            split[index, 15] = StageMain[2] - StageMain[1]; split[index, 16] = m4 - StageMain[2]; split[index, 17] = MainThreadMs() - m4;
         }
         return Ms(t0, t5);
     }
@@ -331,6 +347,12 @@ internal static partial class RenderPairBench
     {
         const int ProcessCpuTime = 2;
         return ClockGetTime(ProcessCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
+    private static double MainThreadMs()
+    {
+        const int ThreadCpuTime = 3;
+        return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
