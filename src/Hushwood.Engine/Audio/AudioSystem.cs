@@ -199,9 +199,9 @@ public sealed class AudioSystem
     /// <summary>A loop that grows loud (the drone as the enemy comes into sight) raises its caption once and keeps it standing while loud.</summary>
     private void KeepCaption(AudioClip clip, float heard, Vector3? at)
     {
-        if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
-        int i = CaptionIndex(clip.Caption);
-        string text = CaptionText(clip.Caption, at);
+        if (!Captioned(clip, heard, out var line)) return;
+        int i = CaptionIndex(line);
+        string text = CaptionText(line, at);
         if (i < 0 || _captions[i].Text != text) { RaiseCaption(clip, heard, at); return; }
         _captions[i].Until = _rt.Time.UnscaledNow + CaptionSeconds;
     }
@@ -289,23 +289,32 @@ public sealed class AudioSystem
         if (PlayedLimit > 0 && Played.Count > PlayedLimit) Played.RemoveRange(0, Played.Count - PlayedLimit);
     }
 
+    // A ducked bus is one the game has pushed into the background (the drone under the pause menu and
+    // the game-over screen): its sounds are not news, and "[a low drone swells]" over a fading drone
+    // would say the opposite of what is heard.
+    private bool Captioned(AudioClip clip, float heard, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? caption)
+    {
+        caption = clip.Caption;
+        return CaptionsEnabled && caption != null && heard >= CaptionThreshold && _busDuck[(int)clip.Bus] >= 1f;
+    }
+
     private void RaiseCaption(AudioClip clip, float heard, Vector3? at)
     {
-        if (!CaptionsEnabled || clip.Caption == null || heard < CaptionThreshold) return;
+        if (!Captioned(clip, heard, out var line)) return;
         double until = _rt.Time.UnscaledNow + CaptionSeconds;
         // The same sound again (steps, a drone) keeps its one line standing, saying where it is now, rather than stacking copies.
-        int i = CaptionIndex(clip.Caption);
+        int i = CaptionIndex(line);
         Caption caption;
         if (i >= 0)
         {
             // The line moves to the end, newest last, saying where the sound is now.
             caption = _captions[i];
             _captions.RemoveAt(i);
-            caption.Text = CaptionText(clip.Caption, at);
+            caption.Text = CaptionText(line, at);
             caption.Until = until;
             caption.Clip = clip.Name;
         }
-        else caption = new Caption(CaptionText(clip.Caption, at), until, clip.Name) { Of = clip.Caption };
+        else caption = new Caption(CaptionText(line, at), until, clip.Name) { Of = line };
         _captions.Add(caption);
         CaptionRaised?.Invoke(caption);
     }

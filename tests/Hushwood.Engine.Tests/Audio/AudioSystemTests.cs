@@ -124,6 +124,32 @@ public class AudioSystemTests
         drone.Stop();
         Assert.False(drone.IsPlaying);
     }
+
+    [Fact]
+    public void ADuckedBusRaisesNoCaptions_AndItsStandingLineLapses_UntilTheDuckLifts()
+    {
+        var rt = NewRuntime();
+        rt.Audio.RegisterClip(new AudioClip("bus_drone", 4f, () => new float[4 * 44100], "a low drone swells", loops: true, bus: AudioBus.Drone));
+        var drone = rt.CreateObject("drone").AddComponent<AudioSource>();
+        drone.clip = rt.Audio.GetClip("bus_drone");
+        drone.loop = true;
+        drone.spatialBlend = 0f;
+        drone.volume = 0.8f;
+        drone.Play();
+        rt.RunFrames(2);
+        Assert.Single(rt.Audio.ActiveCaptions);
+        // The game-over screen holds the drone down without stopping it.
+        rt.Audio.Duck(AudioBus.Drone, 0.12f);
+        rt.RunSeconds(AudioSystem.CaptionSeconds + 1f);
+        Assert.True(drone.IsPlaying);
+        Assert.Empty(rt.Audio.ActiveCaptions);
+        // Other buses still caption while the drone is ducked.
+        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Door)!, rt.Audio.ListenerPosition);
+        Assert.Equal("[a door creaks open nearby]", Assert.Single(rt.Audio.ActiveCaptions).Text);
+        rt.Audio.Duck(AudioBus.Drone, 1f);
+        rt.RunFrames(2);
+        Assert.Contains(rt.Audio.ActiveCaptions, c => c.Text == "[a low drone swells]");
+    }
 }
 
 public class AudioOutputTests
