@@ -12,11 +12,26 @@ public class FloorSurface : Component
     /// <summary>"wood", "tile" or "carpet"; anything else sounds as wood.</summary>
     public string surface = Wood;
 
-    /// <summary>The surface of the first collider straight below <paramref name="from"/> within <paramref name="reach"/>; wood where there is none.</summary>
+    /// <summary>
+    /// The surface of the first floor straight below <paramref name="from"/> within <paramref name="reach"/>;
+    /// wood where there is none. Loose things lying there (a dropped key, a bottle) are looked past: a step
+    /// beside a key on the tiles sounds of the tiles, not of whatever the key is made of.
+    /// </summary>
     public static string Below(Runtime runtime, Vector3 from, float reach)
     {
-        if (!runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, reach)) return Wood;
-        return hit.Transform.SceneObject.GetComponent<FloorSurface>()?.surface ?? Wood;
+        var origin = from;
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!runtime.Physics.Raycast(origin, -Vector3.UnitY, out var hit, reach)) return Wood;
+            var floor = hit.Transform.SceneObject.GetComponent<FloorSurface>();
+            if (floor != null || hit.Rigidbody is not { isKinematic: false }) return floor?.surface ?? Wood;
+            // On past the loose thing, a hair below where the ray met it, for what is left of the reach.
+            float past = hit.Distance + 0.01f;
+            origin += -Vector3.UnitY * past;
+            reach -= past;
+            if (reach <= 0f) return Wood;
+        }
+        return Wood;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Hushwood.Engine;
+using Hushwood.Engine.Physics;
 using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.Player;
@@ -76,6 +77,28 @@ public class PlayerFootstepTests
         var player = rt.FindObjectOfType<PlayerController>()!;
         player.Transform.Position = new System.Numerics.Vector3((float)x, storey * 3f + 0.95f, (float)z);
         Assert.Equal(surface, player.SurfaceUnderfoot());
+    }
+
+    [Fact]
+    public void A_loose_item_under_the_player_does_not_change_the_floor_heard()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadImmediately("House");
+        rt.RunFrames(2);
+        var player = rt.FindObjectOfType<PlayerController>()!;
+        // The kitchen's tiles, with a loose crate of wood right under the player's middle.
+        player.Transform.Position = new System.Numerics.Vector3(10f, 0.95f, 6f);
+        var crate = rt.CreateObject("crate");
+        crate.Transform.Position = new System.Numerics.Vector3(10f, 0.1f, 6f);
+        crate.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(0.2f);
+        crate.AddComponent<Rigidbody>();
+        rt.RunFrames(1);
+        Assert.True(rt.Physics.Raycast(player.Transform.Position, -System.Numerics.Vector3.UnitY, out var hit, 1.5f));
+        Assert.Same(crate.Transform, hit.Transform);
+        Assert.Equal("tile", player.SurfaceUnderfoot());
+        // A fixed thing on the floor (no body that moves) is stood on as it is.
+        crate.GetComponent<Rigidbody>()!.isKinematic = true;
+        Assert.Equal("wood", player.SurfaceUnderfoot());
     }
 
     [Fact]
