@@ -27,7 +27,7 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
-                      [--merge on|off] [--prepass on|off] [--vs "<frame options>"]
+                      [--merge on|off] [--prepass on|off] [--vs "<frame options>"] [--frame-log FILE]
         """;
 
     private sealed class Options
@@ -40,6 +40,7 @@ internal static partial class RenderPairBench
         public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps;
         public int? ShadowSize;
         public Options? Versus;
+        public string? FrameLog;
     }
 
     public static int Run(string[] args, TextWriter output)
@@ -83,6 +84,7 @@ internal static partial class RenderPairBench
                 case "--shadow-size": o.ShadowSize = Int(); break;
                 case "--merge": o.Merge = OnOff(); break;
                 case "--prepass": o.Prepass = OnOff(); break;
+                case "--frame-log": o.FrameLog = Next(); break;
                 case "--vs":
                 {
                     // A second configuration of our frame, in its own renderer, timed in the same rotation.
@@ -134,9 +136,24 @@ internal static partial class RenderPairBench
         var main = new double[3, o.Pairs];
         var theirs = new double[o.Pairs];
         var split = o.Split ? new double[o.Pairs, 18] : null;
+        var scales = new float[o.Pairs];
+        var collections = new int[o.Pairs];
         long allocatedBefore = 0;
+        // The automatic render scale takes a few dozen frames a step to settle from full size: the
+        // warm-up goes on until it has held for the whole warm-up, or the first measured frames are
+        // of another frame than the rest (at most a few seconds more).
+        int settled = 0, extra = 0;
+        float lastScale = frame.Scale.Current, lastOther = other?.Scale.Current ?? 0f;
         for (int i = -o.WarmUp; i < o.Pairs; i++)
         {
+            if (i < 0)
+            {
+                bool changed = frame.Scale.Current != lastScale || (other != null && other.Scale.Current != lastOther);
+                lastScale = frame.Scale.Current;
+                lastOther = other?.Scale.Current ?? 0f;
+                settled = changed ? 0 : settled + 1;
+                if (i == -1 && settled < o.WarmUp && extra < 10 * o.WarmUp) { i -= o.WarmUp - settled; extra += o.WarmUp - settled; }
+            }
             if (i == 0)
             {
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -163,7 +180,12 @@ internal static partial class RenderPairBench
                 }
                 if (i >= 0) { cpu[which, i] = CpuMs() - cpuAt; main[which, i] = MainThreadMs() - mainAt; }
             }
-            if (i >= 0) { ours[i] = a; theirs[i] = b; versus[i] = c; }
+            if (i >= 0)
+            {
+                ours[i] = a; theirs[i] = b; versus[i] = c;
+                scales[i] = frame.Scale.Current;
+                collections[i] = GC.CollectionCount(0);
+            }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
@@ -171,7 +193,7 @@ internal static partial class RenderPairBench
         for (int i = 0; i < o.Pairs; i++) ratios[i] = ours[i] / theirs[i];
         double oursMedian = Percentile(ours, 0.5), theirsMedian = Percentile(theirs, 0.5);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours in {frame.Scene.Draws} draws, enemies {o.Enemies}, load {LoadAverage()}"));
+            $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp + extra}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours in {frame.Scene.Draws} draws, enemies {o.Enemies}, load {LoadAverage()}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? "on" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -209,6 +231,7 @@ internal static partial class RenderPairBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  vs ratio: against bare {Percentile(ratios, 0.5):0.000}, against ours (per-triple median) {Percentile(against, 0.5):0.000}"));
         }
+        if (o.FrameLog != null) WriteFrameLog(o.FrameLog, ours, theirs, main, cpu, scales, collections, split);
         if (split != null)
         {
             string[] names = { "step", "shadows", "3D", "post", "UI", "swap" };
@@ -231,6 +254,25 @@ internal static partial class RenderPairBench
             output.WriteLine("  main thread of each stage (medians, ms, glFinish's wait excluded): " + string.Join(", ", mainParts));
         }
         return 0;
+    }
+
+    // One line a pair, to find what the slowest frames have in common.
+    private static void WriteFrameLog(string path, double[] ours, double[] theirs, double[,] main, double[,] cpu,
+        float[] scales, int[] collections, double[,]? split)
+    {
+        using var w = new StreamWriter(path);
+        w.Write("pair\tours_ms\tbare_ms\tours_main_ms\tbare_main_ms\tours_cpu_ms\tscale\tgen0");
+        w.WriteLine(split == null ? "" : "\tstep\tshadows\t3d\tpost\tui\tswap\tstep_main\tshadows_main\t3d_main\tpost_main\tui_main\tswap_main");
+        for (int i = 0; i < ours.Length; i++)
+        {
+            w.Write(string.Create(CultureInfo.InvariantCulture,
+                $"{i}\t{ours[i]:0.000}\t{theirs[i]:0.000}\t{main[0, i]:0.000}\t{main[1, i]:0.000}\t{cpu[0, i]:0.000}\t{scales[i]:0.00}\t{collections[i]}"));
+            if (split != null)
+                for (int k = 0; k < 6; k++) w.Write(string.Create(CultureInfo.InvariantCulture, $"\t{split[i, k]:0.000}"));
+            if (split != null)
+                for (int k = 12; k < 18; k++) w.Write(string.Create(CultureInfo.InvariantCulture, $"\t{split[i, k]:0.000}"));
+            w.WriteLine();
+        }
     }
 
     /// <summary>As the game ships (automatic render scale, shadows, every post effect) unless an option says otherwise.</summary>
