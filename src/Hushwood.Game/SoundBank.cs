@@ -40,6 +40,8 @@ public static class SoundBank
     public static readonly string[] EnemyCarpetSteps = { EnemyCarpetStep1, EnemyCarpetStep2, EnemyCarpetStep3, EnemyCarpetStep4 };
 
     private const float DroneLoop = 4f, AmbienceLoop = 8f, MenuLoop = 12f, LoopFade = 0.25f;
+    /// <summary>How far a playing strays in pitch (<see cref="AudioClip.PitchSpread"/>): steps, the enemy's steps, things knocked and dropped.</summary>
+    public const float StepSpread = 0.06f, EnemyStepSpread = 0.04f, ThingSpread = 0.07f;
 
     /// <summary>Registers every clip (cheap: nothing is synthesised until a clip's samples are asked for).</summary>
     public static void RegisterAll(AudioSystem audio)
@@ -52,39 +54,40 @@ public static class SoundBank
         for (int i = 0; i < 4; i++)
         {
             int k = i;
-            yield return new AudioClip(PlayerSteps[i], 0.22f, () => PlayerStepSound(k));
-            yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "heavy footsteps");
-            yield return new AudioClip(TileSteps[i], 0.2f, () => TileStepSound(k));
-            yield return new AudioClip(CarpetSteps[i], 0.22f, () => CarpetStepSound(k));
-            yield return new AudioClip(EnemyTileSteps[i], 0.35f, () => EnemyTileStepSound(k), "heavy footsteps");
-            yield return new AudioClip(EnemyCarpetSteps[i], 0.35f, () => EnemyCarpetStepSound(k), "heavy footsteps");
+            // Steps stray a little in pitch each time; the enemy's less, so its tread stays one heavy body.
+            yield return new AudioClip(PlayerSteps[i], 0.22f, () => PlayerStepSound(k)) { PitchSpread = StepSpread };
+            yield return new AudioClip(EnemySteps[i], 0.4f, () => EnemyStepSound(k), "heavy footsteps") { PitchSpread = EnemyStepSpread };
+            yield return new AudioClip(TileSteps[i], 0.2f, () => TileStepSound(k)) { PitchSpread = StepSpread };
+            yield return new AudioClip(CarpetSteps[i], 0.22f, () => CarpetStepSound(k)) { PitchSpread = StepSpread };
+            yield return new AudioClip(EnemyTileSteps[i], 0.35f, () => EnemyTileStepSound(k), "heavy footsteps") { PitchSpread = EnemyStepSpread };
+            yield return new AudioClip(EnemyCarpetSteps[i], 0.35f, () => EnemyCarpetStepSound(k), "heavy footsteps") { PitchSpread = EnemyStepSpread };
         }
         yield return new AudioClip(DoorOpen, 1.0f, DoorOpenSound, "a door creaks open");
         yield return new AudioClip(DoorClose, 0.6f, DoorCloseSound, "a door closes");
         yield return new AudioClip(DoorRefuse, 0.5f, DoorRefuseSound, "the door will not open");
         yield return new AudioClip(DoorUnlock, 0.5f, DoorUnlockSound, "a lock clicks");
         yield return new AudioClip(LockOpen, 0.7f, LockOpenSound, "a lock snaps open");
-        yield return new AudioClip(PickUp, 0.25f, PickUpSound);
+        yield return new AudioClip(PickUp, 0.25f, PickUpSound) { PitchSpread = ThingSpread };
         yield return new AudioClip(HideCreak, 0.7f, () => Creak(0.7f, 170f, 120f, 11));
         yield return new AudioClip(UnhideCreak, 0.6f, () => Creak(0.6f, 210f, 290f, 12));
         yield return new AudioClip(CatchSting, 1.6f, CatchStingSound);
         yield return new AudioClip(Hit, 0.35f, HitSound);
         yield return new AudioClip(LegBreak, 0.5f, LegBreakSound);
         yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "a low drone swells", loops: true, bus: AudioBus.Drone);
-        yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "glass shatters");
-        yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "a plate clatters");
-        yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "something falls");
-        yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "a pan clangs");
+        yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "glass shatters") { PitchSpread = ThingSpread };
+        yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "a plate clatters") { PitchSpread = ThingSpread };
+        yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "something falls") { PitchSpread = ThingSpread };
+        yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "a pan clangs") { PitchSpread = ThingSpread };
         yield return new AudioClip(Scare, 1.4f, ScareSound, "a door slams");
         yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AudioBus.Ambience);
         yield return new AudioClip(MenuAmbience, MenuLoop, MenuAmbienceSound, loops: true, bus: AudioBus.Ambience);
-        yield return new AudioClip(ItemDrop, 0.18f, ItemDropSound);
-        yield return new AudioClip(PuzzleSlide, 0.3f, PuzzleSlideSound);
-        yield return new AudioClip(PuzzleStuck, 0.15f, PuzzleStuckSound);
-        yield return new AudioClip(ImpactKey, 0.3f, KeyImpactSound);
-        yield return new AudioClip(ImpactTool, 0.45f, ToolImpactSound);
-        yield return new AudioClip(ImpactGlass, 0.3f, GlassImpactSound);
-        yield return new AudioClip(ImpactCeramic, 0.25f, CeramicImpactSound);
+        yield return new AudioClip(ItemDrop, 0.18f, ItemDropSound) { PitchSpread = ThingSpread };
+        yield return new AudioClip(PuzzleSlide, 0.3f, PuzzleSlideSound) { PitchSpread = ThingSpread };
+        yield return new AudioClip(PuzzleStuck, 0.15f, PuzzleStuckSound) { PitchSpread = ThingSpread };
+        yield return new AudioClip(ImpactKey, 0.3f, KeyImpactSound) { PitchSpread = ThingSpread };
+        yield return new AudioClip(ImpactTool, 0.45f, ToolImpactSound) { PitchSpread = ThingSpread };
+        yield return new AudioClip(ImpactGlass, 0.3f, GlassImpactSound) { PitchSpread = ThingSpread };
+        yield return new AudioClip(ImpactCeramic, 0.25f, CeramicImpactSound) { PitchSpread = ThingSpread };
     }
 
     // ---- the sounds ---------------------------------------------------------------------------

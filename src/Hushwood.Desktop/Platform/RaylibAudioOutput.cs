@@ -49,6 +49,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private void Fill(void* buffer, uint frames) => _mixer.Mix(new Span<float>(buffer, (int)frames * 2));
 
     public int Play(AudioClip clip, float volume, float pan, bool loop) => IsReady ? _mixer.Play(clip, volume, pan, loop) : -1;
+    public int Play(AudioClip clip, float volume, float pan, bool loop, float rate) => IsReady ? _mixer.Play(clip, volume, pan, loop, rate) : -1;
     public void SetVoice(int voice, float volume, float pan) { if (IsReady) _mixer.SetVoice(voice, volume, pan); }
     public void Stop(int voice) { if (IsReady) _mixer.Stop(voice); }
     public bool IsPlaying(int voice) => IsReady && _mixer.IsPlaying(voice);

@@ -35,6 +35,12 @@ public sealed class AudioClip
     public bool Loops { get; }
     /// <summary>Which volume of the mix it answers to.</summary>
     public AudioBus Bus { get; }
+    /// <summary>
+    /// How far each playing of a one-shot strays from the clip's own pitch and length, as a share
+    /// (0.05: 5% higher and shorter to 5% lower and longer). A step heard a thousand times a game
+    /// must never sound the same twice running; the few samples of a set alone soon sound canned.
+    /// </summary>
+    public float PitchSpread { get; init; }
 
     /// <summary>Mono samples in -1..1 at <see cref="SampleRate"/>; silence for a clip made without a synthesiser.</summary>
     public float[] GetSamples()

@@ -116,8 +116,9 @@ public sealed class AudioSystem
     {
         float v = Clamp01(volume);
         float heard = v * Attenuation(Vector3.Distance(position, ListenerPosition), 1f, 25f);
-        Add(new PlayedSound(clip.Name, position, v, null, _rt.Time.FrameCount) { Heard = heard });
-        if (Output is { IsReady: true } o) o.Play(clip, heard * _listenerVolume, PanOf(position), false);
+        float rate = RateFor(clip, false);
+        Add(new PlayedSound(clip.Name, position, v, null, _rt.Time.FrameCount) { Heard = heard, Rate = rate });
+        if (Output is { IsReady: true } o) o.Play(clip, heard * _listenerVolume, PanOf(position), false, rate);
         RaiseCaption(clip, heard, position);
     }
 
@@ -181,10 +182,11 @@ public sealed class AudioSystem
     internal int StartVoice(AudioClip clip, float volume, AudioSource source, bool loop)
     {
         float heard = HeardFrom(source, volume);
+        float rate = RateFor(clip, loop);
         Add(new PlayedSound(clip.Name, source.spatialBlend > 0f ? source.WorldPosition : null, Clamp01(volume), source.Name, _rt.Time.FrameCount)
-            { Heard = heard, Looping = loop });
+            { Heard = heard, Looping = loop, Rate = rate });
         RaiseCaption(clip, heard, source.spatialBlend > 0f ? source.WorldPosition : null);
-        if (Output is { IsReady: true } o) return o.Play(clip, heard * _listenerVolume, source.spatialBlend > 0f ? PanOf(source.WorldPosition) : 0f, loop);
+        if (Output is { IsReady: true } o) return o.Play(clip, heard * _listenerVolume, source.spatialBlend > 0f ? PanOf(source.WorldPosition) : 0f, loop, rate);
         return _nextHeadlessVoice++;
     }
 
@@ -252,6 +254,21 @@ public sealed class AudioSystem
         if (side > 0.5f) return 5;   // right, more than 30° off straight ahead
         if (side < -0.5f) return 6;  // left
         return 7;                    // ahead
+    }
+
+    private int _pitchTurn;
+
+    /// <summary>
+    /// The speed a one-shot of a clip with a <see cref="AudioClip.PitchSpread"/> plays at: spread evenly
+    /// over the range, each next playing far from the last (steps by the golden ratio). Counted here,
+    /// not drawn from the game's random numbers, so that a seed plays the same game with sound or without.
+    /// </summary>
+    private float RateFor(AudioClip clip, bool loop)
+    {
+        if (loop || !(clip.PitchSpread > 0f)) return 1f;
+        _pitchTurn = (_pitchTurn + 1) % 100_000;
+        float u = (float)(_pitchTurn * 0.6180339887498949 % 1.0);
+        return 1f + Math.Min(clip.PitchSpread, 0.5f) * (2f * u - 1f);
     }
 
     internal void StopVoice(int voice)

@@ -8,6 +8,8 @@ public interface IAudioOutput
 {
     bool IsReady { get; }
     int Play(AudioClip clip, float volume, float pan, bool loop);
+    /// <summary>Plays at <paramref name="rate"/> times the clip's own speed (pitch and length together); an output that cannot plays it as it is.</summary>
+    int Play(AudioClip clip, float volume, float pan, bool loop, float rate) => Play(clip, volume, pan, loop);
     void SetVoice(int voice, float volume, float pan);
     void Stop(int voice);
     bool IsPlaying(int voice);

@@ -10,7 +10,7 @@ namespace Hushwood.Engine.Audio;
 /// </summary>
 public sealed class Mixer : IAudioOutput
 {
-    /// <summary>The clips' own rate: nothing is resampled here (the device converts the finished mix once).</summary>
+    /// <summary>The clips' own rate: the device converts the finished mix once; a voice played off its own speed is read between samples.</summary>
     public const int Rate = AudioClip.DefaultSampleRate;
     /// <summary>No output sample goes above this (about -1 dBFS, leaving room for the device's resampler).</summary>
     public const float Ceiling = 0.89f;
@@ -28,6 +28,8 @@ public sealed class Mixer : IAudioOutput
         public int Id;
         public float[] Samples;
         public int Position;
+        // A voice at another speed than its clip's: where it is between two samples, and how far it moves a frame.
+        public float Fraction, Rate;
         public bool Loop, Stopping;
         public AudioBus Bus;
         public float TargetL, TargetR, GainL, GainR;
@@ -50,8 +52,14 @@ public sealed class Mixer : IAudioOutput
         return (MathF.Cos(angle), MathF.Sin(angle));
     }
 
-    public int Play(AudioClip clip, float volume, float pan, bool loop)
+    public int Play(AudioClip clip, float volume, float pan, bool loop) => Play(clip, volume, pan, loop, 1f);
+
+    /// <summary>Slowest and fastest a voice plays (an octave either way).</summary>
+    public const float MinRate = 0.5f, MaxRate = 2f;
+
+    public int Play(AudioClip clip, float volume, float pan, bool loop, float rate)
     {
+        rate = float.IsFinite(rate) ? Math.Clamp(rate, MinRate, MaxRate) : 1f;
         var samples = clip.GetSamples(); // synthesised here, on the frame loop, never on the device's thread
         var (l, r) = Gains(volume, pan);
         lock (_gate)
@@ -62,7 +70,7 @@ public sealed class Mixer : IAudioOutput
             // A one-shot starts at its full level (its own attack shapes it); a loop fades in over the first block.
             _voices[slot] = new Voice
             {
-                Id = id, Samples = samples, Loop = loop, Bus = clip.Bus,
+                Id = id, Samples = samples, Loop = loop, Bus = clip.Bus, Rate = rate,
                 TargetL = l, TargetR = r, GainL = loop ? 0f : l, GainR = loop ? 0f : r,
             };
             return id;
@@ -149,27 +157,64 @@ public sealed class Mixer : IAudioOutput
                 float l0 = v.GainL * busFrom[bus], r0 = v.GainR * busFrom[bus];
                 float l1 = v.TargetL * _busGain[bus], r1 = v.TargetR * _busGain[bus];
                 float dl = (l1 - l0) * inv, dr = (r1 - r0) * inv;
-                var src = v.Samples;
-                int pos = v.Position, n = src.Length;
-                bool ended = false;
-                for (int i = 0; i < frames; i++)
-                {
-                    float x = src[pos];
-                    stereo[2 * i] += x * (l0 + dl * i);
-                    stereo[2 * i + 1] += x * (r0 + dr * i);
-                    if (++pos == n)
-                    {
-                        if (!v.Loop) { ended = true; break; }
-                        pos = 0;
-                    }
-                }
-                v.Position = pos;
+                bool ended = v.Rate == 1f ? MixAtOwnSpeed(ref v, stereo, frames, l0, r0, dl, dr)
+                    : MixAtRate(ref v, stereo, frames, l0, r0, dl, dr);
                 v.GainL = v.TargetL;
                 v.GainR = v.TargetR;
                 if (ended || v.Stopping) v = default;
             }
         }
         _limiter.Process(stereo);
+    }
+
+    // True when a one-shot has played to its end.
+    private static bool MixAtOwnSpeed(ref Voice v, Span<float> stereo, int frames, float l0, float r0, float dl, float dr)
+    {
+        var src = v.Samples;
+        int pos = v.Position, n = src.Length;
+        bool ended = false;
+        for (int i = 0; i < frames; i++)
+        {
+            float x = src[pos];
+            stereo[2 * i] += x * (l0 + dl * i);
+            stereo[2 * i + 1] += x * (r0 + dr * i);
+            if (++pos == n)
+            {
+                if (!v.Loop) { ended = true; break; }
+                pos = 0;
+            }
+        }
+        v.Position = pos;
+        return ended;
+    }
+
+    // Read between samples, the straight line from one to the next: at the few per cent a step
+    // strays, nothing of the interpolation is heard.
+    private static bool MixAtRate(ref Voice v, Span<float> stereo, int frames, float l0, float r0, float dl, float dr)
+    {
+        var src = v.Samples;
+        int pos = v.Position, n = src.Length;
+        float frac = v.Fraction, rate = v.Rate;
+        bool ended = false;
+        for (int i = 0; i < frames; i++)
+        {
+            int next = pos + 1 < n ? pos + 1 : v.Loop ? 0 : pos;
+            float x = src[pos] + (src[next] - src[pos]) * frac;
+            stereo[2 * i] += x * (l0 + dl * i);
+            stereo[2 * i + 1] += x * (r0 + dr * i);
+            frac += rate;
+            int step = (int)frac;
+            frac -= step;
+            pos += step;
+            if (pos >= n)
+            {
+                if (!v.Loop) { ended = true; break; }
+                pos %= n;
+            }
+        }
+        v.Position = pos;
+        v.Fraction = frac;
+        return ended;
     }
 
     private static (float L, float R) Gains(float volume, float pan)

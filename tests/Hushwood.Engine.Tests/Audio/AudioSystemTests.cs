@@ -160,13 +160,43 @@ public class AudioOutputTests
         public readonly List<int> Stopped = new();
         private int _next = 1;
         public bool IsReady => true;
-        public int Play(AudioClip clip, float volume, float pan, bool loop) { Voices[_next] = (clip.Name, volume, pan, loop); return _next++; }
+        public int Play(AudioClip clip, float volume, float pan, bool loop) => Play(clip, volume, pan, loop, 1f);
+        public readonly List<float> Rates = new();
+        public int Play(AudioClip clip, float volume, float pan, bool loop, float rate) { Rates.Add(rate); Voices[_next] = (clip.Name, volume, pan, loop); return _next++; }
         public void SetVoice(int voice, float volume, float pan) => Voices[voice] = Voices[voice] with { Volume = volume, Pan = pan };
         public void Stop(int voice) => Stopped.Add(voice);
         public bool IsPlaying(int voice) => Voices.ContainsKey(voice) && !Stopped.Contains(voice);
         public void Update() { }
         public readonly Dictionary<AudioBus, float> Buses = new();
         public void SetBusGain(AudioBus bus, float gain) => Buses[bus] = gain;
+    }
+
+    [Fact]
+    public void AOneShotWithAPitchSpreadNeverPlaysTwiceAlike_WithinItsSpread_AndTheSameInEveryRun()
+    {
+        float[] Rates(out List<float> toDevice)
+        {
+            var rt = TestClips.NewRuntime();
+            var output = new FakeOutput();
+            rt.Audio.Output = output;
+            rt.Audio.RegisterClip(new AudioClip("knock", 0.1f, () => new float[2205]) { PitchSpread = 0.06f });
+            var source = rt.CreateObject("steps").AddComponent<AudioSource>();
+            for (int i = 0; i < 40; i++) source.PlayOneShot(rt.Audio.GetClip("knock")!);
+            for (int i = 0; i < 10; i++) rt.Audio.PlayClipAtPoint(rt.Audio.GetClip("knock")!, Vector3.Zero);
+            // Without a spread, and any loop, plays as made.
+            source.PlayOneShot(rt.Audio.GetClip(TestClips.Door)!);
+            toDevice = output.Rates;
+            return rt.Audio.Played.Select(p => p.Rate).ToArray();
+        }
+        var rates = Rates(out var device);
+        Assert.Equal(rates, device);
+        Assert.Equal(1f, rates[^1]);
+        var spread = rates[..^1];
+        Assert.All(spread, r => Assert.InRange(r, 0.94f, 1.06f));
+        for (int i = 1; i < spread.Length; i++) Assert.True(MathF.Abs(spread[i] - spread[i - 1]) > 0.01f, $"plays {i - 1} and {i} alike");
+        // Both halves of the range are used, not one corner of it.
+        Assert.InRange(spread.Count(r => r > 1f), 15, 35);
+        Assert.Equal(rates, Rates(out _));
     }
 
     [Fact]

@@ -137,4 +137,48 @@ public class MixerTests
         // The stop ramps down across one block: no step from full level to nothing.
         for (int f = 1; f < Block + lat + 2; f++) Assert.True(MathF.Abs(tail[2 * f] - tail[2 * f - 2]) < 0.01f, $"a step at {f}");
     }
+
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.93f, true)]
+    public void AVoiceOffItsOwnSpeedReadsBetweenSamples_EndsSoonerOrLater_AndALoopStillWraps(float rate, bool loop)
+    {
+        var m = new Mixer();
+        // A ramp, so that where the voice reads is the value it gives.
+        const int n = 2205;
+        var ramp = new AudioClip("ramp", 0.1f, () => Enumerable.Range(0, n).Select(i => i / (float)n * 0.5f).ToArray(), loops: loop);
+        var voice = m.Play(ramp, 1f, 0f, loop, rate);
+        var heard = Render(m, 0.25f);
+        var (gl, _) = Mixer.PanGains(0f);
+        int lat = 64, start = loop ? Block : 0, played = (int)Math.Ceiling(n / rate);
+        for (int f = start + lat; f < (loop ? 5000 : played) + lat; f++)
+        {
+            float read = (f - lat) * rate % n;
+            // Between the last sample and the first of the next pass a loop reads the line back down: skip that one step.
+            if (read > n - 1) continue;
+            Assert.Equal(read / n * 0.5f * gl, heard[2 * f], 3);
+        }
+        if (loop) Assert.True(m.IsPlaying(voice));
+        else
+        {
+            Assert.False(m.IsPlaying(voice));
+            Assert.All(heard.Skip(2 * (played + lat + 1)), x => Assert.Equal(0f, x));
+        }
+    }
+
+    [Fact]
+    public void ARateOutOfRangeIsHeldToAnOctaveEitherWay()
+    {
+        foreach (var (asked, held) in new[] { (8f, Mixer.MaxRate), (0.01f, Mixer.MinRate), (float.NaN, 1f) })
+        {
+            var m = new Mixer();
+            var v = m.Play(Square("s", 0.1f, 0.5f), 1f, 0f, false, asked);
+            int frames = (int)Math.Ceiling(0.1f * Mixer.Rate / held);
+            var heard = Render(m, 0.3f);
+            Assert.False(m.IsPlaying(v));
+            Assert.NotEqual(0f, heard[2 * (frames + 64 - 20)]);
+            Assert.All(heard.Skip(2 * (frames + 64 + 1)), x => Assert.Equal(0f, x));
+        }
+    }
 }
