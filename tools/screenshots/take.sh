@@ -13,7 +13,7 @@ shot() {
   local name=$1; shift
   local data; data=$(mktemp -d)
   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --no-build --project src/Hushwood.Desktop -- \
-    --no-audio --ads off --dt 0.0166667 --data-dir "$data" --screenshot "$out/$name.png" "$@" >/dev/null
+    --no-audio --ads off --dt 0.016666668 --data-dir "$data" --screenshot "$out/$name.png" "$@" >/dev/null
   rm -rf "$data"
   echo "$out/$name.png"
 }
