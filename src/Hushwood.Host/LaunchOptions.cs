@@ -54,6 +54,8 @@ public sealed class LaunchOptions
     public int WarmUpFrames { get; set; } = Host.FrameStats.DefaultWarmUp;
     /// <summary>Press New game as soon as the menu is drawn (for timing; implies FrameStats).</summary>
     public bool AutoStart { get; set; }
+    /// <summary>Draw the world the older, slower way (raylib's own mesh call for every draw): the pictures must not change.</summary>
+    public bool ReferenceDraws { get; set; }
     public bool SaveSettings { get; set; }
     /// <summary>
     /// Not a command-line option: a headless run that reads desktop-settings.json and writes back what its
@@ -202,6 +204,8 @@ public sealed class LaunchOptions
                 case "--warmup": c.WarmUpFrames = Int(a, Next(), 0, int.MaxValue); break;
                 // Not in the help: a timing aid, not a way to play (docs/desktop.md).
                 case "--autostart": c.AutoStart = c.FrameStats = true; break;
+                // Not in the help either: a check that the renderer's own draw calls change no pixel.
+                case "--reference-draws": c.ReferenceDraws = true; break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }

@@ -50,8 +50,8 @@ public sealed partial class SceneRenderer
         {
             if (m.SeeThrough) continue;
             if (m.Batch >= 0)
-                foreach (var mesh in _batchMeshes[m.Batch]) Raylib.DrawMesh(mesh, _prepassMaterial, Matrix4x4.Identity);
-            else DrawShape(m.Renderer!, m.World, _prepassMaterial);
+                foreach (var mesh in _batchMeshes[m.Batch]) _draws.DrawWorld(_prepassMaterial.Shader, mesh);
+            else DrawShape(m.Renderer!, m.World, _prepassMaterial.Shader);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);

@@ -61,9 +61,9 @@ public sealed unsafe partial class SceneRenderer
             for (int i = 0; i < gpu.Parts.Length; i++)
             {
                 var part = mesh.Parts[i];
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(part.Color);
+                _draws.SetColor(_material.Shader, ToRaylib(part.Color));
                 _shader.SetSurface(Vec(part.Emission), (int)ProceduralTexture.None, 1f);
-                Draw(gpu.Parts[i], Matrix4x4.Identity, world, _material);
+                DrawPiece(gpu.Parts[i], Matrix4x4.Identity, world, _material.Shader);
                 SkinnedVertices += gpu.Parts[i].VertexCount;
             }
             DrawnMeshes++;
@@ -72,7 +72,7 @@ public sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The figure in the torch's shadow map: its long shadow on the wall behind it is half the fright.</summary>
-    private void DrawSkinnedCasters(LayerMask mask, Material material, Vector3 lightPosition, Vector3 forward, float cos, float range)
+    private void DrawSkinnedCasters(LayerMask mask, in Shader shader, Vector3 lightPosition, Vector3 forward, float cos, float range)
     {
         foreach (var r in _skinned)
         {
@@ -84,7 +84,7 @@ public sealed unsafe partial class SceneRenderer
             var gpu = Skinned(r, mesh);
             // The eyes give light; they cast no shadow.
             for (int i = 0; i < gpu.Parts.Length; i++)
-                if (mesh.Parts[i].Emission == Engine.UI.Color.Black) Draw(gpu.Parts[i], Matrix4x4.Identity, world, material);
+                if (mesh.Parts[i].Emission == Engine.UI.Color.Black) DrawPiece(gpu.Parts[i], Matrix4x4.Identity, world, shader);
             ShadowCasters++;
         }
     }

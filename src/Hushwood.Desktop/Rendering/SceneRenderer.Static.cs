@@ -25,6 +25,8 @@ public sealed unsafe partial class SceneRenderer
 
     /// <summary>What never moves is drawn from meshes merged at load; off, every piece is a draw of its own.</summary>
     public bool MergeStatic { get; set; } = true;
+    /// <summary>Meshes drawn by the renderer's own lean calls (<see cref="MeshDraws"/>); off, through raylib's <c>DrawMesh</c>.</summary>
+    public bool LeanDraws { get => !_draws.ViaRaylib; set => _draws.ViaRaylib = !value; }
     /// <summary>Draw calls of the last frame's colour pass (merged batches and single meshes, skinned parts counted once a body).</summary>
     public int Draws { get; private set; }
     /// <summary>Draw calls into shadow maps in the last frame.</summary>
@@ -141,16 +143,16 @@ public sealed unsafe partial class SceneRenderer
     private void DrawBatch(int index)
     {
         var b = _static.Batches[index];
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        _draws.SetColor(_material.Shader, Raylib_cs.Color.White);
         var e = b.Key.Emission;
         _shader.SetSurface(new Vector3(e.R, e.G, e.B), (int)b.Key.Texture, b.Key.TextureScale);
-        foreach (var m in _batchMeshes[index]) Raylib.DrawMesh(m, _material, Matrix4x4.Identity);
+        foreach (var m in _batchMeshes[index]) _draws.DrawWorld(_material.Shader, m);
         DrawnMeshes += b.Members.Count;
         Draws += _batchMeshes[index].Length;
     }
 
     /// <summary>The merged casters in the light's range and cone, drawn with the depth-only material.</summary>
-    private void DrawBatchCasters(Material material, LayerMask mask, bool bakedOnly, Vector3 position, Vector3 forward, float cos, float range)
+    private void DrawBatchCasters(in Shader shader, LayerMask mask, bool bakedOnly, Vector3 position, Vector3 forward, float cos, float range)
     {
         if (!_merged) return;
         var batches = _static.ShadowBatches;
@@ -160,7 +162,7 @@ public sealed unsafe partial class SceneRenderer
             int layer = b.Key.Layer;
             if (b.Members.Count == 0 || (bakedOnly ? layer != 0 : !mask.Contains(layer))) continue;
             if (!LightReach.WithinRange(position, range, b.Centre, b.Extent) || !LightReach.WithinCone(position, forward, cos, b.Centre, b.Extent)) continue;
-            foreach (var m in _shadowBatchMeshes[i]) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            foreach (var m in _shadowBatchMeshes[i]) _draws.DrawWorld(shader, m);
             ShadowCasters += b.Members.Count;
             ShadowDraws += _shadowBatchMeshes[i].Length;
         }

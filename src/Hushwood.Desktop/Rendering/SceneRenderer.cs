@@ -19,6 +19,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     internal static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly LightingShader _shader;
+    private readonly MeshDraws _draws = new();
     private readonly Mesh _cube, _sphere, _cylinder, _plane;
     private Material _material;
     private readonly List<Light> _lights = new();
@@ -126,6 +127,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.BeginMode3D(view);
             Rlgl.SetCullFace(CullFront);
             if (!cam.clearDepthOnly) WarmPrograms();
+            _draws.Begin();
             var worldToView = cam.WorldToView;
             float tanY = MathF.Tan(fov * MathF.PI / 360f);
             float tanX = tanY * Raylib.GetScreenWidth() / Math.Max(1f, Raylib.GetScreenHeight());
@@ -153,6 +155,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 DrawnMeshes++;
                 Draws++;
             }
+            _draws.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
@@ -228,7 +231,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // Mirrored shapes wind the other way; the faces turned from the light are drawn, which keeps
         // a lit face from shadowing itself.
         Rlgl.SetCullFace(CullBack);
-        var material = ShadowMap.DepthMaterial;
+        var material = ShadowMap.DepthMaterial.Shader;
+        _draws.Begin();
         foreach (var r in renderers)
         {
             if (!r.castShadows || !r.IsActiveAndEnabled || r.color.A < 1f || MergedCaster(r)) continue;
@@ -245,6 +249,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         DrawBatchCasters(material, mask, bakedOnly, position, forward, cos, range);
         if (!bakedOnly) DrawSkinnedCasters(mask, material, position, forward, cos, range);
+        _draws.End();
         Rlgl.SetCullFace(CullBack);
         map.End();
     }
@@ -279,16 +284,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.color);
+        _draws.SetColor(_material.Shader, ToRaylib(r.color));
         _shader.SetSurface(Vec(r.emission), (int)r.Texture, r.textureScale <= 0f ? 1f : r.textureScale);
-        DrawShape(r, world, _material);
+        DrawShape(r, world, _material.Shader);
     }
 
-    private void DrawShape(MeshRenderer r, in Matrix4x4 world, Material material)
+    private void DrawShape(MeshRenderer r, in Matrix4x4 world, in Shader shader)
     {
         Span<ShapePiece> pieces = stackalloc ShapePiece[MaxShapePieces];
         int count = ShapePieces(r.shape, r.size, pieces);
-        for (int i = 0; i < count; i++) Draw(ShapeMesh(pieces[i].Mesh), pieces[i].Local, world, material);
+        for (int i = 0; i < count; i++) DrawPiece(ShapeMesh(pieces[i].Mesh), pieces[i].Local, world, shader);
     }
 
     public const int MaxShapePieces = 3;
@@ -316,11 +321,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private static void Draw(Mesh mesh, Matrix4x4 local, in Matrix4x4 world, Material material)
+    private void DrawPiece(in Mesh mesh, in Matrix4x4 local, in Matrix4x4 world, in Shader shader)
     {
         // Row-vector numerics: local, then the object's world matrix, then the z mirror; raylib wants the transpose.
         var m = local * world * MirrorZ;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
+        _draws.Draw(shader, mesh, Matrix4x4.Transpose(m));
     }
 
     /// <summary>

@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Hushwood.Desktop.Tests;
+
+/// <summary>
+/// The renderer submits its meshes with its own lean calls (a program bound once a run, a uniform set
+/// only when it changes, merged meshes sharing the pass's matrices) and lays the depth pre-pass down
+/// from its own meshes; none of it may change a pixel. The same scripted walk is drawn both ways and
+/// the last frames compared: the figure on the stairs in the torch's cone, with its shadow, the
+/// merged rooms and the single pieces.
+/// </summary>
+public class ReferenceDrawsTests
+{
+    [DisplayFact]
+    public void TheRenderersOwnDrawsMatchRaylibsPixelForPixel()
+    {
+        var route = Path.Combine(RepositoryRoot(), "tools", "screenshots", "meet-enemy.json");
+        // One after the other: two windows on one display take the focus from each other, and the game pauses.
+        var a = Shot(route);
+        var b = Shot(route, "--reference-draws");
+
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        try
+        {
+            Assert.True(ia.Width == ib.Width && ia.Height == ib.Height && ia.Width > 0, $"{ia.Width}x{ia.Height} against {ib.Width}x{ib.Height}");
+            int differ = 0, lit = 0;
+            for (int y = 0; y < ia.Height; y++)
+                for (int x = 0; x < ia.Width; x++)
+                {
+                    var (p, q) = (Raylib.GetImageColor(ia, x, y), Raylib.GetImageColor(ib, x, y));
+                    if (p.R != q.R || p.G != q.G || p.B != q.B) differ++;
+                    if (p.R + p.G + p.B > 60) lit++;
+                }
+            // A black frame would match too: the torch must have lit a good part of the view.
+            Assert.True(lit > ia.Width * ia.Height / 50, $"only {lit} lit pixels: the walk did not draw the house");
+            Assert.True(differ == 0, $"{differ} of {ia.Width * ia.Height} pixels differ ({a} against {b})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+
+    private static string Shot(string route, params string[] extra)
+    {
+        var dir = DesktopProgram.TempFolder();
+        var png = Path.Combine(dir, "shot.png");
+        // Seed 4 and this walk: the figure comes down the stairs at frame 470 (tools/screenshots/take.sh).
+        string[] args =
+        [
+            "--data-dir", dir, "--scene", "House", "--seed", "4", "--no-audio", "--ads", "off", "--dt", "0.0166667",
+            "--input", route, "--frames", "485", "--width", "480", "--height", "270", "--windowed",
+            "--render-scale", "1", "--film-grain", "off", "--vsync", "off", "--frame-cap", "0", "--screenshot", png, .. extra,
+        ];
+        var run = DesktopProgram.Run(TimeSpan.FromMinutes(6), args);
+        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        return png;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("no Hushwood.sln above the test's folder");
+    }
+}
