@@ -27,7 +27,7 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
-                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--vs "<frame options>"] [--frame-log FILE]
+                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off] [--vs "<frame options>"] [--frame-log FILE]
         """;
 
     private sealed class Options
@@ -37,7 +37,7 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split;
         public float? Scale;
-        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws;
+        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches;
         public int? ShadowSize;
         public Options? Versus;
         public string? FrameLog;
@@ -86,6 +86,7 @@ internal static partial class RenderPairBench
                 case "--prepass": o.Prepass = OnOff(); break;
                 case "--frame-log": o.FrameLog = Next(); break;
                 case "--lean-draws": o.LeanDraws = OnOff(); break;
+                case "--depth-batches": o.DepthBatches = OnOff(); break;
                 case "--vs":
                 {
                     // A second configuration of our frame, in its own renderer, timed in the same rotation.
@@ -196,7 +197,7 @@ internal static partial class RenderPairBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp + extra}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours in {frame.Scene.Draws} draws, enemies {o.Enemies}, load {LoadAverage()}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, lean draws {(frame.Scene.LeanDraws ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? "on" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
+            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, lean draws {(frame.Scene.LeanDraws ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? $"on ({frame.Scene.PrepassDraws} draws{(frame.Scene.DepthBatchPrepass ? ", by place" : "")})" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -287,6 +288,7 @@ internal static partial class RenderPairBench
         if (o.Merge is { } merge) frame.Scene.MergeStatic = merge;
         if (o.Prepass is { } prepass) frame.Scene.DepthPrepass = prepass;
         if (o.LeanDraws is { } lean) frame.Scene.LeanDraws = lean;
+        if (o.DepthBatches is { } byPlace) frame.Scene.DepthBatchPrepass = byPlace;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }

@@ -33,6 +33,21 @@ public sealed partial class SceneRenderer
     /// <summary>Opaque depth is drawn before the lit pass, so hidden pixels are never lit; off, the lit pass alone (nearest first).</summary>
     public bool DepthPrepass { get; set; } = true;
 
+    /// <summary>
+    /// The pre-pass draws the merged pieces from their depth batches (one a place, a few large draws)
+    /// instead of from the lit pass's own batches (one per look and set of lights). Which surfaces the
+    /// pre-pass lays down changes no pixel, only how much is lit twice: the lit pass's less-or-equal
+    /// test keeps the nearest fragment either way, and the depth batches hold the very vertices of the
+    /// lit ones. A depth batch is drawn when any of its colour batches is in view; its other pieces
+    /// then lie outside the view and add nothing.
+    /// </summary>
+    public bool DepthBatchPrepass { get; set; } = true;
+
+    private bool[] _depthBatchDrawn = Array.Empty<bool>();
+
+    /// <summary>Draw calls of the last frame's depth pre-passes.</summary>
+    public int PrepassDraws { get; private set; }
+
     private void DrawDepthPrepass()
     {
         if (!DepthPrepass) return;
@@ -46,13 +61,30 @@ public sealed partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
+        bool byPlace = DepthBatchPrepass && _merged;
+        if (byPlace)
+        {
+            if (_depthBatchDrawn.Length < _depthBatchMeshes.Count) _depthBatchDrawn = new bool[_depthBatchMeshes.Count];
+            Array.Clear(_depthBatchDrawn);
+        }
+        var depthOnly = _prepassMaterial.Shader;
+        int before = _draws.Count;
+        // Nearest first (the visible list is in that order): the depth test turns away what lies behind.
         foreach (var m in _visible)
         {
             if (m.SeeThrough) continue;
-            if (m.Batch >= 0)
-                foreach (var mesh in _batchMeshes[m.Batch]) _draws.DrawWorld(_prepassMaterial.Shader, mesh);
-            else DrawShape(m.Renderer!, m.World, _prepassMaterial.Shader);
+            if (m.Batch < 0) DrawShape(m.Renderer!, m.World, depthOnly);
+            else if (!byPlace)
+                foreach (var mesh in _batchMeshes[m.Batch]) _draws.DrawWorld(depthOnly, mesh);
+            else
+            {
+                int d = _static.Batches[m.Batch].Depth;
+                if (_depthBatchDrawn[d]) continue;
+                _depthBatchDrawn[d] = true;
+                foreach (var mesh in _depthBatchMeshes[d]) _draws.DrawWorld(depthOnly, mesh);
+            }
         }
+        PrepassDraws += _draws.Count - before;
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         // The depth is all there: the order of the lit pass no longer matters for what it lights, so

@@ -17,6 +17,8 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<Mesh[]> _batchMeshes = new();
     private readonly List<Light> _staticLights = new();
     private readonly List<Mesh[]> _shadowBatchMeshes = new();
+    private readonly List<Mesh[]> _depthBatchMeshes = new();
+    private readonly Dictionary<MeshRenderer, Vector3[]> _placed = new();
     private ShapeGeometry[]? _shapes;
     private Scene? _staticScene;
     private int _staticVersion = -1;
@@ -61,8 +63,13 @@ public sealed unsafe partial class SceneRenderer
         _shapes ??= new[] { Geometry(_cube), Geometry(_sphere), Geometry(_cylinder), Geometry(_plane) };
         UnloadAll(_batchMeshes);
         UnloadAll(_shadowBatchMeshes);
-        foreach (var b in _static.Batches) _batchMeshes.Add(Upload(StaticBatches.Merge(b, _shapes, normals: true)));
-        foreach (var b in _static.ShadowBatches) _shadowBatchMeshes.Add(Upload(StaticBatches.Merge(b, _shapes, normals: false)));
+        UnloadAll(_depthBatchMeshes);
+        // Each piece placed once, its vertices shared by its colour, shadow and depth batches.
+        _placed.Clear();
+        foreach (var b in _static.Batches) _batchMeshes.Add(Upload(StaticBatches.Merge(b, _shapes, normals: true, _placed)));
+        foreach (var b in _static.ShadowBatches) _shadowBatchMeshes.Add(Upload(StaticBatches.Merge(b, _shapes, normals: false, _placed)));
+        foreach (var b in _static.DepthBatches) _depthBatchMeshes.Add(Upload(StaticBatches.Merge(b, _shapes, normals: false, _placed)));
+        _placed.Clear();
         _staticVersion = _static.Version;
     }
 
@@ -110,6 +117,7 @@ public sealed unsafe partial class SceneRenderer
     {
         UnloadAll(_batchMeshes);
         UnloadAll(_shadowBatchMeshes);
+        UnloadAll(_depthBatchMeshes);
         _static.Clear();
         _staticVersion = _static.Version;
         _staticScene = null;

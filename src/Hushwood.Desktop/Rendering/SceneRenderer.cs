@@ -95,6 +95,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         CameraCount = _cameras.Count;
         DrawnMeshes = 0;
         Draws = 0;
+        PrepassDraws = 0;
         _mainView = null;
         if (_cameras.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return false; }
 

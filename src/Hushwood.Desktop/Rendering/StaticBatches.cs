@@ -37,8 +37,10 @@ public sealed class StaticBatches
 
     private readonly Dictionary<MeshRenderer, int> _batchOf = new();
     private readonly Dictionary<MeshRenderer, int> _shadowBatchOf = new();
+    private readonly Dictionary<MeshRenderer, int> _depthBatchOf = new();
     private readonly List<Batch> _batches = new();
     private readonly List<Batch> _shadowBatches = new();
+    private readonly List<Batch> _depthBatches = new();
     private readonly List<Light> _fixedLights = new();
     private readonly List<LightState> _fixedLightStates = new();
     private readonly Dictionary<Light, int> _fixedIndex = new();
@@ -46,6 +48,12 @@ public sealed class StaticBatches
 
     public IReadOnlyList<Batch> Batches => _batches;
     public IReadOnlyList<Batch> ShadowBatches => _shadowBatches;
+    /// <summary>
+    /// Every merged piece again, by place and layer alone (the colour batches' keys without look or
+    /// lights): the depth pre-pass draws these, a few large meshes where the colour batches are many.
+    /// A colour batch's <see cref="Batch.Depth"/> is the one that holds its pieces.
+    /// </summary>
+    public IReadOnlyList<Batch> DepthBatches => _depthBatches;
     /// <summary>The lights that stood still since the merge, by their index in a batch's light set.</summary>
     public IReadOnlyList<Light> FixedLights => _fixedLights;
     /// <summary>Bumped whenever a batch's members change (a piece left); the renderer then merges the batches anew.</summary>
@@ -96,6 +104,7 @@ public sealed class StaticBatches
         }
         var colourKeys = new Dictionary<BatchKey, int>();
         var shadowKeys = new Dictionary<BatchKey, int>();
+        var depthKeys = new Dictionary<BatchKey, int>();
         foreach (var r in renderers)
         {
             if (!Eligible(r)) continue;
@@ -106,7 +115,9 @@ public sealed class StaticBatches
             for (int i = 0; i < _fixedLights.Count; i++)
                 if (LightState.Reaches(_fixedLights[i], centre, extent)) set |= 1UL << i;
             var key = new BatchKey(cell, r.SceneObject.Layer, r.Texture, r.textureScale <= 0f ? 1f : r.textureScale, r.emission, set);
-            Add(_batches, colourKeys, _batchOf, key, r, state, centre, extent);
+            int colour = Add(_batches, colourKeys, _batchOf, key, r, state, centre, extent);
+            _batches[colour].Depth = Add(_depthBatches, depthKeys, _depthBatchOf,
+                key with { Texture = default, TextureScale = 0f, Emission = default, Lights = 0 }, r, state, centre, extent);
             if (r.castShadows)
                 Add(_shadowBatches, shadowKeys, _shadowBatchOf, new BatchKey(cell, r.SceneObject.Layer, default, 0f, default, 0), r, state, centre, extent);
         }
@@ -114,10 +125,11 @@ public sealed class StaticBatches
         // so the depth test turns away the wall's pixels behind it before they are lit.
         foreach (var b in _batches) b.SortSmallFirst();
         foreach (var b in _shadowBatches) b.SortSmallFirst();
+        foreach (var b in _depthBatches) b.SortSmallFirst();
         Version++;
     }
 
-    private static void Add(List<Batch> batches, Dictionary<BatchKey, int> keys, Dictionary<MeshRenderer, int> of,
+    private static int Add(List<Batch> batches, Dictionary<BatchKey, int> keys, Dictionary<MeshRenderer, int> of,
         BatchKey key, MeshRenderer r, in PieceState state, Vector3 centre, Vector3 extent)
     {
         if (!keys.TryGetValue(key, out int index))
@@ -128,14 +140,17 @@ public sealed class StaticBatches
         }
         batches[index].Add(r, state, centre, extent);
         of[r] = index;
+        return index;
     }
 
     public void Clear()
     {
         _batchOf.Clear();
         _shadowBatchOf.Clear();
+        _depthBatchOf.Clear();
         _batches.Clear();
         _shadowBatches.Clear();
+        _depthBatches.Clear();
         _fixedLights.Clear();
         _fixedLightStates.Clear();
         _fixedIndex.Clear();
@@ -166,6 +181,7 @@ public sealed class StaticBatches
         {
             if (_batchOf.Remove(r, out int b)) _batches[b].Remove(r);
             if (_shadowBatchOf.Remove(r, out int s)) _shadowBatches[s].Remove(r);
+            if (_depthBatchOf.Remove(r, out int d)) _depthBatches[d].Remove(r);
         }
         Version++;
         return true;
@@ -195,7 +211,10 @@ public sealed class StaticBatches
     /// (and mirrored, as everything handed to OpenGL is), its colour on each vertex, split into
     /// meshes of at most <see cref="MaxVertices"/> vertices.
     /// </summary>
-    public static List<MergedMesh> Merge(Batch batch, IReadOnlyList<ShapeGeometry> shapes, bool normals)
+    /// <param name="placed">Each piece's vertices as placed in the world, filled by the first merge that places it and
+    /// taken from there by the others: a depth batch's positions are then the very bits of the colour batch's, whatever
+    /// the arithmetic of the moment (the pre-pass leans on it).</param>
+    public static List<MergedMesh> Merge(Batch batch, IReadOnlyList<ShapeGeometry> shapes, bool normals, Dictionary<MeshRenderer, Vector3[]>? placed = null)
     {
         var result = new List<MergedMesh>();
         var positions = new List<Vector3>();
@@ -210,7 +229,20 @@ public sealed class StaticBatches
             int count = SceneRenderer.ShapePieces(r.shape, r.size, pieces);
             var c = SceneRenderer.ToRaylib(r.color);
             uint colour = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-            for (int p = 0; p < count; p++)
+            Vector3[]? where = null;
+            if (placed != null && !placed.TryGetValue(r, out where))
+            {
+                int vertices = 0;
+                for (int p = 0; p < count; p++) vertices += shapes[pieces[p].Mesh].Positions.Length;
+                placed[r] = where = new Vector3[vertices];
+                for (int p = 0, at = 0; p < count; p++)
+                {
+                    var shape = shapes[pieces[p].Mesh];
+                    var model = pieces[p].Local * world * SceneRenderer.MirrorZ;
+                    for (int v = 0; v < shape.Positions.Length; v++) where[at++] = Vector3.Transform(shape.Positions[v], model);
+                }
+            }
+            for (int p = 0, at = 0; p < count; p++)
             {
                 var shape = shapes[pieces[p].Mesh];
                 if (positions.Count + shape.Positions.Length > MaxVertices) Flush();
@@ -218,9 +250,9 @@ public sealed class StaticBatches
                 Matrix4x4.Invert(model, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
                 int first = positions.Count;
-                for (int v = 0; v < shape.Positions.Length; v++)
+                for (int v = 0; v < shape.Positions.Length; v++, at++)
                 {
-                    positions.Add(Vector3.Transform(shape.Positions[v], model));
+                    positions.Add(where != null ? where[at] : Vector3.Transform(shape.Positions[v], model));
                     if (normals) norms.Add(Vector3.Normalize(Vector3.TransformNormal(shape.Normals[v], normalMatrix)));
                     colours.Add(colour);
                 }
@@ -250,6 +282,8 @@ public sealed class StaticBatches
         public Batch(BatchKey key) => Key = key;
 
         public BatchKey Key { get; }
+        /// <summary>Of a colour batch: the index of the depth batch that holds its pieces (-1 for the others).</summary>
+        public int Depth { get; internal set; } = -1;
         public IReadOnlyList<MeshRenderer> Members => _members;
         internal IReadOnlyList<PieceState> States => _states;
         public Vector3 Centre { get; private set; }

@@ -9,6 +9,7 @@ namespace Hushwood.Desktop.Tests;
 /// the last frames compared: the figure on the stairs in the torch's cone, with its shadow, the
 /// merged rooms and the single pieces.
 /// </summary>
+[Collection(nameof(AloneOnTheDisplay))]
 public class ReferenceDrawsTests
 {
     [DisplayFact]

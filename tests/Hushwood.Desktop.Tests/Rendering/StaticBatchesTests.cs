@@ -142,6 +142,26 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void House_TheDepthBatchesHoldEachMergedPieceOnce_InTheBatchOfItsPlace_AndFewerDrawsThanTheColourBatches()
+    {
+        var rt = House();
+        rt.Frame(1f / 60f);
+        var batches = new StaticBatches();
+        batches.Build(rt.FindObjectsOfType<MeshRenderer>(true), rt.FindObjectsOfType<Light>(true));
+        var depthOf = new Dictionary<MeshRenderer, int>();
+        for (int d = 0; d < batches.DepthBatches.Count; d++)
+            foreach (var r in batches.DepthBatches[d].Members) Assert.True(depthOf.TryAdd(r, d), $"{r.SceneObject.Name} in two depth batches");
+        Assert.Equal(batches.Batches.Sum(b => b.Members.Count), depthOf.Count);
+        foreach (var b in batches.Batches)
+        {
+            var depth = batches.DepthBatches[b.Depth];
+            Assert.Equal((b.Key.Cell, b.Key.Layer), (depth.Key.Cell, depth.Key.Layer));
+            Assert.All(b.Members, r => Assert.Equal(b.Depth, depthOf[r]));
+        }
+        Assert.True(batches.DepthBatches.Count * 2 < batches.Batches.Count, $"{batches.DepthBatches.Count} depth batches for {batches.Batches.Count}");
+    }
+
+    [Fact]
     public void House_EachMergedPieceHasExactlyTheFixedLightsThatReachItAlone()
     {
         var rt = House();
@@ -208,6 +228,7 @@ public class StaticBatchesTests
         Assert.NotEqual(version, batches.Version);
         Assert.False(batches.Covers(last));
         Assert.False(batches.CoversShadow(last));
+        Assert.All(batches.DepthBatches, b => Assert.DoesNotContain(last, b.Members));
         if (change == "parent moved") Assert.All(pieces, p => Assert.False(batches.Covers(p)));
         else
         {
