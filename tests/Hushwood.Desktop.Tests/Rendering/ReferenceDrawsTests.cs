@@ -51,7 +51,7 @@ public class ReferenceDrawsTests
         // Seed 4 and this walk: the figure comes down the stairs at frame 470 (tools/screenshots/take.sh).
         string[] args =
         [
-            "--data-dir", dir, "--scene", "House", "--seed", "4", "--no-audio", "--ads", "off", "--dt", "0.0166667",
+            "--data-dir", dir, "--scene", "House", "--seed", "4", "--no-audio", "--ads", "off", "--dt", "0.016666668",
             "--input", route, "--frames", "485", "--width", "480", "--height", "270", "--windowed",
             "--render-scale", "1", "--film-grain", "off", "--vsync", "off", "--frame-cap", "0", "--screenshot", png, .. extra,
         ];
