@@ -27,7 +27,8 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
-                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off] [--vs "<frame options>"] [--frame-log FILE]
+                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
+                      [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
         """;
 
     private sealed class Options
@@ -35,7 +36,7 @@ internal static partial class RenderPairBench
         public int Width = 1280, Height = 720, Pairs = 600, WarmUp = 60;
         public int? Lights;
         public int Enemies = 1, ExtraMeshes;
-        public bool Split;
+        public bool Split, EarlierLighting, EarlierPost;
         public float? Scale;
         public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches;
         public int? ShadowSize;
@@ -87,6 +88,13 @@ internal static partial class RenderPairBench
                 case "--frame-log": o.FrameLog = Next(); break;
                 case "--lean-draws": o.LeanDraws = OnOff(); break;
                 case "--depth-batches": o.DepthBatches = OnOff(); break;
+                case "--programs":
+                    (o.EarlierLighting, o.EarlierPost) = Next() switch
+                    {
+                        "earlier" => (true, true), "earlier-lighting" => (true, false), "earlier-post" => (false, true), "shipped" => (false, false),
+                        var v => throw new ArgumentException($"earlier, earlier-lighting, earlier-post or shipped, not '{v}'"),
+                    };
+                    break;
                 case "--vs":
                 {
                     // A second configuration of our frame, in its own renderer, timed in the same rotation.
@@ -123,9 +131,9 @@ internal static partial class RenderPairBench
         for (int i = 0; i < 60 * HouseFrameBenchmarks.IntroSeconds; i++) rt.Frame(1f / 60f);
         Shape(rt, o);
 
-        using var frame = new WindowFrame();
+        using var frame = NewFrame(o);
         ConfigureFrame(frame, o);
-        using var other = o.Versus is { } vs ? new WindowFrame() : null;
+        using var other = o.Versus is { } vs ? NewFrame(vs) : null;
         if (other != null) ConfigureFrame(other, o.Versus!);
         using var bare = new BareLoop(rt);
         var ours = new double[o.Pairs];
@@ -275,6 +283,16 @@ internal static partial class RenderPairBench
                 for (int k = 12; k < 18; k++) w.Write(string.Create(CultureInfo.InvariantCulture, $"\t{split[i, k]:0.000}"));
             w.WriteLine();
         }
+    }
+
+    // A frame whose programs are those the options name (the shipped ones unless told otherwise).
+    private static WindowFrame NewFrame(Options o)
+    {
+        var (lighting, post) = (LightingShader.SourceForNew, PostPass.FragmentForNew);
+        if (o.EarlierLighting) LightingShader.SourceForNew = (EarlierPrograms.Fragment, EarlierPrograms.Patterns);
+        if (o.EarlierPost) PostPass.FragmentForNew = EarlierPrograms.PostFragment;
+        try { return new WindowFrame(); }
+        finally { (LightingShader.SourceForNew, PostPass.FragmentForNew) = (lighting, post); }
     }
 
     /// <summary>As the game ships (automatic render scale, shadows, every post effect) unless an option says otherwise.</summary>

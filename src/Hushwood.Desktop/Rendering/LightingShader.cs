@@ -91,10 +91,16 @@ public sealed unsafe class LightingShader : IDisposable
         SHADOW_UNIFORMS
 
         float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
+        // The hash's last step, on a corner whose axes have had their first steps.
+        float hashed(float x, float y, float z) { return fract(x * y * z * (x + y + z)); }
+        // Value noise: the hashes of the eight corners of the cell round x, blended smoothly. The hash's
+        // first steps work on each axis alone, so they are taken once for each side of the cell.
         float vnoise(vec3 x) {
             vec3 i = floor(x); vec3 f = fract(x); f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y),
-                       mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y), f.z);
+            vec3 a = fract(i * 0.3183099 + 0.1) * 17.0;
+            vec3 b = fract((i + 1.0) * 0.3183099 + 0.1) * 17.0;
+            return mix(mix(mix(hashed(a.x, a.y, a.z), hashed(b.x, a.y, a.z), f.x), mix(hashed(a.x, b.y, a.z), hashed(b.x, b.y, a.z), f.x), f.y),
+                       mix(mix(hashed(a.x, a.y, b.z), hashed(b.x, a.y, b.z), f.x), mix(hashed(a.x, b.y, b.z), hashed(b.x, b.y, b.z), f.x), f.y), f.z);
         }
 
         PATTERNS
@@ -185,6 +191,12 @@ public sealed unsafe class LightingShader : IDisposable
 
     private readonly Program _dynamic;
     private readonly bool _vertexColors;
+    /// <summary>
+    /// The fragment program's text and its patterns that instances made from now on compile: the render
+    /// benchmark puts an earlier version here to time it beside the shipped one in the same run.
+    /// </summary>
+    internal static (string Fragment, string Patterns) SourceForNew = (Fragment, ProceduralPatterns.Glsl);
+    private readonly (string Fragment, string Patterns) _source = SourceForNew;
     // Fixed programs by their number of directional, spot and point lights (base MaxLights + 1 digits)
     // and how many of the spots are shadowed.
     private readonly Program?[] _fixed = new Program?[(MaxLights + 1) * (MaxLights + 1) * (MaxLights + 1) * (MaxShadowed + 1) * 2];
@@ -199,7 +211,7 @@ public sealed unsafe class LightingShader : IDisposable
     public LightingShader(bool vertexColors = false)
     {
         _vertexColors = vertexColors;
-        _dynamic = new Program(LightLoop, MaxLights, 0, 0, vertexColors);
+        _dynamic = new Program(LightLoop, MaxLights, 0, 0, vertexColors, _source);
         _current = _dynamic;
     }
 
@@ -238,7 +250,7 @@ public sealed unsafe class LightingShader : IDisposable
     private Program FixedProgram(int directional, int spot, int point, int shadowed, bool softFirst)
     {
         int key = (((directional * (MaxLights + 1) + spot) * (MaxLights + 1) + point) * (MaxShadowed + 1) + shadowed) * 2 + (softFirst ? 1 : 0);
-        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed, directional, _vertexColors);
+        return _fixed[key] ??= new Program(FixedLights(directional, spot, point, shadowed, softFirst), directional + spot + point, shadowed, directional, _vertexColors, _source);
     }
 
     private static string FixedLights(int directional, int spot, int point, int shadowed, bool softFirst)
@@ -349,7 +361,7 @@ public sealed unsafe class LightingShader : IDisposable
         public int FrameVersion = -1;
 
         /// <param name="firstShadowSlot">The light slot of the first shadowed spot (the others follow it).</param>
-        public Program(string lightCode, int lights, int shadowed, int firstShadowSlot, bool vertexColors)
+        public Program(string lightCode, int lights, int shadowed, int firstShadowSlot, bool vertexColors, (string Fragment, string Patterns) source)
         {
             string version = vertexColors ? "#version 330\n#define VERTEX_TINT\n" : "#version 330\n";
             Lights = lights;
@@ -365,7 +377,7 @@ public sealed unsafe class LightingShader : IDisposable
             }
             string vertex = (version + Vertex[(Vertex.IndexOf('\n') + 1)..]).Replace("SHADOW_VERTEX_UNIFORMS", vertexUniforms.ToString(), StringComparison.Ordinal)
                 .Replace("SHADOW_VERTEX", vertexCode.ToString(), StringComparison.Ordinal);
-            Shader = Raylib.LoadShaderFromMemory(vertex, version + Fragment.Replace("PATTERNS", ProceduralPatterns.Glsl)
+            Shader = Raylib.LoadShaderFromMemory(vertex, version + source.Fragment.Replace("PATTERNS", source.Patterns, StringComparison.Ordinal)
                 .Replace("SHADOW_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
                 .Replace("ADD_LIGHTS", lightCode, StringComparison.Ordinal));
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");

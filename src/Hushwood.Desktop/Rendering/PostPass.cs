@@ -13,48 +13,59 @@ namespace Hushwood.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class PostPass : IDisposable
 {
+    // What a pixel pays for here is paid 921,600 times at 1280 x 720 by the rasteriser's threads, so
+    // the program does nothing the settings leave out and little besides: the edges from one
+    // multiply-add on the pixel's place (no division), the grain from an integer hash (no sines or
+    // fractions), no clamp before a store that clamps anyway.
     private const string Fragment = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 resolution;
+        uniform vec2 toEdges;
         uniform vec2 uvMax;
         uniform float brightness;
         uniform float invGamma;
         uniform vec4 vignetteColor;
-        uniform float grainSeed;
+        uniform int grainFrame;
         uniform float chroma;
         out vec4 finalColor;
 
-        float hash(vec2 p) { vec3 q = fract(vec3(p.xyx) * 0.1031); q += dot(q, q.yzx + 33.33); return fract((q.x + q.y) * q.z); }
-
         void main() {
-            vec2 screen = gl_FragCoord.xy / resolution;
-            vec2 e = screen * 2.0 - 1.0;
+        #if VIGNETTE || CHROMA
+            // -1..1 across the window.
+            vec2 e = gl_FragCoord.xy * toEdges - 1.0;
+        #endif
         #if CHROMA
             vec2 shift = e * chroma * 0.006 * uvMax;
             vec3 col = vec3(texture(texture0, fragTexCoord + shift).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord - shift).b);
         #else
             vec3 col = texture(texture0, fragTexCoord).rgb;
         #endif
-        #if GAMMA
+        #if TONE
             col = pow(max(col * brightness, vec3(0.0)), vec3(invGamma));
-        #else
-            col *= brightness;
         #endif
         #if VIGNETTE
             float v = smoothstep(0.55, 1.35, length(e * vec2(1.0, 0.92)));
             col = mix(col, vignetteColor.rgb, v * vignetteColor.a);
         #endif
         #if GRAIN
-            // Grain shows most in the dark, as on film, and never lifts black far.
-            float g = hash(gl_FragCoord.xy + grainSeed) - 0.5;
+            // A white noise of the pixel and the frame.
+            uvec2 q = uvec2(gl_FragCoord.xy);
+            uint h = q.x * 0x9E3779B1u + q.y * 0x85EBCA77u + uint(grainFrame) * 0x27D4EB2Fu;
+            h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+            float g = float(h >> 8) * (1.0 / 16777216.0) - 0.5;
+            // Grain shows most in the dark, as on film, and never lifts black far:
+            // (0.045 + 0.03 (1 - lum)) (0.35 + 2 lum) multiplied out.
             float lum = dot(col, vec3(0.299, 0.587, 0.114));
-            col += g * (0.045 + 0.03 * (1.0 - lum)) * (0.35 + lum * 2.0);
+            col += g * (0.02625 + lum * (0.1395 - 0.06 * lum));
         #endif
-            finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);
+            finalColor = vec4(col, 1.0);
         }
         """;
 
+
+    /// <summary>The program's text that passes made from now on compile: the render benchmark puts an earlier one here to time it beside the shipped one.</summary>
+    internal static string FragmentForNew = Fragment;
+    private readonly string _fragment = FragmentForNew;
     private readonly Program?[] _programs = new Program?[16];
     private RenderTexture2D _target;
 
@@ -112,20 +123,21 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target's scaled corner over the whole window through the post program.</summary>
     public void Present(double time)
     {
-        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0);
+        bool tone = MathF.Abs(Gamma - 1f) > 0.001f || MathF.Abs(Brightness - 1f) > 0.001f;
+        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (tone ? 8 : 0);
         var p = ProgramFor(key);
-        var resolution = new Vector2(Width, Height);
+        var toEdges = new Vector2(2f / Raylib.GetScreenWidth(), 2f / Raylib.GetScreenHeight());
         var uvMax = new Vector2((float)ScaledWidth / Width, (float)ScaledHeight / Height);
         float invGamma = 1f / Math.Clamp(Gamma, 0.2f, 5f), brightness = Brightness, chroma = Chroma;
         // A new grain every frame, from a short cycle so the float stays exact.
-        float seed = (float)(Math.Floor(time * 60.0) % 977.0) * 17.31f;
+        int grainFrame = (int)(Math.Floor(time * 60.0) % 977.0);
         var vignette = VignetteColor;
-        Set(p, p.Resolution, &resolution, ShaderUniformDataType.Vec2);
         Set(p, p.UvMax, &uvMax, ShaderUniformDataType.Vec2);
         Set(p, p.Brightness, &brightness, ShaderUniformDataType.Float);
         Set(p, p.InvGamma, &invGamma, ShaderUniformDataType.Float);
         Set(p, p.Vignette, &vignette, ShaderUniformDataType.Vec4);
-        Set(p, p.Seed, &seed, ShaderUniformDataType.Float);
+        Set(p, p.GrainFrame, &grainFrame, ShaderUniformDataType.Int);
+        Set(p, p.ToEdges, &toEdges, ShaderUniformDataType.Vec2);
         Set(p, p.Chroma, &chroma, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(p.Shader);
         Rlgl.DisableColorBlend();
@@ -142,7 +154,7 @@ public sealed unsafe class PostPass : IDisposable
         if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, value, type);
     }
 
-    private Program ProgramFor(int key) => _programs[key] ??= new Program(key);
+    private Program ProgramFor(int key) => _programs[key] ??= new Program(key, _fragment);
 
     public void Dispose()
     {
@@ -153,15 +165,15 @@ public sealed unsafe class PostPass : IDisposable
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Resolution, UvMax, Brightness, InvGamma, Vignette, Seed, Chroma;
+        public readonly int ToEdges, UvMax, Brightness, InvGamma, Vignette, GrainFrame, Chroma;
 
-        public Program(int key)
+        public Program(int key, string fragment)
         {
-            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n";
-            Shader = Raylib.LoadShaderFromMemory(null, defines + Fragment);
+            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define TONE {(key >> 3) & 1}\n";
+            Shader = Raylib.LoadShaderFromMemory(null, defines + fragment);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The post shader did not compile (needs OpenGL 3.3).");
-            Resolution = Loc("resolution"); UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");
-            Vignette = Loc("vignetteColor"); Seed = Loc("grainSeed"); Chroma = Loc("chroma");
+            UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");
+            Vignette = Loc("vignetteColor"); GrainFrame = Loc("grainFrame"); Chroma = Loc("chroma"); ToEdges = Loc("toEdges");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
