@@ -27,8 +27,9 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
-                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
-                      [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
+                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off] [--rooms on|off]
+                      [--view start|hall|landing|corridor] [--programs earlier|earlier-lighting|earlier-post|shipped]
+                      [--vs "<frame options>"] [--frame-log FILE]
         """;
 
     private sealed class Options
@@ -38,7 +39,8 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split, EarlierLighting, EarlierPost;
         public float? Scale;
-        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches;
+        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
+        public string View = "start";
         public int? ShadowSize;
         public Options? Versus;
         public string? FrameLog;
@@ -94,6 +96,11 @@ internal static partial class RenderPairBench
                         "earlier" => (true, true), "earlier-lighting" => (true, false), "earlier-post" => (false, true), "shipped" => (false, false),
                         var v => throw new ArgumentException($"earlier, earlier-lighting, earlier-post or shipped, not '{v}'"),
                     };
+                    break;
+                case "--rooms": o.Rooms = OnOff(); break;
+                case "--view":
+                    o.View = Next();
+                    if (!Views.ContainsKey(o.View)) throw new ArgumentException($"--view is one of {string.Join(", ", Views.Keys)}, not '{o.View}'");
                     break;
                 case "--vs":
                 {
@@ -205,7 +212,7 @@ internal static partial class RenderPairBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp + extra}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours in {frame.Scene.Draws} draws, enemies {o.Enemies}, load {LoadAverage()}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, lean draws {(frame.Scene.LeanDraws ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? $"on ({frame.Scene.PrepassDraws} draws{(frame.Scene.DepthBatchPrepass ? ", by place" : "")})" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
+            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, rooms {(frame.Scene.RoomCulling ? "on" : "off")} ({frame.Scene.RoomsReached} reached, {frame.Scene.RoomCulled} meshes culled by them), view {o.View}, lean draws {(frame.Scene.LeanDraws ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? $"on ({frame.Scene.PrepassDraws} draws{(frame.Scene.DepthBatchPrepass ? ", by place" : "")})" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -307,14 +314,30 @@ internal static partial class RenderPairBench
         if (o.Prepass is { } prepass) frame.Scene.DepthPrepass = prepass;
         if (o.LeanDraws is { } lean) frame.Scene.LeanDraws = lean;
         if (o.DepthBatches is { } byPlace) frame.Scene.DepthBatchPrepass = byPlace;
+        if (o.Rooms is { } rooms) frame.Scene.RoomCulling = rooms;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }
 
-    /// <summary>The variations of the growth table: fewer lights, more enemies, more meshes in view.</summary>
+    /// <summary>Where the player stands and looks (feet-to-capsule centre 0.95 m up; yaw 0 looks north, pitch down is positive).</summary>
+    private static readonly Dictionary<string, (Vector3 At, float Yaw, float Pitch)?> Views = new()
+    {
+        ["start"] = null,                                        // the spawn in the living room, after the intro
+        ["hall"] = (new Vector3(5.5f, 0.95f, 1.2f), 0f, 0f),     // by the front door, the stairs, the archway and the landing ahead
+        ["landing"] = (new Vector3(5.3f, 3.95f, 6.6f), 180f, 25f), // upstairs, looking down into the hall
+        ["corridor"] = (new Vector3(6.0f, 0.95f, 8.8f), 0f, 0f), // the back corridor from the archway, its doors shut
+    };
+
+    /// <summary>The variations of the growth table: fewer lights, more enemies, more meshes in view; and where the player looks from.</summary>
     private static void Shape(Runtime rt, Options o)
     {
         var player = rt.FindObjectOfType<PlayerController>(true) ?? throw new InvalidOperationException("House has no player");
+        if (Views[o.View] is { } view)
+        {
+            player.Transform.SetPositionAndRotation(view.At, Quaternion.CreateFromYawPitchRoll(view.Yaw * MathF.PI / 180f, 0f, 0f));
+            player.cameraTransform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, view.Pitch * MathF.PI / 180f, 0f);
+            for (int i = 0; i < 30; i++) rt.Frame(1f / 60f);
+        }
         var eye = player.Transform.Position;
         var forward = player.Transform.Forward;
         forward = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));

@@ -136,6 +136,7 @@ public static class DesktopHost
         {
             frame = new WindowFrame();
             if (cl.ReferenceDraws) frame.Scene.LeanDraws = frame.Scene.DepthBatchPrepass = false;
+            frame.Scene.RoomCulling = cl.RoomCulling;
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
             var window = new Window(rt, system, session, cl, frame) { LoadProblem = loadProblem, Recorder = recorder, Replay = replay };

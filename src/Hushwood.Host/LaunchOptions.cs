@@ -56,6 +56,8 @@ public sealed class LaunchOptions
     public bool AutoStart { get; set; }
     /// <summary>Draw the world the older, slower way (raylib's own mesh call for every draw): the pictures must not change.</summary>
     public bool ReferenceDraws { get; set; }
+    /// <summary>Culling by rooms in the window (off: the view test alone, to compare pictures and times).</summary>
+    public bool RoomCulling { get; set; } = true;
     public bool SaveSettings { get; set; }
     /// <summary>
     /// Not a command-line option: a headless run that reads desktop-settings.json and writes back what its
@@ -206,6 +208,8 @@ public sealed class LaunchOptions
                 case "--autostart": c.AutoStart = c.FrameStats = true; break;
                 // Not in the help either: a check that the renderer's own draw calls change no pixel.
                 case "--reference-draws": c.ReferenceDraws = true; break;
+                // Not in the help either: pictures with and without culling by rooms, to compare.
+                case "--room-culling": c.RoomCulling = OnOff(a, Next()); break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }

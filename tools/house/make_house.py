@@ -59,9 +59,12 @@ def box(prefix, cx, cy, cz, sx, sy, sz, material, color=None, collide=True, laye
 # ---- walls ------------------------------------------------------------------------------------------
 # A wall runs along x (axis "x", at z=const) or along z (axis "z", at x=const) from a to b on a storey,
 # with openings (from, to, bottom, top) along its length.
+HOLES = []       # every opening cut into a wall: (axis, at, from, to, bottom, top), world heights
+
 def wall(axis, at, a, b, storey, openings=(), material="wallpaper", height=H):
     y0 = storey * H
     cuts = sorted(openings)
+    HOLES.extend((axis, at, o0, o1, y0 + lo, y0 + hi) for (o0, o1, lo, hi) in cuts)
     pieces = []
     cur = a
     for (o0, o1, lo, hi) in cuts:
@@ -463,6 +466,94 @@ for it in items:
     if it["id"] == "key_front":
         it["components"].append({"type": "HintBehind", "fields": {"puzzle": {"ref": "puzzle"}, "place": "the desk drawer"}})
 
+# ---- rooms and openings for the renderer: what lies behind a wall is not drawn ---------------------------
+# Boxes of space closed but for their openings, wall centre to wall centre, floor slab to the slab above
+# (the hall's front half is a second box, its upper storey). A thing belongs to every box it touches,
+# so the walls on a boundary belong to both sides. What lies in no box (porch, garden, sky) is always drawn.
+GROUND, UPPER = (-SLAB, H), (H, 2 * H + SLAB)
+CULL_ROOMS = [
+    ("cull_hall", 4, 8, GROUND, 0, 8), ("cull_hall_above", 4, 8, UPPER, 0, 4),
+    ("cull_living", 0, 4, GROUND, 0, 8), ("cull_kitchen", 8, 12, GROUND, 0, 8),
+    ("cull_corridor", 4, 8, GROUND, 8, 16), ("cull_bedroom", 0, 4, GROUND, 8, 16), ("cull_store", 8, 12, GROUND, 8, 16),
+    ("cull_landing", 4, 8, UPPER, 4, 8), ("cull_upper_corridor", 4, 8, UPPER, 8, 16),
+    ("cull_study", 0, 4, UPPER, 8, 16), ("cull_attic", 8, 12, UPPER, 8, 16),
+]
+def cull_box(room):
+    _, x0, x1, (y0, y1), z0, z1 = room
+    return ((x0, y0, z0), (x1, y1, z1))
+
+def leaf_of(prefab):
+    """The leaf's span across the door's own x (hinge to latch) and its top, from the prefab."""
+    with open(os.path.join(os.path.dirname(__file__), "..", "..", "content", "prefabs", prefab + ".json")) as f:
+        root = json.load(f)["objects"][0]
+    hinge = next(c for c in root["children"] if c["id"] == "Hinge")
+    leaf = next(c for c in hinge["children"] if c["id"] == "Leaf")
+    size = next(c for c in leaf["components"] if c["type"] == "MeshRenderer")["fields"]["size"]
+    x0 = hinge["position"][0] + leaf["position"][0] - size[0] / 2
+    return x0, x0 + size[0], leaf["position"][1] + size[1] / 2
+
+def rooms_beside(axis, at, rect):
+    """The rooms whose face lies on the plane (the low side first, then the high side; None: outside)."""
+    k = {"x": 0, "y": 1, "z": 2}[axis]
+    sides = [None, None]
+    for room in CULL_ROOMS:
+        lo, hi = cull_box(room)
+        inside = all(lo[i] - 1e-6 <= rect[i][0] and rect[i][1] <= hi[i] + 1e-6 for i in range(3) if i != k)
+        if not inside: continue
+        if abs(hi[k] - at) < 1e-6: sides[0] = room[0]
+        if abs(lo[k] - at) < 1e-6: sides[1] = room[0]
+    return sides
+
+culling = [{"id": id_, "position": [(x0 + x1) / 2, (y0 + y1) / 2, (z0 + z1) / 2],
+            "components": [{"type": "CullingRoom", "fields": {"size": [x1 - x0, round(y1 - y0, 3), z1 - z0]}}]}
+           for (id_, x0, x1, (y0, y1), z0, z1) in CULL_ROOMS]
+
+def opening(axis, at, rect, door_leaf=None):
+    """A hole in the plane axis = at; rect: (lo, hi) along x, y and z, the plane's own axis ignored."""
+    k = {"x": 0, "y": 1, "z": 2}[axis]
+    a, b = rooms_beside(axis, at, rect)
+    assert a or b, f"an opening at {axis} = {at} joins no room"
+    centre = [at if i == k else (rect[i][0] + rect[i][1]) / 2 for i in range(3)]
+    size = [0 if i == k else rect[i][1] - rect[i][0] for i in range(3)]
+    fields = {"size": [round(v, 4) for v in size]}
+    if a: fields["roomA"] = {"ref": a}
+    if b: fields["roomB"] = {"ref": b}
+    if door_leaf: fields["door"] = {"ref": door_leaf}
+    culling.append({"id": uid("cull_opening"), "position": [round(v, 4) for v in centre],
+                    "components": [{"type": "RoomOpening", "fields": fields}]})
+
+# A door's leaf closes its hole when it rests shut; the narrow gaps round a leaf are lined with wood
+# (jambs and head inside the hole), so a shut door hides the room behind it completely.
+def door_hole(d):
+    x, y, z = d["position"]
+    axis, at, along = ("x", z, x) if d["rotation"][1] % 180 == 0 else ("z", x, z)
+    hole = next(h for h in HOLES if h[0] == axis and abs(h[1] - at) < 1e-6 and h[2] < along < h[3] and abs(h[4] - y) < 1e-6)
+    lx0, lx1, top = leaf_of(d["prefab"])
+    # The door's own x runs along the wall, turned by its yaw (90: toward -z).
+    span = (along + lx0, along + lx1) if axis == "x" else (along - lx1, along - lx0)
+    return axis, at, hole, span, y + top
+
+for d in doors:
+    axis, at, (_, _, o0, o1, lo, hi), (s0, s1), top = door_hole(d)
+    for (p0, p1, q0, q1) in [(o0, s0, lo, top), (s1, o1, lo, top), (o0, o1, top, hi)]:
+        if p1 - p0 < 1e-4 or q1 - q0 < 1e-4: continue
+        if axis == "x": box("trim", (p0 + p1) / 2, (q0 + q1) / 2, at, p1 - p0, q1 - q0, T, "darkwood", collide=False)
+        else: box("trim", at, (q0 + q1) / 2, (p0 + p1) / 2, T, q1 - q0, p1 - p0, "darkwood", collide=False)
+    rect = [(s0, s1), (lo, top), None] if axis == "x" else [None, (lo, top), (s0, s1)]
+    rect[2 if axis == "x" else 0] = (at, at)
+    opening("z" if axis == "x" else "x", at, rect, d["id"] + ".Leaf")
+door_holes = {door_hole(d)[2] for d in doors}
+for h in HOLES:
+    if h in door_holes: continue
+    axis, at, o0, o1, lo, hi = h
+    rect = [(o0, o1), (lo, hi), (at, at)] if axis == "x" else [(at, at), (lo, hi), (o0, o1)]
+    opening("z" if axis == "x" else "x", at, rect)
+# where the hall, the landing and the upstairs corridor are open to each other
+opening("y", H, [(4, 8), (H, H), (0, 4)])                      # the hall's two storeys
+opening("y", H, [(7, 8), (H, H), (4, 7)])                      # the stairwell
+opening("z", 4, [(4, 8), UPPER, (4, 4)])                       # the landing over the hall
+opening("z", 8, [(4, 8), UPPER, (8, 8)])                       # the landing and the upstairs corridor
+
 scene_objects.append({"id": "rooms", "children": rooms})
 scene_objects.append({"id": "doors", "children": doors})
 scene_objects.append({"id": "items", "children": items})
@@ -470,6 +561,7 @@ scene_objects.append({"id": "hiding", "children": hiding})
 scene_objects.append({"id": "study", "children": puzzle})
 scene_objects.append({"id": "triggers", "children": triggers})
 scene_objects.append({"id": "window", "children": planks})
+scene_objects.append({"id": "culling", "children": culling})
 
 scene = {"name": "House", "objects": scene_objects}
 # An output path may be given (the tests write to a temporary file and compare it with the committed scene).

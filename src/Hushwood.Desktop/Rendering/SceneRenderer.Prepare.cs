@@ -47,6 +47,7 @@ public sealed unsafe partial class SceneRenderer
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         // Merged first: a baked map draws the merged casters.
+        PrepareRooms(rt);
         PrepareStatic(rt, _renderers);
         PrepareShadowMaps(rt, main, eye);
 

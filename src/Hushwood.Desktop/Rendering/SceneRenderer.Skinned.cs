@@ -55,6 +55,8 @@ public sealed unsafe partial class SceneRenderer
             var v = Vector3.Transform(boxWorld.Translation, worldToView);
             if (v.Z < -radius || v.Z > cam.farClip + radius) continue;
             if (MathF.Abs(v.X) > v.Z * tanX + radius * 1.5f || MathF.Abs(v.Y) > v.Z * tanY + radius * 1.5f) continue;
+            var (boxCentre, boxExtent) = LightReach.WorldBox(size, boxWorld);
+            if (!RoomShows(boxCentre, boxExtent)) continue;
 
             var gpu = Skinned(r, mesh);
             UseLights(LightsInBox(boxWorld, size));
@@ -81,6 +83,7 @@ public sealed unsafe partial class SceneRenderer
             var (boxWorld, size) = Box(r, mesh, world);
             var (centre, extent) = LightReach.WorldBox(size, boxWorld);
             if (!LightReach.WithinRange(lightPosition, range, centre, extent) || !LightReach.WithinCone(lightPosition, forward, cos, centre, extent)) continue;
+            if (!LightShows(centre, extent)) continue;
             var gpu = Skinned(r, mesh);
             // The eyes give light; they cast no shadow.
             for (int i = 0; i < gpu.Parts.Length; i++)

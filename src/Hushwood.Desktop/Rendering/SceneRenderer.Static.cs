@@ -51,7 +51,7 @@ public sealed unsafe partial class SceneRenderer
             _staticScene = rt.ActiveScene;
             _staticLights.Clear();
             rt.FindObjectsOfType(_staticLights);
-            _static.Build(renderers, _staticLights);
+            _static.Build(renderers, _staticLights, Rooms);
             _merged = true;
         }
         else _static.Validate();
@@ -144,6 +144,7 @@ public sealed unsafe partial class SceneRenderer
             var b = batches[i];
             if (b.Members.Count == 0 || !cam.cullingMask.Contains(b.Key.Layer)) continue;
             if (!ViewCulling.InView(b.Centre, b.Extent, worldToView, tanX, tanY, cam.farClip, out float near)) continue;
+            if (!RoomShowsBatch(b)) continue;
             _visible.Add(new VisibleMesh(null, default, near, false, _static.LightMask(b, _lights, _lightCount), i));
         }
     }
@@ -170,6 +171,7 @@ public sealed unsafe partial class SceneRenderer
             int layer = b.Key.Layer;
             if (b.Members.Count == 0 || (bakedOnly ? layer != 0 : !mask.Contains(layer))) continue;
             if (!LightReach.WithinRange(position, range, b.Centre, b.Extent) || !LightReach.WithinCone(position, forward, cos, b.Centre, b.Extent)) continue;
+            if (_lightView.Active && !_lightView.Shows(b.Key.Rooms, b.Centre, b.Extent)) continue;
             foreach (var m in _shadowBatchMeshes[i]) _draws.DrawWorld(shader, m);
             ShadowCasters += b.Members.Count;
             ShadowDraws += _shadowBatchMeshes[i].Length;

@@ -106,6 +106,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         var renderers = _renderers;
+        PrepareRooms(rt);
         PrepareStatic(rt, renderers);
         BeginSkinnedFrame(rt);
 
@@ -132,13 +133,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var worldToView = cam.WorldToView;
             float tanY = MathF.Tan(fov * MathF.PI / 360f);
             float tanX = tanY * Raylib.GetScreenWidth() / Math.Max(1f, Raylib.GetScreenHeight());
+            WalkRooms(cam, pos, worldToView, tanX, tanY);
             _visible.Clear();
             foreach (var r in renderers)
             {
                 if (!r.IsActiveAndEnabled || !cam.cullingMask.Contains(r.SceneObject.Layer) || Merged(r)) continue;
                 var world = r.Transform.LocalToWorld;
                 var (centre, extent) = LightReach.WorldBox(ReachSize(r), world);
-                if (!ViewCulling.InView(centre, extent, worldToView, tanX, tanY, cam.farClip, out _)) continue;
+                if (!ViewCulling.InView(centre, extent, worldToView, tanX, tanY, cam.farClip, out _) || !RoomShows(centre, extent)) continue;
                 float depth = Vector3.Transform(world.Translation, worldToView).Z;
                 _visible.Add(new VisibleMesh(r, world, depth, r.color.A < 1f, LightsInReach(r, world), -1));
             }
@@ -181,6 +183,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _renderers.Clear();
         rt.FindObjectsOfType(_renderers);
         var renderers = _renderers;
+        PrepareRooms(rt);
         PrepareStatic(rt, renderers);
         FindSkinned(rt);
         for (int i = 0; i < _lightCount; i++)
@@ -229,6 +232,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float range = MathF.Max(light.range, 0.05f);
         float cos = MathF.Cos(Math.Clamp(light.spotAngle * 1.08f + 2f, 1f, 179f) * MathF.PI / 360f);
         map.Begin(Mirror(position), Mirror(forward), light.spotAngle, range);
+        WalkRoomsFromLight(position, forward, light.spotAngle, range, bakedOnly);
         // Mirrored shapes wind the other way; the faces turned from the light are drawn, which keeps
         // a lit face from shadowing itself.
         Rlgl.SetCullFace(CullBack);
@@ -244,6 +248,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (r.shape == MeshShape.Capsule) size.Y = MathF.Max(size.Y, MathF.Max(size.X, size.Z));
             var (centre, extent) = LightReach.WorldBox(size, world);
             if (!LightReach.WithinRange(position, range, centre, extent) || !LightReach.WithinCone(position, forward, cos, centre, extent)) continue;
+            if (!LightShows(centre, extent)) continue;
             DrawShape(r, world, material);
             ShadowCasters++;
             ShadowDraws++;

@@ -88,9 +88,8 @@ public sealed partial class ShadowMap : IDisposable
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
         var up = MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        // A little wider than the cone, so its filtered edge never samples past the map.
-        float fov = Math.Clamp(fullAngle * 1.08f + 2f, 5f, 170f);
-        float near = Math.Clamp(range * 0.005f, 0.03f, 0.2f);
+        float fov = FieldOfView(fullAngle);
+        float near = NearPlane(range);
         Rlgl.SetClipPlanes(near, range);
         Raylib.BeginMode3D(new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective));
         // Column-vector matrices as OpenGL has them: clip = projection * view * world.
@@ -101,6 +100,12 @@ public sealed partial class ShadowMap : IDisposable
         Info = new Vector2(texel, 1f / Size);
         Rlgl.DisableColorBlend();
     }
+
+    /// <summary>The map's full angle for a cone of <paramref name="fullAngle"/> degrees: a little wider, so its filtered edge never samples past the map.</summary>
+    public static float FieldOfView(float fullAngle) => Math.Clamp(fullAngle * 1.08f + 2f, 5f, 170f);
+
+    /// <summary>The map's near plane for a light of this range.</summary>
+    public static float NearPlane(float range) => Math.Clamp(range * 0.005f, 0.03f, 0.2f);
 
     public void End()
     {

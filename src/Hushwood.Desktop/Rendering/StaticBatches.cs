@@ -92,7 +92,7 @@ public sealed class StaticBatches
     /// lights that reach each one (the same box tests as the renderer's, so each piece gets exactly
     /// the lights it got alone). Anything merged before is forgotten.
     /// </summary>
-    public void Build(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lights)
+    public void Build(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lights, RoomGraph? rooms = null)
     {
         Clear();
         foreach (var l in lights)
@@ -110,16 +110,19 @@ public sealed class StaticBatches
             if (!Eligible(r)) continue;
             var state = PieceState.Of(r);
             var (centre, extent) = LightReach.WorldBox(SceneRenderer.ReachSize(r), state.World);
-            var cell = Cell(centre);
+            // In rooms, a batch holds what touches the same rooms, so a room out of sight drops out whole
+            // (a wall between two rooms goes with what lies on both sides of it); elsewhere, a cell of space.
+            ulong inRooms = rooms?.RoomsOf(centre, extent) ?? 0;
+            var cell = inRooms != 0 ? default : Cell(centre);
             ulong set = 0;
             for (int i = 0; i < _fixedLights.Count; i++)
                 if (LightState.Reaches(_fixedLights[i], centre, extent)) set |= 1UL << i;
-            var key = new BatchKey(cell, r.SceneObject.Layer, r.Texture, r.textureScale <= 0f ? 1f : r.textureScale, r.emission, set);
+            var key = new BatchKey(cell, inRooms, r.SceneObject.Layer, r.Texture, r.textureScale <= 0f ? 1f : r.textureScale, r.emission, set);
             int colour = Add(_batches, colourKeys, _batchOf, key, r, state, centre, extent);
             _batches[colour].Depth = Add(_depthBatches, depthKeys, _depthBatchOf,
                 key with { Texture = default, TextureScale = 0f, Emission = default, Lights = 0 }, r, state, centre, extent);
             if (r.castShadows)
-                Add(_shadowBatches, shadowKeys, _shadowBatchOf, new BatchKey(cell, r.SceneObject.Layer, default, 0f, default, 0), r, state, centre, extent);
+                Add(_shadowBatches, shadowKeys, _shadowBatchOf, new BatchKey(cell, inRooms, r.SceneObject.Layer, default, 0f, default, 0), r, state, centre, extent);
         }
         // Small pieces first: inside a room the furniture stands in front of the walls and floor,
         // so the depth test turns away the wall's pixels behind it before they are lit.
@@ -270,7 +273,8 @@ public sealed class StaticBatches
         }
     }
 
-    public readonly record struct BatchKey((int X, int Y, int Z) Cell, int Layer, ProceduralTexture Texture, float TextureScale, EColor Emission, ulong Lights);
+    /// <summary>Rooms: the rooms every piece of the batch touches (0: none, then the cell holds them).</summary>
+    public readonly record struct BatchKey((int X, int Y, int Z) Cell, ulong Rooms, int Layer, ProceduralTexture Texture, float TextureScale, EColor Emission, ulong Lights);
 
     /// <summary>Pieces drawn as one: their look (but colour) and fixed lights, and the world box around them all.</summary>
     public sealed class Batch

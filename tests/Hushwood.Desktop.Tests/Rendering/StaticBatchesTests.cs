@@ -162,13 +162,17 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void House_EachMergedPieceHasExactlyTheFixedLightsThatReachItAlone()
+    public void House_EachMergedPieceHasExactlyTheFixedLightsThatReachItAlone_AndTheRoomsItTouches()
     {
         var rt = House();
         rt.Frame(1f / 60f);
         var lights = rt.FindObjectsOfType<Light>(true);
+        var rooms = RoomGraph.Build(rt.FindObjectsOfType<CullingRoom>(), rt.FindObjectsOfType<RoomOpening>(), out _)!;
         var batches = new StaticBatches();
-        batches.Build(rt.FindObjectsOfType<MeshRenderer>(true), lights);
+        batches.Build(rt.FindObjectsOfType<MeshRenderer>(true), lights, rooms);
+        // A room out of sight drops out whole: no batch holds a piece of a room its key does not name.
+        Assert.Contains(batches.Batches, b => b.Key.Rooms == 0);
+        Assert.True(batches.Batches.Count(b => b.Key.Rooms != 0) > batches.Batches.Count / 2);
         Assert.NotEmpty(batches.FixedLights);
         // The torch (held by the player) and the enemy's eyes move: they are tested per batch.
         Assert.All(batches.FixedLights, l => Assert.True(StaticBatches.StillObject(l.SceneObject)));
@@ -177,6 +181,7 @@ public class StaticBatchesTests
             foreach (var r in b.Members)
             {
                 var (centre, extent) = LightReach.WorldBox(SceneRenderer.ReachSize(r), r.Transform.LocalToWorld);
+                Assert.Equal(rooms.RoomsOf(centre, extent), b.Key.Rooms);
                 for (int i = 0; i < batches.FixedLights.Count; i++)
                 {
                     var l = batches.FixedLights[i];
