@@ -244,7 +244,7 @@ internal static partial class RenderPairBench
             for (int i = 0; i < o.Pairs; i++) { ratios[i] = versus[i] / theirs[i]; against[i] = versus[i] / ours[i]; }
             double vsMedian = Percentile(versus, 0.5);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  vs:    median {vsMedian:0.00} ms, p99 {Percentile(versus, 0.99):0.00} ms (p99 / median {Percentile(versus, 0.99) / vsMedian:0.00}), scale {other.Scale.Current:0.00} at the end"));
+                $"  vs:    median {vsMedian:0.00} ms, p99 {Percentile(versus, 0.99):0.00} ms (p99 / median {Percentile(versus, 0.99) / vsMedian:0.00}), scale {other.Scale.Current:0.00} at the end, {other.Scene.DrawnMeshes} meshes in {other.Scene.Draws} draws, {other.Scene.ShadowCasters} casters in {other.Scene.ShadowDraws} draws"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  vs ratio: against bare {Percentile(ratios, 0.5):0.000}, against ours (per-triple median) {Percentile(against, 0.5):0.000}"));
         }
