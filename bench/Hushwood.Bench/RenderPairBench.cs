@@ -27,7 +27,7 @@ internal static partial class RenderPairBench
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
-                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off] [--rooms on|off]
+                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off] [--prepass-min A] [--rooms on|off]
                       [--view start|hall|landing|corridor] [--programs earlier|earlier-lighting|earlier-post|shipped]
                       [--vs "<frame options>"] [--frame-log FILE]
         """;
@@ -42,6 +42,7 @@ internal static partial class RenderPairBench
         public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
         public string View = "start";
         public int? ShadowSize;
+        public float? PrepassMin;
         public Options? Versus;
         public string? FrameLog;
     }
@@ -102,6 +103,7 @@ internal static partial class RenderPairBench
                     o.View = Next();
                     if (!Views.ContainsKey(o.View)) throw new ArgumentException($"--view is one of {string.Join(", ", Views.Keys)}, not '{o.View}'");
                     break;
+                case "--prepass-min": o.PrepassMin = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--vs":
                 {
                     // A second configuration of our frame, in its own renderer, timed in the same rotation.
@@ -315,6 +317,7 @@ internal static partial class RenderPairBench
         if (o.LeanDraws is { } lean) frame.Scene.LeanDraws = lean;
         if (o.DepthBatches is { } byPlace) frame.Scene.DepthBatchPrepass = byPlace;
         if (o.Rooms is { } rooms) frame.Scene.RoomCulling = rooms;
+        if (o.PrepassMin is { } least) frame.Scene.PrepassMinAngle = least;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
     }

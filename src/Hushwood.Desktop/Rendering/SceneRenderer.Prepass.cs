@@ -45,6 +45,21 @@ public sealed partial class SceneRenderer
 
     private bool[] _depthBatchDrawn = Array.Empty<bool>();
 
+    /// <summary>
+    /// A single piece that looks smaller than this (half its box's largest side over its distance)
+    /// is left out of the pre-pass: a draw costs the submitting thread more than lighting the few
+    /// pixels behind it twice. Like the choice of meshes above, it changes no pixel. 0: every piece.
+    /// </summary>
+    public float PrepassMinAngle { get; set; } = 0.05f;
+
+    private bool SmallInView(in VisibleMesh m)
+    {
+        if (PrepassMinAngle <= 0f) return false;
+        var (_, extent) = LightReach.WorldBox(ReachSize(m.Renderer!), m.World);
+        float radius = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        return radius < PrepassMinAngle * MathF.Max(m.Depth - radius, 0f);
+    }
+
     /// <summary>Draw calls of the last frame's depth pre-passes.</summary>
     public int PrepassDraws { get; private set; }
 
@@ -73,7 +88,10 @@ public sealed partial class SceneRenderer
         foreach (var m in _visible)
         {
             if (m.SeeThrough) continue;
-            if (m.Batch < 0) DrawShape(m.Renderer!, m.World, depthOnly);
+            if (m.Batch < 0)
+            {
+                if (!SmallInView(m)) DrawShape(m.Renderer!, m.World, depthOnly);
+            }
             else if (!byPlace)
                 foreach (var mesh in _batchMeshes[m.Batch]) _draws.DrawWorld(depthOnly, mesh);
             else
