@@ -14,11 +14,19 @@ namespace Hushwood.Desktop.Rendering;
 /// where the player stands: the eye is put on every part of the walkable floor in turn. A program
 /// first used in play would stall that frame for its compile (tens of milliseconds on a software
 /// rasteriser, which also builds its machine code at the first draw, so each is drawn once here).
+/// That machine code is made per program for each way its vertices are laid out as well: the merged
+/// batches carry a colour per vertex where the single shapes and the figure take one colour for all,
+/// so a program a batch can use is drawn once more here with a batch's layout. Made in play, each such
+/// variant was a slow frame and a few hundred kilobytes that the driver's heap kept for good.
 /// </summary>
 public sealed unsafe partial class SceneRenderer
 {
     private readonly HashSet<(int Sun, int Spot, int Point, int Shadowed, bool Soft)> _levelPrograms = new();
-    private readonly List<(int Sun, int Spot, int Point, int Shadowed, bool Soft)> _toWarm = new();
+    // The programs of single shapes only; the batches' ones gather in _levelPrograms first (see PrepareLevel).
+    private readonly HashSet<(int Sun, int Spot, int Point, int Shadowed, bool Soft)> _shapePrograms = new();
+    private readonly List<((int Sun, int Spot, int Point, int Shadowed, bool Soft) Key, bool Batch)> _toWarm = new();
+    // One triangle laid out as a merged batch is (positions, normals, colours), drawn out of sight.
+    private Mesh[]? _batchLayout;
     private readonly List<Vector3> _eyes = new();
     // The level's lights, and whether each moves: with the eye (the torch) or about the level (the figure's
     // eyes, kept as their offset from the figure's feet).
@@ -36,6 +44,7 @@ public sealed unsafe partial class SceneRenderer
     public void PrepareLevel(Runtime rt)
     {
         _levelPrograms.Clear();
+        _shapePrograms.Clear();
         var main = MainCamera(rt);
         if (main == null) return;
 
@@ -57,11 +66,11 @@ public sealed unsafe partial class SceneRenderer
             PrepareAt(at, eye, withWanderers: false);
             PrepareAt(at, eye, withWanderers: true);
         }
-        foreach (var key in _levelPrograms)
-        {
-            _shader.Prepare(key.Sun, key.Spot, key.Point, key.Shadowed, key.Soft);
-            _toWarm.Add(key);
-        }
+        // What the eyes gathered in _levelPrograms so far is the batches' programs.
+        foreach (var key in _levelPrograms) _toWarm.Add((key, true));
+        foreach (var key in _shapePrograms)
+            if (_levelPrograms.Add(key)) _toWarm.Add((key, false));
+        foreach (var (key, _) in _toWarm) _shader.Prepare(key.Sun, key.Spot, key.Point, key.Shadowed, key.Soft);
     }
 
     // Every shadow the level has, its map made now and a baked one drawn: made on the way, each was a
@@ -170,7 +179,7 @@ public sealed unsafe partial class SceneRenderer
             int reach = mask & moving;
             for (int sub = reach; ; sub = (sub - 1) & reach)
             {
-                _levelPrograms.Add(ProgramFor((mask & ~reach) | sub));
+                _shapePrograms.Add(ProgramFor((mask & ~reach) | sub));
                 if (sub == 0) break;
             }
         }
@@ -187,14 +196,24 @@ public sealed unsafe partial class SceneRenderer
         for (int i = 0; i < _lightCount && map == null; i++)
             if (_lightShadow[i] != null) { map = _lightShadow[i]; unit = _lightShadowUnit[i]; }
         var nowhere = Matrix4x4.CreateScale(0f);
-        foreach (var key in _toWarm)
+        _batchLayout ??= Upload([new MergedMesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            [uint.MaxValue, uint.MaxValue, uint.MaxValue], [0, 1, 2])]);
+        foreach (var (key, batch) in _toWarm)
         {
             if (key.Shadowed > 0 && map == null) continue;
             _material.Shader = _shader.UseFixed(key.Sun, key.Spot, key.Point, key.Shadowed, key.Soft);
             for (int s = 0; s < key.Shadowed; s++) _shader.SetShadow(s, unit, map!.ViewProjection, map.Info, -2);
             Raylib.DrawMesh(_cube, _material, nowhere);
+            if (batch) Raylib.DrawMesh(_batchLayout[0], _material, nowhere);
         }
         Rlgl.DrawRenderBatchActive();
         _toWarm.Clear();
+    }
+
+    private void DisposeWarm()
+    {
+        if (_batchLayout == null) return;
+        UnloadAll([_batchLayout]);
+        _batchLayout = null;
     }
 }

@@ -478,6 +478,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DisposeSkinned();
         DisposeStatic();
         DisposePrepass();
+        DisposeWarm();
         _shader.Dispose();
     }
 
