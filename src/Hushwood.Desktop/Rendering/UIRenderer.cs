@@ -250,9 +250,39 @@ public sealed class UIRenderer : IDisposable
     private Texture2D _blood;
     private System.Numerics.Vector3 _bloodColour = new(-1f);
 
-    private unsafe void DrawBlood(UIRect r, EColor c)
+    private void DrawBlood(UIRect r, EColor c)
     {
-        var colour = new System.Numerics.Vector3(c.R, c.G, c.B);
+        PaintBlood(new System.Numerics.Vector3(c.R, c.G, c.B));
+        var source = new Rectangle(0, 0, _blood.Width, _blood.Height);
+        Raylib.DrawTexturePro(_blood, source, ToRect(r), Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255)));
+    }
+
+    /// <summary>
+    /// Paints the level's blood overlay now and draws it once into one pixel of the screen, which the
+    /// frame then paints over: painted at the first catch, and its texture first drawn there (a program
+    /// variant the driver builds at that draw), the catch's frame stalled.
+    /// </summary>
+    public void PrepareLevel(Runtime rt)
+    {
+        _images.Clear();
+        rt.FindObjectsOfType(_images, true);
+        foreach (var img in _images)
+        {
+            if (img.sprite != "blood") continue;
+            PaintBlood(new System.Numerics.Vector3(img.color.R, img.color.G, img.color.B));
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, 1, 1);
+            Raylib.DrawTexturePro(_blood, new Rectangle(0, 0, _blood.Width, _blood.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            return;
+        }
+    }
+
+    private readonly List<Image> _images = new();
+
+    private unsafe void PaintBlood(System.Numerics.Vector3 colour)
+    {
         if (_blood.Id == 0 || colour != _bloodColour)
         {
             if (_blood.Id != 0) Raylib.UnloadTexture(_blood);
@@ -265,8 +295,6 @@ public sealed class UIRenderer : IDisposable
             Raylib.SetTextureFilter(_blood, TextureFilter.Bilinear);
             _bloodColour = colour;
         }
-        var source = new Rectangle(0, 0, _blood.Width, _blood.Height);
-        Raylib.DrawTexturePro(_blood, source, ToRect(r), Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255)));
     }
 
     private void DrawSlider(Slider s, UIRect r, float scale, bool selected)

@@ -96,10 +96,39 @@ public sealed class WindowFrame : IDisposable
         int before = Scene.Lighting.CompiledPrograms, mapsBefore = Scene.ShadowMapsMade;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.PrepareLevel(rt);
+        WarmPost();
+        UI.PrepareLevel(rt);
         _compiledAtLoad = Scene.Lighting.CompiledPrograms;
         _mapsAtLoad = Scene.ShadowMapsMade;
         if (Scene.LevelPrograms > 0)
             rt.Log.Info($"Lighting programs for '{rt.ActiveScene.Name}': {Scene.LevelPrograms} the level can use, {_compiledAtLoad - before} compiled now in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds:0.00} s; {Scene.ShadowMapsMade - mapsBefore} shadow maps made");
+    }
+
+    // A software rasteriser builds a program's machine code at its first draw, not when it is linked: each
+    // post program is drawn once here, into one pixel that the frame's own post pass paints over, or the
+    // chase's colour fringe stalled the frame in which the figure first saw the player. The depth clear of
+    // the held item's camera inside a scaled corner (smaller than the target, so the driver clears it with a
+    // draw of its own) is made here too.
+    private void WarmPost()
+    {
+        Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RenderScale.AutoMin);
+        GlDepth.Clear();
+        Post.End();
+        var (vignette, colour, grain, chroma, gamma) = (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        // Every choice of the effects that pick the program: vignette, grain, fringe, gamma.
+        for (int effects = 0; effects < 16; effects++)
+        {
+            Post.Vignette = (effects & 1) != 0;
+            Post.VignetteColor = new Vector4(0f, 0f, 0f, 1f);
+            Post.Grain = (effects & 2) != 0;
+            Post.Chroma = (effects & 4) != 0 ? 1f : 0f;
+            Post.Gamma = (effects & 8) != 0 ? 1.5f : 1f;
+            Post.Present(0);
+        }
+        Rlgl.DisableScissorTest();
+        (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma) = (vignette, colour, grain, chroma, gamma);
     }
 
     /// <summary>The settings the Options screen can change while the game runs; the host hands them over every frame.</summary>
