@@ -134,7 +134,7 @@ public static class DesktopHost
         int code = 0;
         try
         {
-            frame = new WindowFrame();
+            frame = new WindowFrame { WarmDraws = cl.WarmDraws };
             if (cl.ReferenceDraws) { frame.Scene.LeanDraws = frame.Scene.DepthBatchPrepass = false; frame.Scene.PrepassMinAngle = 0f; }
             frame.Scene.RoomCulling = cl.RoomCulling;
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);

@@ -58,6 +58,8 @@ public sealed class LaunchOptions
     public bool ReferenceDraws { get; set; }
     /// <summary>Culling by rooms in the window (off: the view test alone, to compare pictures and times).</summary>
     public bool RoomCulling { get; set; } = true;
+    /// <summary>Whether a level's preparation draws each program once out of sight (off: only a check that those draws leave no mark).</summary>
+    public bool WarmDraws { get; set; } = true;
     public bool SaveSettings { get; set; }
     /// <summary>
     /// Not a command-line option: a headless run that reads desktop-settings.json and writes back what its
@@ -210,6 +212,8 @@ public sealed class LaunchOptions
                 case "--reference-draws": c.ReferenceDraws = true; break;
                 // Not in the help either: pictures with and without culling by rooms, to compare.
                 case "--room-culling": c.RoomCulling = OnOff(a, Next()); break;
+                // Not in the help either: the pictures with and without the preparation's hidden draws must match.
+                case "--warm-draws": c.WarmDraws = OnOff(a, Next()); break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }

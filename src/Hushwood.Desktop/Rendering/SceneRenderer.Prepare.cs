@@ -34,6 +34,9 @@ public sealed unsafe partial class SceneRenderer
     private readonly Dictionary<Light, Vector3> _wanderers = new();
     private float _eyeHeight;
 
+    /// <summary>Whether <see cref="PrepareLevel"/>'s programs are drawn once out of sight (off: compiled only).</summary>
+    public bool WarmDraws { get; set; } = true;
+
     /// <summary>Lighting programs the last <see cref="PrepareLevel"/> found the level can use.</summary>
     public int LevelPrograms => _levelPrograms.Count;
 
@@ -190,6 +193,7 @@ public sealed unsafe partial class SceneRenderer
     private void WarmPrograms()
     {
         if (_toWarm.Count == 0) return;
+        if (!WarmDraws) { _toWarm.Clear(); return; }
         // Any drawn map stands in for every shadow: the driver's code depends on the kind of texture, not which.
         int unit = -1;
         ShadowMap? map = null;

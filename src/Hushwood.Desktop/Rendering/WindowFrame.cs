@@ -29,6 +29,9 @@ public sealed class WindowFrame : IDisposable
     /// <summary>Raised as each stage of the world's drawing has been handed to the driver (the render benchmark times the stages).</summary>
     public Action<FrameStage>? StageEnded { get; set; }
 
+    /// <summary>A level's preparation draws each program once out of sight, so that play never waits for the driver's code.</summary>
+    public bool WarmDraws { get; init; } = true;
+
     /// <summary>Brightness and gamma of the world, applied by the post pass.</summary>
     public float Brightness { get; set; } = 1f;
     public float Gamma { get; set; } = 1f;
@@ -95,9 +98,13 @@ public sealed class WindowFrame : IDisposable
         _preparedFor = wanted;
         int before = Scene.Lighting.CompiledPrograms, mapsBefore = Scene.ShadowMapsMade;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Scene.WarmDraws = WarmDraws;
         Scene.PrepareLevel(rt);
-        WarmPost();
-        UI.PrepareLevel(rt);
+        if (WarmDraws)
+        {
+            WarmPost();
+            UI.PrepareLevel(rt);
+        }
         _compiledAtLoad = Scene.Lighting.CompiledPrograms;
         _mapsAtLoad = Scene.ShadowMapsMade;
         if (Scene.LevelPrograms > 0)
