@@ -26,10 +26,10 @@ internal static partial class RenderPairBench
 {
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
-                      [--extra-meshes N] [--split] [--scale X] [--post on|off] [--shadows on|off] [--normal-maps on|off]
-                      [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off] [--prepass-min A] [--rooms on|off]
-                      [--view start|hall|landing|corridor] [--programs earlier|earlier-lighting|earlier-post|shipped]
-                      [--vs "<frame options>"] [--frame-log FILE]
+                      [--extra-meshes N] [--split] [--scale X] [--post on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
+                      [--normal-maps on|off] [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
+                      [--prepass-min A] [--rooms on|off] [--view start|hall|landing|corridor]
+                      [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
         """;
 
     private sealed class Options
@@ -39,7 +39,7 @@ internal static partial class RenderPairBench
         public int Enemies = 1, ExtraMeshes;
         public bool Split, EarlierLighting, EarlierPost;
         public float? Scale;
-        public bool? Post, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
+        public bool? Post, Grain, Vignette, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
         public string View = "start";
         public int? ShadowSize;
         public float? PrepassMin;
@@ -81,6 +81,8 @@ internal static partial class RenderPairBench
                 case "--split": o.Split = true; break;
                 case "--scale": { string v = Next(); o.Scale = v == "auto" ? null : float.Parse(v, CultureInfo.InvariantCulture); break; }
                 case "--post": o.Post = OnOff(); break;
+                case "--grain": o.Grain = OnOff(); break;
+                case "--vignette": o.Vignette = OnOff(); break;
                 case "--shadows": o.Shadows = OnOff(); break;
                 case "--normal-maps": o.NormalMaps = OnOff(); break;
                 case "--group-by-lights": o.GroupByLights = OnOff(); break;
@@ -320,6 +322,8 @@ internal static partial class RenderPairBench
         if (o.PrepassMin is { } least) frame.Scene.PrepassMinAngle = least;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
+        if (o.Grain is { } grain) frame.Post.Grain = grain;
+        if (o.Vignette is { } vignette) frame.Post.Vignette = vignette;
     }
 
     /// <summary>Where the player stands and looks (feet-to-capsule centre 0.95 m up; yaw 0 looks north, pitch down is positive).</summary>

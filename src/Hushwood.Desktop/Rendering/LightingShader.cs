@@ -105,31 +105,26 @@ public sealed unsafe class LightingShader : IDisposable
 
         PATTERNS
 
-        // The three kinds of light one at a time, for the fixed programs: the same sums as the loop's.
+        // The three kinds of light one at a time, for the fixed programs: the same sums as the loop's,
+        // with the direction to the light left unnormalised (the cosines scaled by one reciprocal
+        // square root instead of a vector divided by a square root) and the colour scaled once.
         vec3 sunLight(int i, vec3 n) {
-            vec3 l = -lightDir[i]; float att = 1.0;
-            float diff = max(dot(n, l), 0.0);
-            return lightColor[i] * diff * att;
+            return lightColor[i] * max(-dot(n, lightDir[i]), 0.0);
         }
         vec3 pointLight(int i, vec3 n) {
             vec3 d = lightPos[i] - fragPos;
-            float dist = length(d);
-            vec3 l = d / max(dist, 1e-4);
-            float r = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-            float att = r * r;
-            float diff = max(dot(n, l), 0.0);
-            return lightColor[i] * diff * att;
+            float d2 = dot(d, d);
+            float inv = inversesqrt(max(d2, 1e-8));
+            float r = clamp(1.0 - d2 * inv / lightRange[i], 0.0, 1.0);
+            return lightColor[i] * (max(dot(n, d), 0.0) * inv * r * r);
         }
         vec3 spotLight(int i, vec3 n) {
             vec3 d = lightPos[i] - fragPos;
-            float dist = length(d);
-            vec3 l = d / max(dist, 1e-4);
-            float r = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
-            float att = r * r;
-            float c = dot(-l, lightDir[i]);
-            att *= smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.35), c);
-            float diff = max(dot(n, l), 0.0);
-            return lightColor[i] * diff * att;
+            float d2 = dot(d, d);
+            float inv = inversesqrt(max(d2, 1e-8));
+            float r = clamp(1.0 - d2 * inv / lightRange[i], 0.0, 1.0);
+            float cone = smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.35), -dot(d, lightDir[i]) * inv);
+            return lightColor[i] * (max(dot(n, d), 0.0) * inv * r * r * cone);
         }
 
         vec3 shadowCoord(vec4 c) {
