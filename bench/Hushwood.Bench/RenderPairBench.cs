@@ -28,7 +28,7 @@ internal static partial class RenderPairBench
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
                       [--normal-maps on|off] [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
-                      [--prepass-min A] [--rooms on|off] [--view start|hall|landing|corridor]
+                      [--prepass-min A] [--rooms on|off] [--view start|hall|landing|corridor|stairs|doorway] [--open-doors] [--shot PREFIX]
                       [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
         """;
 
@@ -41,6 +41,8 @@ internal static partial class RenderPairBench
         public float? Scale;
         public bool? Post, Grain, Vignette, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
         public string View = "start";
+        public bool OpenDoors;
+        public string? Shot;
         public int? ShadowSize;
         public float? PrepassMin;
         public Options? Versus;
@@ -101,6 +103,8 @@ internal static partial class RenderPairBench
                     };
                     break;
                 case "--rooms": o.Rooms = OnOff(); break;
+                case "--open-doors": o.OpenDoors = true; break;
+                case "--shot": o.Shot = Next(); break;
                 case "--view":
                     o.View = Next();
                     if (!Views.ContainsKey(o.View)) throw new ArgumentException($"--view is one of {string.Join(", ", Views.Keys)}, not '{o.View}'");
@@ -209,6 +213,12 @@ internal static partial class RenderPairBench
             }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (o.Shot != null)
+        {
+            // The same moment through each configuration, grain off, for a picture diff.
+            Shoot(rt, frame, o.Shot + "-ours.png");
+            if (other != null) Shoot(rt, other, o.Shot + "-vs.png");
+        }
 
         var ratios = new double[o.Pairs];
         for (int i = 0; i < o.Pairs; i++) ratios[i] = ours[i] / theirs[i];
@@ -333,14 +343,20 @@ internal static partial class RenderPairBench
         ["hall"] = (new Vector3(5.5f, 0.95f, 1.2f), 0f, 0f),     // by the front door, the stairs, the archway and the landing ahead
         ["landing"] = (new Vector3(5.3f, 3.95f, 6.6f), 180f, 25f), // upstairs, looking down into the hall
         ["corridor"] = (new Vector3(6.0f, 0.95f, 8.8f), 0f, 0f), // the back corridor from the archway, its doors shut
+        ["stairs"] = (new Vector3(7.45f, 2.45f, 4.6f), 0f, -15f), // halfway up the stairs, the landing and the corridor ahead
+        ["doorway"] = (new Vector3(3.3f, 0.95f, 5.5f), 90f, 0f),  // in the living room before its door, the hall beyond
     };
 
     /// <summary>The variations of the growth table: fewer lights, more enemies, more meshes in view; and where the player looks from.</summary>
     private static void Shape(Runtime rt, Options o)
     {
         var player = rt.FindObjectOfType<PlayerController>(true) ?? throw new InvalidOperationException("House has no player");
+        if (o.OpenDoors)
+            foreach (var door in rt.FindObjectsOfType<Door>()) { door.locked = false; door.locksCount = 0; door.InteractDoor(0); }
         if (Views[o.View] is { } view)
         {
+            // Nobody at the mouse: a virtual display's pointer would turn the view away from the one asked for.
+            rt.Input.DevicesEnabled = false;
             player.Transform.SetPositionAndRotation(view.At, Quaternion.CreateFromYawPitchRoll(view.Yaw * MathF.PI / 180f, 0f, 0f));
             player.cameraTransform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, view.Pitch * MathF.PI / 180f, 0f);
             for (int i = 0; i < 30; i++) rt.Frame(1f / 60f);
@@ -374,6 +390,18 @@ internal static partial class RenderPairBench
             mr.material = "wood";
         }
         rt.Frame(1f / 60f);
+    }
+
+    private static void Shoot(Runtime rt, WindowFrame frame, string path)
+    {
+        bool grain = frame.Post.Grain;
+        frame.Post.Grain = false;
+        Raylib.BeginDrawing();
+        frame.DrawWorld(rt);
+        frame.DrawInterface(rt, captions: true);
+        DesktopSystem.Capture(path, 1, null);
+        Raylib.EndDrawing();
+        frame.Post.Grain = grain;
     }
 
     private static int CountLights(Runtime rt) => rt.FindObjectsOfType<Light>().Count(l => l.IsActiveAndEnabled && l.intensity > 0f);
