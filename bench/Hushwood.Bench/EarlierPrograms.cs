@@ -204,7 +204,7 @@ internal static class EarlierPrograms
         #else
             vec3 col = texture(texture0, fragTexCoord).rgb;
         #endif
-        #if TONE
+        #if GAMMA
             col = pow(max(col * brightness, vec3(0.0)), vec3(invGamma));
         #else
             col *= brightness;

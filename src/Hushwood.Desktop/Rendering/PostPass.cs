@@ -40,8 +40,10 @@ public sealed unsafe class PostPass : IDisposable
         #else
             vec3 col = texture(texture0, fragTexCoord).rgb;
         #endif
-        #if TONE
+        #if GAMMA
             col = pow(max(col * brightness, vec3(0.0)), vec3(invGamma));
+        #else
+            col *= brightness;
         #endif
         #if VIGNETTE
             float v = smoothstep(0.55, 1.35, length(e * vec2(1.0, 0.92)));
@@ -123,8 +125,7 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target's scaled corner over the whole window through the post program.</summary>
     public void Present(double time)
     {
-        bool tone = MathF.Abs(Gamma - 1f) > 0.001f || MathF.Abs(Brightness - 1f) > 0.001f;
-        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (tone ? 8 : 0);
+        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0);
         var p = ProgramFor(key);
         var toEdges = new Vector2(2f / Raylib.GetScreenWidth(), 2f / Raylib.GetScreenHeight());
         var uvMax = new Vector2((float)ScaledWidth / Width, (float)ScaledHeight / Height);
@@ -169,7 +170,7 @@ public sealed unsafe class PostPass : IDisposable
 
         public Program(int key, string fragment)
         {
-            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define TONE {(key >> 3) & 1}\n";
+            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n";
             Shader = Raylib.LoadShaderFromMemory(null, defines + fragment);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The post shader did not compile (needs OpenGL 3.3).");
             UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");

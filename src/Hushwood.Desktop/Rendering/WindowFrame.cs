@@ -121,11 +121,10 @@ public sealed class WindowFrame : IDisposable
         Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RenderScale.AutoMin);
         GlDepth.Clear();
         Post.End();
-        var (vignette, colour, grain, chroma, gamma, brightness) = (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma, Post.Brightness);
+        var (vignette, colour, grain, chroma, gamma) = (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, 1, 1);
-        // Every choice of the effects that pick the program: vignette, grain, fringe, brightness and gamma.
-        Post.Brightness = 1f;
+        // Every choice of the effects that pick the program: vignette, grain, fringe, gamma.
         for (int effects = 0; effects < 16; effects++)
         {
             Post.Vignette = (effects & 1) != 0;
@@ -136,7 +135,7 @@ public sealed class WindowFrame : IDisposable
             Post.Present(0);
         }
         Rlgl.DisableScissorTest();
-        (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma, Post.Brightness) = (vignette, colour, grain, chroma, gamma, brightness);
+        (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma) = (vignette, colour, grain, chroma, gamma);
     }
 
     /// <summary>The settings the Options screen can change while the game runs; the host hands them over every frame.</summary>
