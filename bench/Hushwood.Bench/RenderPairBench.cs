@@ -28,7 +28,7 @@ internal static partial class RenderPairBench
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
                       [--extra-meshes N] [--split] [--scale X] [--post on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
                       [--normal-maps on|off] [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
-                      [--prepass-min A] [--rooms on|off] [--view start|hall|landing|corridor|stairs|doorway] [--open-doors] [--shot PREFIX]
+                      [--prepass-min A] [--depth-min M] [--rooms on|off] [--view start|hall|landing|corridor|stairs|doorway] [--open-doors] [--shot PREFIX]
                       [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
         """;
 
@@ -44,7 +44,7 @@ internal static partial class RenderPairBench
         public bool OpenDoors;
         public string? Shot;
         public int? ShadowSize;
-        public float? PrepassMin;
+        public float? PrepassMin, DepthMin;
         public Options? Versus;
         public string? FrameLog;
     }
@@ -110,6 +110,7 @@ internal static partial class RenderPairBench
                     if (!Views.ContainsKey(o.View)) throw new ArgumentException($"--view is one of {string.Join(", ", Views.Keys)}, not '{o.View}'");
                     break;
                 case "--prepass-min": o.PrepassMin = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--depth-min": o.DepthMin = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--vs":
                 {
                     // A second configuration of our frame, in its own renderer, timed in the same rotation.
@@ -330,6 +331,7 @@ internal static partial class RenderPairBench
         if (o.DepthBatches is { } byPlace) frame.Scene.DepthBatchPrepass = byPlace;
         if (o.Rooms is { } rooms) frame.Scene.RoomCulling = rooms;
         if (o.PrepassMin is { } least) frame.Scene.PrepassMinAngle = least;
+        if (o.DepthMin is { } smallest) frame.Scene.Static.DepthMinExtent = smallest;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
         if (o.Grain is { } grain) frame.Post.Grain = grain;

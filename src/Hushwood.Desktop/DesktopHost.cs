@@ -135,7 +135,7 @@ public static class DesktopHost
         try
         {
             frame = new WindowFrame { WarmDraws = cl.WarmDraws };
-            if (cl.ReferenceDraws) { frame.Scene.LeanDraws = frame.Scene.DepthBatchPrepass = false; frame.Scene.PrepassMinAngle = 0f; }
+            if (cl.ReferenceDraws) { frame.Scene.LeanDraws = frame.Scene.DepthBatchPrepass = false; frame.Scene.PrepassMinAngle = frame.Scene.Static.DepthMinExtent = 0f; }
             frame.Scene.RoomCulling = cl.RoomCulling;
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }

@@ -97,7 +97,7 @@ public sealed partial class SceneRenderer
             else
             {
                 int d = _static.Batches[m.Batch].Depth;
-                if (_depthBatchDrawn[d]) continue;
+                if (d < 0 || _depthBatchDrawn[d]) continue;
                 _depthBatchDrawn[d] = true;
                 foreach (var mesh in _depthBatchMeshes[d]) _draws.DrawWorld(depthOnly, mesh);
             }

@@ -54,6 +54,13 @@ public sealed class StaticBatches
     /// A colour batch's <see cref="Batch.Depth"/> is the one that holds its pieces.
     /// </summary>
     public IReadOnlyList<Batch> DepthBatches => _depthBatches;
+
+    /// <summary>
+    /// Pieces whose box is smaller than this (half its largest side, metres) stay out of the depth
+    /// batches: a book or a bar hides little, and its triangles cost the pre-pass's thread more
+    /// than lighting the few pixels behind it twice. Taken at the next <see cref="Build"/>.
+    /// </summary>
+    public float DepthMinExtent { get; set; } = 0.15f;
     /// <summary>The lights that stood still since the merge, by their index in a batch's light set.</summary>
     public IReadOnlyList<Light> FixedLights => _fixedLights;
     /// <summary>Bumped whenever a batch's members change (a piece left); the renderer then merges the batches anew.</summary>
@@ -119,8 +126,9 @@ public sealed class StaticBatches
                 if (LightState.Reaches(_fixedLights[i], centre, extent)) set |= 1UL << i;
             var key = new BatchKey(cell, inRooms, r.SceneObject.Layer, r.Texture, r.textureScale <= 0f ? 1f : r.textureScale, r.emission, set);
             int colour = Add(_batches, colourKeys, _batchOf, key, r, state, centre, extent);
-            _batches[colour].Depth = Add(_depthBatches, depthKeys, _depthBatchOf,
-                key with { Texture = default, TextureScale = 0f, Emission = default, Lights = 0 }, r, state, centre, extent);
+            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) >= DepthMinExtent)
+                _batches[colour].Depth = Add(_depthBatches, depthKeys, _depthBatchOf,
+                    key with { Texture = default, TextureScale = 0f, Emission = default, Lights = 0 }, r, state, centre, extent);
             if (r.castShadows)
                 Add(_shadowBatches, shadowKeys, _shadowBatchOf, new BatchKey(cell, inRooms, r.SceneObject.Layer, default, 0f, default, 0), r, state, centre, extent);
         }
@@ -286,7 +294,7 @@ public sealed class StaticBatches
         public Batch(BatchKey key) => Key = key;
 
         public BatchKey Key { get; }
-        /// <summary>Of a colour batch: the index of the depth batch that holds its pieces (-1 for the others).</summary>
+        /// <summary>Of a colour batch: the index of the depth batch that holds its pieces (-1: none of them is in one, and for the other kinds).</summary>
         public int Depth { get; internal set; } = -1;
         public IReadOnlyList<MeshRenderer> Members => _members;
         internal IReadOnlyList<PieceState> States => _states;

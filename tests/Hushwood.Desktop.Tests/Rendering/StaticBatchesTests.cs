@@ -142,7 +142,7 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void House_TheDepthBatchesHoldEachMergedPieceOnce_InTheBatchOfItsPlace_AndFewerDrawsThanTheColourBatches()
+    public void House_TheDepthBatchesHoldEachMergedPieceButTheSmallOnce_InTheBatchOfItsPlace_AndFewerDrawsThanTheColourBatches()
     {
         var rt = House();
         rt.Frame(1f / 60f);
@@ -151,13 +151,18 @@ public class StaticBatchesTests
         var depthOf = new Dictionary<MeshRenderer, int>();
         for (int d = 0; d < batches.DepthBatches.Count; d++)
             foreach (var r in batches.DepthBatches[d].Members) Assert.True(depthOf.TryAdd(r, d), $"{r.SceneObject.Name} in two depth batches");
-        Assert.Equal(batches.Batches.Sum(b => b.Members.Count), depthOf.Count);
+        int small = 0;
         foreach (var b in batches.Batches)
-        {
-            var depth = batches.DepthBatches[b.Depth];
-            Assert.Equal((b.Key.Cell, b.Key.Layer), (depth.Key.Cell, depth.Key.Layer));
-            Assert.All(b.Members, r => Assert.Equal(b.Depth, depthOf[r]));
-        }
+            foreach (var r in b.Members)
+            {
+                var (_, extent) = LightReach.WorldBox(SceneRenderer.ReachSize(r), r.Transform.LocalToWorld);
+                bool isSmall = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < batches.DepthMinExtent;
+                if (isSmall) { small++; Assert.False(depthOf.ContainsKey(r), $"{r.SceneObject.Name} is small"); continue; }
+                Assert.Equal(b.Depth, depthOf[r]);
+                var depth = batches.DepthBatches[b.Depth];
+                Assert.Equal((b.Key.Cell, b.Key.Rooms, b.Key.Layer), (depth.Key.Cell, depth.Key.Rooms, depth.Key.Layer));
+            }
+        Assert.InRange(small, 1, depthOf.Count / 2);
         Assert.True(batches.DepthBatches.Count * 2 < batches.Batches.Count, $"{batches.DepthBatches.Count} depth batches for {batches.Batches.Count}");
     }
 
