@@ -107,7 +107,7 @@ public class OptionsScreen : Component
     /// <summary>True while a binding waits for its key or button.</summary>
     public bool IsCapturing => _capture != null;
 
-    /// <summary>The last line shown under the page (a rebinding's outcome, a conflict).</summary>
+    /// <summary>The last line shown under the page (a rebinding's outcome, a conflict); it belongs to the page it was said on.</summary>
     public string Message => _message?.text ?? "";
 
     private OptionsCatalog? Catalog => Runtime.UI.OptionsCatalog;
@@ -535,6 +535,8 @@ public class OptionsScreen : Component
     private void ShowPage(Page page, bool selectFirst)
     {
         if (_capture != null) EndCapture("");
+        // "Interact: F." said on the bindings page means nothing under the display settings.
+        if (page != _current) SetMessage("");
         _current = page;
         foreach (var p in _pages)
         {

@@ -172,9 +172,11 @@ public class OptionsScreenTests
         Assert.False(m.Screen.IsCapturing);
         Assert.Equal(OptionsTable.KeyBindings, m.Screen.CurrentPage);
         Assert.Equal("C, Left Ctrl", m.SelectedValue());
+        Assert.Equal("Rebinding cancelled.", m.Screen.Message);
         m.Press(Key.Escape);
         Assert.Equal(OptionsScreen.ControlsPage, m.Screen.CurrentPage);
         Assert.Equal("Keys and buttons  >", m.SelectedValue());
+        Assert.Equal("", m.Screen.Message); // the bindings page's news stays on it
         m.Press(Key.Escape);
         Assert.False(m.Screen.IsOpen);
         m.Close();
