@@ -236,6 +236,7 @@ furniture("bookcase", 0.35, H, 14.6, 0.5, 2.2, 1.8, "darkwood")
 # hiding places: their footprints only (the prefabs draw and collide themselves)
 obstacles.append(("bed", 1.0, 0.5, 12.02, 1.1, 1.0, 2.04))
 obstacles.append(("chest", 11.2, 0.4, 15.0, 1.4, 0.8, 0.8))
+obstacles.append(("study chest", 2.4, H + 0.4, 15.0, 1.4, 0.8, 0.8))
 # attic
 furniture("trunk", 11.3, H, 15.2, 1.0, 0.6, 0.7, "wood", [0.30, 0.22, 0.14])
 furniture("boxes", 8.9, H, 9.0, 1.0, 1.2, 1.0, "wood", [0.45, 0.38, 0.28])
@@ -393,6 +394,8 @@ items = [
 hiding = [
     {"id": "bed", "prefab": "Bed", "position": [1.0, 0, 12.0], "rotation": [0, 0, 0]},
     {"id": "chest", "prefab": "Chest", "position": [11.2, 0, 15.0], "rotation": [0, 180, 0]},
+    # Upstairs, where most chases run: a few steps from the study's door, off the patrol's line.
+    {"id": "chest_study", "prefab": "Chest", "position": [2.4, H, 15.0], "rotation": [0, 180, 0]},
 ]
 
 puzzle = [
