@@ -497,12 +497,12 @@ public class Enemy : Component, IDebugInfo
         // With fewer than two floorboard clips there is nothing to play there (the scene check reports it).
         var set = FloorSurface.StepsFor(SurfaceUnderfoot(), footSteps, tileSteps, carpetSteps, out int first);
         if (set == null) return;
-        lastStep = FloorSurface.PickStep(Runtime.Random, set, first, lastStep);
+        var step = FloorSurface.PickStep(Runtime.Random, set, first);
         // A little give in the weight of each step (within about 1.3 dB), taken from the step count and
         // not the game's random numbers, so the enemy's choices stay what a seed makes them.
         stepCount++;
         float give = MathF.Abs(MathF.Sin(stepCount * 12.9898f) * 43758.547f) % 1f;
-        audioSource.PlayOneShot(lastStep, 0.86f + 0.14f * give);
+        audioSource.PlayOneShot(step, 0.86f + 0.14f * give);
     }
 
     /// <summary>What the floor under the enemy is made of: the <see cref="FloorSurface"/> of the collider below its feet, else wood.</summary>
@@ -510,7 +510,6 @@ public class Enemy : Component, IDebugInfo
 
     // The enemy's origin is at its feet: the ray starts a little above them, inside no floor.
     private const float StepRayStart = 0.5f;
-    private AudioClip? lastStep;
     private int stepCount;
 
     // ---- debug overlay --------------------------------------------------------------------------------------

@@ -42,20 +42,11 @@ public class ObjectSaveID : Component
         switch (objectType)
         {
             case SaveObjectType.item:
-                if (HeldBy() is { } hands)
-                {
-                    // Where the hand holds it may be past a wall the player faces. The place written is
-                    // one a reader that knows nothing of hands can drop it safely: on the floor in front
-                    // of the player. "held" puts it back into the hand on a continue.
-                    e.Add(PositionAttributes(SafeFloorSpot(hands)));
-                    AddRotation(e);
-                    e.Add(new XAttribute(HeldAttribute, SaveValues.Bool(true)));
-                }
-                else
-                {
-                    AddPosition(e);
-                    AddRotation(e);
-                }
+                // Where the hand holds it may be past a wall the player faces, and a continued game starts
+                // with empty hands: the place written for an item in the hand is on the floor in front of
+                // the player, short of the walls, where it is found again.
+                e.Add(PositionAttributes(HeldBy() is { } hands ? SafeFloorSpot(hands) : Transform.Position));
+                AddRotation(e);
                 break;
             case SaveObjectType.door:
                 if (Needs<Door>() is { } door)
@@ -99,9 +90,6 @@ public class ObjectSaveID : Component
             Log.Warning($"Saveable object '{Name}' (id {objectID}) is of kind {objectType} but has no {typeof(T).Name}; only its id is saved.");
         return c;
     }
-
-    /// <summary>Marks an item that was in the player's hand when saved; files written before it lack it.</summary>
-    public const string HeldAttribute = "held";
 
     /// <summary>How far in front of the player a held item is put down, at most.</summary>
     public const float PutDownReach = 0.5f;

@@ -207,9 +207,10 @@ public class SaveGameManager : Component
             return Damaged($"its 'lifes' element does not hold an integer");
 
         var elements = IndexInstances(root, out int unusable);
-        // Applied, such a file would destroy every saveable object of the level as if used up: it was
-        // written for another level or another version of this one.
-        if (objectsToSave.Count > 0 && !objectsToSave.Any(o => elements.ContainsKey(o.objectID)))
+        // Objects that none of the file's elements matches: applied, it would destroy every saveable object
+        // of the level as if used up, so it was written for another level or another version of this one.
+        // A file of no elements at all is the game's own, saved once everything saveable was used up.
+        if (objectsToSave.Count > 0 && elements.Count + unusable > 0 && !objectsToSave.Any(o => elements.ContainsKey(o.objectID)))
             return Damaged($"none of its {elements.Count} saved object(s) matches one of the level's {objectsToSave.Count} saveable objects");
 
         if (!RestoreGame(root, elements, unusable)) KeepCopyOfPartlyApplied();
@@ -288,8 +289,7 @@ public class SaveGameManager : Component
                 tiles.Add((tile, tile.Transform.Position, tile.ID));
             try
             {
-                string? problem = Restore(saveable, element, out var held);
-                if (held != null && !BackIntoHand(held)) whole = false;
+                string? problem = Restore(saveable, element);
                 if (problem != null)
                 {
                     whole = false;
@@ -320,26 +320,6 @@ public class SaveGameManager : Component
     }
 
     /// <summary>
-    /// An item saved in the hand goes back into it, so the continued game starts as it was left. Where it
-    /// cannot (no hands in the level, or they already hold another), it stays on the floor spot the file
-    /// gives, which was chosen in front of the player and short of the walls.
-    /// </summary>
-    private bool BackIntoHand(ObjectSaveID saveable)
-    {
-        var item = saveable.GetComponent<Item>();
-        var hands = gameControll?.inventory ?? Runtime.FindObjectOfType<Inventory>();
-        string? why = item == null ? "it is not an item" : hands == null ? "the level has no player's hands"
-            : hands.CurrentItem.Exists() ? $"the hands already hold '{hands.CurrentItem!.Name}'" : null;
-        if (why != null)
-        {
-            Log.Warning($"Save file {savePath}: object '{saveable.Name}' (id {saveable.objectID}) was saved in the hand, but {why}; it lies where the file puts it.");
-            return false;
-        }
-        hands!.AddItem(item!.itemID, saveable.SceneObject);
-        return true;
-    }
-
-    /// <summary>
     /// Two tiles of one board in the same slot would make the puzzle unsolvable for good; such a board is
     /// put back as the level starts it (the tiles' places and slots from before the restore).
     /// </summary>
@@ -355,7 +335,7 @@ public class SaveGameManager : Component
             foreach (var (block, position, id) in restored)
             {
                 if (block.puzzle != board) continue;
-                block.Transform.Position = position;
+                ExactPlacement.SetPosition(block.Transform, position);
                 block.ID = id;
             }
             Log.Warning($"Save file {savePath}: tiles of the puzzle '{board.Name}' share slot(s) {string.Join(", ", shared)}; " +
@@ -385,9 +365,8 @@ public class SaveGameManager : Component
     private static string Clip(string? text) => text == null ? "" : text.Length <= 40 ? text : text[..40] + "...";
 
     /// <summary>Applies one element by the object's kind; every attribute is read before anything is written. Returns what was wrong, if anything.</summary>
-    private static string? Restore(ObjectSaveID saveable, XElement element, out ObjectSaveID? hand)
+    private static string? Restore(ObjectSaveID saveable, XElement element)
     {
-        hand = null;
         var r = new SaveInstanceReader(element);
         var t = saveable.Transform;
         switch (saveable.objectType)
@@ -396,12 +375,9 @@ public class SaveGameManager : Component
             {
                 var p = r.Position();
                 var rot = r.Rotation();
-                // Files from before the hand was saved say nothing: the item lies where it was written.
-                bool held = element.Attribute(ObjectSaveID.HeldAttribute) != null && r.Bool(ObjectSaveID.HeldAttribute);
                 if (!r.Ok) return r.Problem;
-                t.Position = p;
+                ExactPlacement.SetPosition(t, p);
                 t.EulerAngles = rot;
-                if (held) hand = saveable;
                 return null;
             }
             case SaveObjectType.door:
@@ -429,7 +405,7 @@ public class SaveGameManager : Component
                 int slots = block.puzzle != null ? block.puzzle.blocks.Length : int.MaxValue;
                 int id = r.Int("puzzleID", 0, slots);
                 if (!r.Ok) return r.Problem;
-                t.Position = p;
+                ExactPlacement.SetPosition(t, p);
                 block.ID = id;
                 return null;
             }
@@ -441,7 +417,7 @@ public class SaveGameManager : Component
                 var rot = r.Rotation();
                 bool open = r.Bool("lockState");
                 if (!r.Ok) return r.Problem;
-                t.Position = p;
+                ExactPlacement.SetPosition(t, p);
                 t.EulerAngles = rot;
                 lck.isOpen = open;
                 lck.LoadState();

@@ -289,10 +289,8 @@ public class PlayerController : Component, IDebugInfo
         // With fewer than two floorboard clips there is nothing to play there (the scene check reports it).
         var set = FloorSurface.StepsFor(surface, footSteps, tileSteps, carpetSteps, out int first);
         if (set == null) return null;
-        return lastStep = FloorSurface.PickStep(Runtime.Random, set, first, lastStep);
+        return FloorSurface.PickStep(Runtime.Random, set, first);
     }
-
-    private AudioClip? lastStep;
 
     /// <summary>1: the player has just been put into <see cref="hidePlace"/>; any other value: the player has left it.</summary>
     public void Hide(int mode)

@@ -47,16 +47,6 @@ public class FloorSurface : Component
         return wood is { Length: >= 2 } ? wood : null;
     }
 
-    /// <summary>
-    /// A clip of the set from entry <paramref name="first"/> on, never <paramref name="last"/> again
-    /// where there is another to play: the same step twice running is what makes a walk sound canned.
-    /// One draw of the game's random numbers per step, as a plain pick would take.
-    /// </summary>
-    public static AudioClip PickStep(GameRandom random, AudioClip[] set, int first, AudioClip? last)
-    {
-        int at = last == null ? -1 : Array.IndexOf(set, last, first);
-        if (at < 0 || set.Length - first < 2) return set[random.Range(first, set.Length)];
-        int k = random.Range(first, set.Length - 1);
-        return set[k >= at ? k + 1 : k];
-    }
+    /// <summary>A clip of the set from entry <paramref name="first"/> on, each as likely as the others, whatever played last.</summary>
+    public static AudioClip PickStep(GameRandom random, AudioClip[] set, int first) => set[random.Range(first, set.Length)];
 }

@@ -51,8 +51,8 @@ public class EnemyFloorStepTests
         var expected = surface switch { "tile" => SoundBank.EnemyTileSteps, "carpet" => SoundBank.EnemyCarpetSteps, _ => SoundBank.EnemySteps };
         Assert.Equal(40, steps.Count);
         Assert.Equal(expected.Order(), steps.Select(s => s.Clip).Distinct().Order());
-        // Never the same sample twice running, and a little give in the weight of each.
-        Assert.All(steps.Zip(steps.Skip(1)), p => Assert.NotEqual(p.First.Clip, p.Second.Clip));
+        // An even draw each time, so now and then the same sample twice running; a little give in the weight of each.
+        Assert.Contains(steps.Zip(steps.Skip(1)), p => p.First.Clip == p.Second.Clip);
         Assert.All(steps, s => Assert.InRange(s.Volume, 0.8f * 0.86f - 1e-4f, 0.8f + 1e-4f));
         Assert.True(steps.Max(s => s.Volume) - steps.Min(s => s.Volume) > 0.05f);
         // Whatever the floor, the caption means the same.

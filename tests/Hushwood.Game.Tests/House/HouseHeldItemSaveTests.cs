@@ -10,8 +10,8 @@ namespace Hushwood.Game.Tests.House;
 
 /// <summary>
 /// The store room key saved in the hand in the shipped house, with the player pressed against the living
-/// room's wall to the hall so the hand reaches into the wall: Continue brings the key back into the hand,
-/// and it opens the store room.
+/// room's wall to the hall so the hand reaches into the wall: the key is written on the living room's floor
+/// in front of the player, Continue finds it lying there with the hands empty, and it opens the store room.
 /// </summary>
 public class HouseHeldItemSaveTests
 {
@@ -69,7 +69,7 @@ public class HouseHeldItemSaveTests
         XElement.Parse(saveText).Elements("instance").Single(e => (int)e.Attribute("id")! == KeySaveId);
 
     [Fact]
-    public void TheKeySavedInTheHandAgainstAWall_ComesBackInTheHand_AndOpensTheStoreRoom()
+    public void TheKeySavedInTheHandAgainstAWall_LiesOnTheFloorInFrontOfThePlayerOnContinue_AndOpensTheStoreRoom()
     {
         var s = new Session();
         var bot = s.Bot;
@@ -79,26 +79,29 @@ public class HouseHeldItemSaveTests
         bot.WalkUntil("against the hall wall", () => bot.Player.Transform.Position.X > 3.55f, (4.6f, 3.0f));
         bot.Idle(20);
         var feet = bot.Player.Transform.Position;
-        var waist = feet + new Vector3(0f, 0.5f, 0f);
         var hand = key.Transform.Position;
         Assert.True(hand.X > 3.9f, $"the hand reaches into the wall ({hand}), so where it holds the key is no place to leave it");
 
         var text = s.SaveAndExit();
         var saved = KeyElement(text);
-        Assert.Equal("true", (string?)saved.Attribute("held"));
+        // An item's attributes and nothing else, whether it was held or not.
+        Assert.Equal(new[] { "id", "x", "y", "z", "rx", "ry", "rz" }, saved.Attributes().Select(a => a.Name.LocalName));
         var spot = new Vector3((float)saved.Attribute("x")!, (float)saved.Attribute("y")!, (float)saved.Attribute("z")!);
-        // The place written for a reader that does not know the hand: on the living room's floor, in front of the player.
+        // On the living room's floor, in front of the player.
         Assert.InRange(spot.X, feet.X - 0.05f, 3.9f - 0.05f);
         Assert.InRange(spot.Y, 0f, 0.2f);
         Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(feet.X, feet.Z)) <= ObjectSaveID.PutDownReach + 0.01f, $"{spot} is near {feet}");
 
         s.Continue(text);
         key = s.Get("key_store");
-        Assert.Equal(StoreKey, s.Hands.CurrentItemID);
-        Assert.Same(key, s.Hands.CurrentItem);
-        Assert.Equal(s.Hands.itemCameraLayerID, key.Layer);
-        Assert.True(key.GetRequiredComponent<Hushwood.Engine.Physics.Rigidbody>().isKinematic, "held, not falling");
-        Assert.True(s.Hands.DropButton!.Enabled, "the drop button is up for the held key");
+        Assert.Equal(-1, s.Hands.CurrentItemID);
+        Assert.DoesNotContain(key.Transform.Parent, s.Hands.handsPos);
+        Assert.Equal(s.Hands.itemLayerID, key.Layer);
+        s.Bot.Idle(30);
+        var lying = key.Transform.Position;
+        Assert.True(lying.X < 3.9f && lying.Y < 0.3f && Vector2.Distance(new(lying.X, lying.Z), new(spot.X, spot.Z)) < 0.3f,
+            $"the key lies on the living room's floor where it was written ({lying}, written {spot})");
+        s.Bot.Use(key, () => s.Hands.CurrentItemID == StoreKey, "take the key from the floor");
 
         // The key works: out through the living-room door and down the back corridor to the store room.
         bot = s.Bot;
@@ -121,9 +124,8 @@ public class HouseHeldItemSaveTests
         s.Bot.Idle(10);
         var hand = s.Get("key_store").Transform.Position;
         var text = XElement.Parse(s.SaveAndExit());
-        // As a build from before wrote it: where the hand held it, and nothing about the hand.
+        // As a build from before the floor spot wrote it: where the hand held it.
         var element = text.Elements("instance").Single(e => (int)e.Attribute("id")! == KeySaveId);
-        element.Attribute("held")!.Remove();
         element.SetAttributeValue("x", SaveValues.Float(hand.X));
         element.SetAttributeValue("y", SaveValues.Float(hand.Y));
         element.SetAttributeValue("z", SaveValues.Float(hand.Z));
@@ -153,23 +155,29 @@ public class HouseHeldItemSaveTests
     }
 
     [Fact]
-    public void TwoItemsMarkedHeld_TheFirstGoesIntoTheHand_TheOtherLiesWhereTheFileSays_WithAWarning()
+    public void AnOlderFileMarkingItemsHeld_StillLoads_TheMarkIgnored_AndTheHandsStartEmpty()
     {
         var s = new Session();
         s.Bot.Use(s.Get("key_store"), () => s.Hands.CurrentItemID == StoreKey, "take the store room's key");
         var text = XElement.Parse(s.SaveAndExit());
         const int PlateSaveId = 45;
-        var plate = text.Elements("instance").Single(e => (int)e.Attribute("id")! == PlateSaveId);
-        plate.SetAttributeValue("held", "true");
-        var plateAt = new Vector3((float)plate.Attribute("x")!, (float)plate.Attribute("y")!, (float)plate.Attribute("z")!);
+        var written = new Dictionary<string, Vector3>();
+        foreach (var (id, name) in new[] { (KeySaveId, "key_store"), (PlateSaveId, "plate") })
+        {
+            var e = text.Elements("instance").Single(e => (int)e.Attribute("id")! == id);
+            e.SetAttributeValue("held", "true");
+            written[name] = new Vector3((float)e.Attribute("x")!, (float)e.Attribute("y")!, (float)e.Attribute("z")!);
+        }
 
         s.Continue(SaveGameManager.ToText(text));
-        Assert.Same(s.Get("key_store"), s.Hands.CurrentItem);
-        var plateObject = s.Get("plate");
-        Assert.DoesNotContain(plateObject.Transform.Parent, s.Hands.handsPos);
-        Assert.True(Vector3.Distance(plateAt, plateObject.Transform.Position) < 0.1f, $"the plate lies where it was written ({plateObject.Transform.Position})");
-        Assert.Contains(s.Rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'plate'") && e.Text.Contains("already hold"));
-        // Applied only in part: a copy of the file as it was is kept beside it.
-        Assert.NotEmpty(Directory.GetFiles(Path.GetDirectoryName(s.Rt.Data.PathOf(SaveGameManager.FileName))!, "save.xml.damaged-*"));
+        Assert.Equal(-1, s.Hands.CurrentItemID);
+        foreach (var (name, at) in written)
+        {
+            var o = s.Get(name);
+            Assert.DoesNotContain(o.Transform.Parent, s.Hands.handsPos);
+            Assert.True(Vector3.Distance(at, o.Transform.Position) < 0.1f, $"{name} lies where it was written ({o.Transform.Position}, written {at})");
+        }
+        Assert.DoesNotContain(s.Rt.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(s.Rt.Data.PathOf(SaveGameManager.FileName))!, "save.xml.damaged-*"));
     }
 }

@@ -21,7 +21,6 @@ public sealed class SaveDamagedFileTests
         { "<gen>" + string.Concat(Enumerable.Repeat("<a>", 20_000)) + string.Concat(Enumerable.Repeat("</a>", 20_000)) + "<lifes>2</lifes></gen>", "nested deeper than" },
         // Applied, these would destroy every saveable object as used up.
         { "<gen><instance id=\"1010\" x=\"1\" y=\"2\" z=\"3\" rx=\"0\" ry=\"0\" rz=\"0\" /><instance id=\"1060\" state=\"true\" /><lifes>2</lifes></gen>", "none of its 2 saved object(s) matches" },
-        { "<gen><lifes>2</lifes></gen>", "none of its 0 saved object(s) matches" },
         // Entities and external references are refused before anything is resolved.
         { "<!DOCTYPE gen [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]><gen><lifes>&b;</lifes></gen>", "not a readable XML document" },
         { "<!DOCTYPE gen SYSTEM \"file:///etc/passwd\"><gen><lifes>2</lifes></gen>", "not a readable XML document" },

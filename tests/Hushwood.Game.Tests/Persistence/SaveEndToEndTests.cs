@@ -94,7 +94,7 @@ public sealed class SaveEndToEndTests
         Assert.True(h.Trigger.activated, "the respawn walked the player into the trigger");
         Assert.Equal(1, h.TriggerFired);
         gc.lifeCount = 2;
-        gc.inventory.AddItem(2, h.Item.SceneObject); // picked up: saved as held
+        gc.inventory.AddItem(2, h.Item.SceneObject); // picked up: saved on the floor in front of the player
         rt.Destroy(h.Used.SceneObject); // used up
         h.Door.locked = false;
         h.Door.locksCount = 0;
@@ -124,9 +124,14 @@ public sealed class SaveEndToEndTests
         // Restored as soon as the house is loaded, before its first frame (and its first physics step).
         Assert.Contains("GameLoaded!", rt.Log.Lines);
         Assert.Equal(2, gc.lifeCount);
-        Assert.Equal(2, gc.inventory.CurrentItemID); // back in the hand it was saved in
-        Assert.Same(again.Item.SceneObject, gc.inventory.CurrentItem);
-        Assert.Equal(gc.inventory.handsPos[0], again.Item.Transform.Parent);
+        // The item saved in the hand lies where the file put it; the hands start empty.
+        var keyElement = System.Xml.Linq.XElement.Parse(File.ReadAllText(rt.Data.PathOf("save.xml"))).Elements("instance")
+            .Single(e => (int)e.Attribute("id")! == again.Item.objectID);
+        Assert.Equal(new[] { "id", "x", "y", "z", "rx", "ry", "rz" }, keyElement.Attributes().Select(a => a.Name.LocalName));
+        Assert.Equal(-1, gc.inventory.CurrentItemID);
+        Assert.DoesNotContain(again.Item.Transform.Parent, gc.inventory.handsPos);
+        Assert.Equal(new Vector3((float)keyElement.Attribute("x")!, (float)keyElement.Attribute("y")!, (float)keyElement.Attribute("z")!),
+            again.Item.Transform.Position);
         Assert.False(again.Door.locked);
         Assert.Equal(2, again.Door.state);
         Assert.Equal(0, again.Door.locksCount);

@@ -81,6 +81,37 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void PositionsUnderATurnedParent_SurviveRepeatedSavesAndContinuesExactly()
+    {
+        // Tiles of a board turned 270 degrees, an item in a turned drawer, a padlock on a turned door.
+        var slots = new[] { new Vector3(0.25f, 0f, 0.75f), new Vector3(-0.5f, 0.125f, 1f / 3f), new Vector3(0.75f, 0f, -0.75f) };
+        var turns = new[] { new Vector3(0, 270, 0), new Vector3(0, 90, 0), new Vector3(10, 33, 0) };
+        for (int k = 0; k < slots.Length; k++)
+        {
+            Vector3[]? saved = null;
+            string? text = null;
+            for (int cycle = 0; cycle < 4; cycle++)
+            {
+                var level = text == null ? new SaveLevel() : new SaveLevel(text, loadGame: 1);
+                var moved = new[] { level.ItemSave, level.BlockSave, level.LockSave };
+                var board = level.Rt.CreateObject("turned");
+                board.Transform.Position = new Vector3(10.5f, 1f, 11f);
+                board.Transform.EulerAngles = turns[k];
+                foreach (var s in moved)
+                {
+                    s.Transform.SetParent(board.Transform, worldPositionStays: false);
+                    if (text == null) s.Transform.LocalPosition = slots[k] + new Vector3(0f, 0f, 0.25f * s.objectID / 10);
+                }
+                level.Rt.RunFrames(1);
+                var now = moved.Select(s => s.Transform.Position).ToArray();
+                if (saved != null) Assert.Equal(saved, now);
+                saved = now;
+                text = level.SaveNow();
+            }
+        }
+    }
+
+    [Fact]
     public void AFailedWrite_IsReported_AndTheLevelGoesOnWithoutClaimingASavedGame()
     {
         using var expected = ErrorLogGuard.Expect("Could not write the save file");

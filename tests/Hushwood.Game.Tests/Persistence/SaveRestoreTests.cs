@@ -73,6 +73,28 @@ public sealed class SaveRestoreTests
         Assert.Contains("GameLoaded!", level.Rt.Log.Lines);
     }
 
+    [Fact]
+    public void AFileOfOnlyTheLives_AsSavedOnceEverythingWasUsedUp_KeepsTheLives_AndRemovesEverySaveable()
+    {
+        var first = new SaveLevel();
+        foreach (var s in first.Manager.objectsToSave.ToList()) first.Rt.Destroy(s.SceneObject);
+        first.Rt.RunFrames(1);
+        first.Gc.lifeCount = 2;
+        var text = first.SaveNow();
+
+        var level = new SaveLevel(text, loadGame: 1);
+        var all = level.Manager.objectsToSave.ToList();
+        level.Rt.RunFrames(1);
+
+        Assert.Equal(2, level.Gc.lifeCount);
+        Assert.All(all, s => Assert.False(s.SceneObject.IsAlive, $"{s.Name} was used up"));
+        Assert.Empty(level.Manager.objectsToSave);
+        Assert.Contains("GameLoaded!", level.Rt.Log.Lines);
+        Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(text, File.ReadAllText(level.Manager.SavePath));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(level.Manager.SavePath)!, "save.xml.damaged-*"));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(0, true)]

@@ -61,6 +61,30 @@ public class PlayerFootstepTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("tile")]
+    public void Each_step_is_an_even_draw_from_the_floors_set_whatever_played_last(string? surface)
+    {
+        var rig = new PlayerRig(new PlayerRig.Options
+        {
+            Configure = p => p.tileSteps = SoundBank.TileSteps.Select(n => p.Runtime.Audio.GetClip(n)!).ToArray(),
+        }).Settle();
+        if (surface != null) rig.Floor.AddComponent<FloorSurface>().surface = surface;
+        const int Steps = 600;
+        for (int i = 0; i < Steps; i++) rig.Player.FootStepPlay();
+
+        var set = surface == "tile" ? SoundBank.TileSteps : PlayerRig.FootStepNames.Skip(1).ToArray();
+        var heard = rig.Rt.Audio.Played.Select(s => s.Clip).ToList();
+        Assert.Equal(Steps, heard.Count);
+        float even = (float)Steps / set.Length;
+        Assert.All(set, clip => Assert.InRange(heard.Count(c => c == clip), 0.75f * even, 1.25f * even));
+        // The same clip comes twice running as often as chance has it.
+        int repeats = heard.Zip(heard.Skip(1)).Count(p => p.First == p.Second);
+        float expected = (Steps - 1f) / set.Length;
+        Assert.InRange(repeats, 0.6f * expected, 1.4f * expected);
+    }
+
+    [Theory]
     // a place in the shipped house (x, z, storey) and what its floor is made of
     [InlineData(6.0, 2.0, 0, "wood")]     // the hall
     [InlineData(10.0, 6.0, 0, "tile")]    // the kitchen
