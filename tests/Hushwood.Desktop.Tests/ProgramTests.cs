@@ -1,3 +1,5 @@
+using Hushwood.Desktop.Tests.Support;
+
 namespace Hushwood.Desktop.Tests;
 
 public class ProgramTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests;

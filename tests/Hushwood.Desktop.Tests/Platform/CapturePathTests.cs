@@ -1,6 +1,7 @@
 using Hushwood.Desktop.Platform;
+using Hushwood.Desktop.Tests.Support;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Platform;
 
 public class CapturePathTests
 {

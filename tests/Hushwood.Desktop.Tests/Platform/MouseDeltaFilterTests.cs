@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Desktop.Platform;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Platform;
 
 public class MouseDeltaFilterTests
 {

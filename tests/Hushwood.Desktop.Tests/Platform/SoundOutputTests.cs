@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Hushwood.Desktop.Tests.Support;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Platform;
 
 /// <summary>
 /// What the player hears, end to end: the real program plays into a private PulseAudio null sink,

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Hushwood.Desktop.Tests.Support;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A lighting program compiled in play stalls that frame (tens of milliseconds on a software

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Desktop.Rendering;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The renderer leaves out the lights this rules out: a wrong "out" leaves part of a wall unlit, so

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Hushwood.Desktop.Tests.Support;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The renderer submits its meshes with its own lean calls (a program bound once a run, a uniform set

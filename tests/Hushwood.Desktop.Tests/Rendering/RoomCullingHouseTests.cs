@@ -6,9 +6,10 @@ using Hushwood.Engine.Rendering;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 using Raylib_cs;
+using Hushwood.Desktop.Tests.Support;
 using Camera = Hushwood.Engine.Rendering.Camera;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Nothing the player could see is culled by rooms in the real house: from every corner and centre of

@@ -3,7 +3,7 @@ using Hushwood.Desktop.Rendering;
 using Hushwood.Engine;
 using Hushwood.Engine.Rendering;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The walk through the rooms on two rooms side by side (west 0-4, east 4-8, 3 m high, 4 m deep) and

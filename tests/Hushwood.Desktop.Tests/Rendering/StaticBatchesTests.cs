@@ -8,7 +8,7 @@ using Hushwood.Host;
 using Hushwood.Host.Headless;
 using EColor = Hushwood.Engine.UI.Color;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The merge of what never moves: every triangle and colour kept, nothing that moves taken, and each

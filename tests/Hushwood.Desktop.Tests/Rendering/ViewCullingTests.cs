@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Desktop.Rendering;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Rendering;
 
 /// <summary>A box is dropped from the view only when no point of it can show; the test must still drop what lies beside the view.</summary>
 public class ViewCullingTests

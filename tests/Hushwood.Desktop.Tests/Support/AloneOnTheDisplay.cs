@@ -1,4 +1,4 @@
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Support;
 
 /// <summary>
 /// Tests whose window must keep the focus to the end: another test's window on the same display takes

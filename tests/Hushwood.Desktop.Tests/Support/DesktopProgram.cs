@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Support;
 
 /// <summary>Starts the real desktop program (the build beside this test's own configuration) and waits for it.</summary>
 internal static class DesktopProgram

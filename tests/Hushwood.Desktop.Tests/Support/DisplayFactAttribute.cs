@@ -1,4 +1,4 @@
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Support;
 
 /// <summary>A test that needs a display for a real window; skipped (with the reason) only when no DISPLAY is set.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

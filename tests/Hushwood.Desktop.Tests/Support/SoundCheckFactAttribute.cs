@@ -1,4 +1,4 @@
-namespace Hushwood.Desktop.Tests;
+namespace Hushwood.Desktop.Tests.Support;
 
 /// <summary>
 /// A test that listens to the real program through a private PulseAudio server with a null sink.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine.Animation;
+using Hushwood.Engine.Tests.Support;
 using AnimatorComponent = Hushwood.Engine.Animation.Animator;
 
 namespace Hushwood.Engine.Tests.Animation;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.UI;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine.Audio;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Hushwood.Engine.Tests.Support;
+
 namespace Hushwood.Engine.Tests.Core;
 
 public class GameRandomTests

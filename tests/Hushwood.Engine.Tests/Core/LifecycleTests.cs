@@ -1,4 +1,5 @@
 using Hushwood.Engine.Tests.Scenes.Fixtures;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Hushwood.Engine.Tests.Scenes.Fixtures;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Core;
 

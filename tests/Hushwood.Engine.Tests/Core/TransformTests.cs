@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Core;
 

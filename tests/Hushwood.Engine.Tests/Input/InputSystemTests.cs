@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Input;
 

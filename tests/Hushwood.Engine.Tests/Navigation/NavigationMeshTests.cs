@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine.Navigation;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Navigation;
 

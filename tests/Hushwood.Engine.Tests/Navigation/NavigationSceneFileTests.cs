@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Navigation;
 using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Tests.Support;
 using AnimatorComponent = Hushwood.Engine.Animation.Animator;
 
 namespace Hushwood.Engine.Tests.Navigation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Physics;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Physics;
 

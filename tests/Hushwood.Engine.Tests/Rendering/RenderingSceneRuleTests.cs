@@ -1,5 +1,6 @@
 using Hushwood.Engine.Rendering;
 using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine.Rendering;
 using Hushwood.Engine.UI;
+using Hushwood.Engine.Tests.Support;
 using Ring = Hushwood.Engine.Rendering.SkinnedMeshBuilder.Ring;
 
 namespace Hushwood.Engine.Tests.Rendering;

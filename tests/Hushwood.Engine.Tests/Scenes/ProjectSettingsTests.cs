@@ -1,4 +1,5 @@
 using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine.Scenes;
 using Hushwood.Engine.Tests.Scenes.Fixtures;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Scenes;
 

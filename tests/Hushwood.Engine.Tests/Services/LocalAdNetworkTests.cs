@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Hushwood.Engine.Services;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Services;
 

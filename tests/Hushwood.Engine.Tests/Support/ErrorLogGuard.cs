@@ -1,4 +1,4 @@
-namespace Hushwood.Engine.Tests;
+namespace Hushwood.Engine.Tests.Support;
 
 /// <summary>
 /// Makes a test runtime fail the test at its first error-level log line, thrown from the call that

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushwood.Engine.UI;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.UI;
 

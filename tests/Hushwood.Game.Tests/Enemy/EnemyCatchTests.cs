@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>Catches in the open, end to end with the game controller.</summary>
 public sealed class EnemyCatchTests

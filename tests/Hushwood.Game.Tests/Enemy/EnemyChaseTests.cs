@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>Chase, losing sight, following the true position, investigating, and noises.</summary>
 public sealed class EnemyChaseTests

@@ -2,7 +2,9 @@ using Hushwood.Engine.Audio;
 using System.Numerics;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
+
+using Enemy = Hushwood.Game.Enemy;
 
 public class EnemyFootstepTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>The hiding-place check: seen hiding, the enemy comes, waits and attacks; unseen, never.</summary>
 public sealed class EnemyHidePlaceTests

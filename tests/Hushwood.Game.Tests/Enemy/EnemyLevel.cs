@@ -6,7 +6,9 @@ using Hushwood.Engine.Navigation;
 using Hushwood.Engine.Physics;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
+
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>
 /// The enemy test level (content/scenes/EnemyTest.json) loaded headless: living room, hall with a low

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hushwood.Engine;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 using Xunit;
 
-namespace Hushwood.Game.Tests.Doors;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>The enemy walking up the living room of the enemy test level into a door put across its way.</summary>
 public class EnemyOpensDoorTests

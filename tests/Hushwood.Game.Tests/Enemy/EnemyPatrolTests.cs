@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 public sealed class EnemyPatrolTests
 {

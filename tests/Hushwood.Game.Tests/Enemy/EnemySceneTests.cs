@@ -1,7 +1,7 @@
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 public sealed class EnemySceneTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>Noticing, the view cone and the line of sight, with the enemy standing at a point of the level.</summary>
 public sealed class EnemySenseTests

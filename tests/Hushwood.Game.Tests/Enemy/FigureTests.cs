@@ -3,7 +3,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Rendering;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>The enemy's skinned body on its skeleton, as the test level loads it.</summary>
 public class FigureTests

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 
-namespace Hushwood.Game.Tests.Hiding;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>The shipped Bed and Chest prefabs, put in place of the test level's own bed and chest.</summary>
 public sealed class HidePlacePrefabTests

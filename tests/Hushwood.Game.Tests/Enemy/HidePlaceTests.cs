@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hushwood.Engine;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 
-namespace Hushwood.Game.Tests.Hiding;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>Entering and leaving the test level's bed and chest through the real hiding place.</summary>
 public sealed class HidePlaceTests

@@ -3,7 +3,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
 
 /// <summary>Places the enemy is sent to must lie on its walkable mesh, or it stands before them for good.</summary>
 public class PatrolSceneRuleTests

@@ -6,6 +6,8 @@ using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.Flow;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>The difficulties of content/game/Difficulty.json as the house plays them, and how a saved game keeps its own.</summary>
 public class DifficultyTests
 {

@@ -7,6 +7,8 @@ using Moment = Hushwood.Game.FirstTimeGuide.Moment;
 
 namespace Hushwood.Game.Tests.Flow;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>The first-time prompts in the house: each once per player, in the keys of the bindings, all off with one option.</summary>
 public class FirstTimeGuideTests
 {

@@ -8,6 +8,8 @@ using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.Flow;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>
 /// The smallest level the game controller runs in, built in code: controller, player, enemy, spawn
 /// points, the danger drone, the HUD overlays with the shipped HUD clips, panels, sliders and the

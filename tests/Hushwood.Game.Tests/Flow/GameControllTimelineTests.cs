@@ -1,4 +1,4 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using System.Numerics;
 using Hushwood.Engine;
 using static Hushwood.Game.Tests.Flow.GameControllLevel;

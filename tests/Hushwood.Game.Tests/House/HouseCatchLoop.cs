@@ -3,6 +3,8 @@ using Hushwood.Engine;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>
 /// The house played as a loop of catches: the player spawns at the foot of the stairs, in the patrol's
 /// way, and never touches the controls, so every life ends with a catch, the kill sequence, the fade and

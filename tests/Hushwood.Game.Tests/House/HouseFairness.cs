@@ -7,6 +7,8 @@ using Hushwood.Engine.Input;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>
 /// How long a new player gets in the shipped house: two kinds of player, played headless with a seed.
 /// Shared by the fairness tests and the bench runner (<c>--fairness</c>) for long runs over many seeds;

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Xml.Linq;
 using Hushwood.Engine;
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Engine.UI;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 
 namespace Hushwood.Game.Tests.House;
+
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>
 /// The store room key saved in the hand in the shipped house, with the player pressed against the living

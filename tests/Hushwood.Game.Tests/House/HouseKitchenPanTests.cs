@@ -4,6 +4,8 @@ using Hushwood.Engine.Physics;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>The kitchen's trap in the shipped house: the pan on the shelf falls as the player comes in.</summary>
 public class HouseKitchenPanTests
 {

@@ -3,6 +3,8 @@ using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>The shipped patrol over a long run: no way point it cannot reach, no leg that never ends.</summary>
 public class HousePatrolTests
 {

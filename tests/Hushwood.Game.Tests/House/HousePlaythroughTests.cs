@@ -4,6 +4,8 @@ using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>
 /// The way out played with the enemy on, as a new player who knows the route but not the patrol: the
 /// route bot walks it at its own pace and never hides or turns back, whatever the enemy does. Such a

@@ -5,7 +5,8 @@ using Hushwood.Engine;
 using Hushwood.Engine.Animation;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Physics;
-using Hushwood.Game.Tests.Doors;
+using Hushwood.Game.Tests.World;
+using Hushwood.Game.Tests.Player;
 
 namespace Hushwood.Game.Tests.House;
 

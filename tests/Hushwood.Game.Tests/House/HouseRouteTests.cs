@@ -1,10 +1,12 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 using Hushwood.Engine;
 using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
+
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>
 /// The way out of the house, played by <see cref="HouseRouteBot"/> through the input layer alone: the key

@@ -1,4 +1,4 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using System.Numerics;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
@@ -6,6 +6,8 @@ using Hushwood.Engine;
 using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
+
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>Whole play-throughs of the shipped level, driven by input scripts as a player would play them.</summary>
 public class HouseScenarioTests

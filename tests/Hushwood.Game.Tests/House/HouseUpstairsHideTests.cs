@@ -4,6 +4,8 @@ using Hushwood.Engine.Navigation;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>The hiding place upstairs: a short run from the corridor, and searched only by an enemy that saw the player get in.</summary>
 public class HouseUpstairsHideTests
 {

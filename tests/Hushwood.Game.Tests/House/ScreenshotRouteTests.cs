@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Hushwood.Engine;
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 

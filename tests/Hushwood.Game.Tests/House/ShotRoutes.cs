@@ -8,6 +8,8 @@ using Hushwood.Engine.UI;
 
 namespace Hushwood.Game.Tests.House;
 
+using Enemy = Hushwood.Game.Enemy;
+
 /// <summary>
 /// The walk behind the reference screenshots of a met enemy: the player goes out into the hall, stands
 /// watching the archway and the stairs until the enemy comes and catches them, and after every respawn

@@ -1,5 +1,5 @@
 using Hushwood.Engine;
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
 

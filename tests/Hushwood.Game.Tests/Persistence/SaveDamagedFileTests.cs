@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Storage;
-using Hushwood.Engine.Tests.Storage;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Game.Tests.Flow;
 
 namespace Hushwood.Game.Tests.Persistence;

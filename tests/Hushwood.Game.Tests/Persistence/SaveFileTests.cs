@@ -1,4 +1,4 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using System.Globalization;
 using System.Numerics;
 using Hushwood.Engine;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.UI;
 
-namespace Hushwood.Game.Tests.Items;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>How forgiving the aim at a small item is, and what the prompt's caption says.</summary>
 public class AimAndPromptTests

@@ -4,7 +4,7 @@ using Hushwood.Engine.Animation;
 using Hushwood.Engine.Audio;
 using Hushwood.Engine.Physics;
 
-namespace Hushwood.Game.Tests.Items;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>What the "Interact" button does to locks and door faces with what the hand holds.</summary>
 public class InteractLockAndDoorTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Audio;
 
-namespace Hushwood.Game.Tests.Items;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>The ray's probe, the prompt and the dispatch of the "Interact" button.</summary>
 public class InteractTests

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
-using Hushwood.Game.Tests.Items;
+using Hushwood.Game.Tests.Player;
 using Xunit;
 
-namespace Hushwood.Game.Tests.Doors;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>
 /// The shipped door, lock, puzzle and drawer prefabs worked through the player's real interaction ray and

@@ -1,9 +1,9 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Physics;
 
-namespace Hushwood.Game.Tests.Items;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>Taking items into the hand, dropping them, using them up, and the hand clips.</summary>
 public class InventoryTests

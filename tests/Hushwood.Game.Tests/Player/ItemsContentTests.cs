@@ -3,7 +3,7 @@ using Hushwood.Engine.Physics;
 using Hushwood.Engine.Scenes;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.Items;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>The shipped player prefab's hands and ray, the item prefabs, and the scene rule for their configuration.</summary>
 public class ItemsContentTests

@@ -6,7 +6,7 @@ using Hushwood.Engine.Physics;
 using Hushwood.Engine.UI;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.Items;
+namespace Hushwood.Game.Tests.Player;
 
 /// <summary>
 /// A floor, a player object with the inventory and a view 1.5 m up carrying the interaction ray and two hand

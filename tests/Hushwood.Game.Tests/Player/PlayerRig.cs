@@ -1,4 +1,4 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Animation;
@@ -8,6 +8,8 @@ using Hushwood.Engine.Physics;
 using Hushwood.Engine.UI;
 
 namespace Hushwood.Game.Tests.Player;
+
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>
 /// A player standing in a small yard built in code: a floor, optionally a low ceiling or a high platform,

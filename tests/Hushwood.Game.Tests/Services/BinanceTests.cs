@@ -1,4 +1,4 @@
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Engine;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Scenes;

@@ -3,7 +3,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Physics;
 using Xunit;
 
-namespace Hushwood.Game.Tests.Doors;
+namespace Hushwood.Game.Tests.World;
 
 public class DoorTests
 {

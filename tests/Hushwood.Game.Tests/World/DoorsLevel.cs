@@ -4,7 +4,7 @@ using Hushwood.Engine.Animation;
 using Hushwood.Engine.Physics;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.Doors;
+namespace Hushwood.Game.Tests.World;
 
 /// <summary>
 /// content/scenes/DoorsTest.json headless: a wall with a plain door ("door", at x = -2, its A face toward -Z)

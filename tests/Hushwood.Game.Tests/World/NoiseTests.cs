@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hushwood.Engine;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 
-namespace Hushwood.Game.Tests.Triggers;
+namespace Hushwood.Game.Tests.World;
 
 /// <summary>A noisy bottle (the items' bottle with the noise parts added, as the house wires it) and the call it makes.</summary>
 public sealed class NoiseTests

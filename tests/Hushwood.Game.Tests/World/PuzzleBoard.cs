@@ -5,7 +5,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Scenes;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.PuzzleBoards;
+namespace Hushwood.Game.Tests.World;
 
 /// <summary>
 /// A 3 × 3 board loaded as a scene, hung turned and off the origin (as on a wall) so that local and world

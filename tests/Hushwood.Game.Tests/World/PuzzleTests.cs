@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Hushwood.Game.Tests.PuzzleBoards;
+namespace Hushwood.Game.Tests.World;
 
 public class PuzzleTests
 {

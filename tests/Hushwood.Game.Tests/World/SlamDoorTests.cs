@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hushwood.Engine;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 
-namespace Hushwood.Game.Tests.Triggers;
+namespace Hushwood.Game.Tests.World;
 
 /// <summary>The attic scare: a trigger that slams a door (the shipped Door prefab) and plays a sound, once.</summary>
 public sealed class SlamDoorTests

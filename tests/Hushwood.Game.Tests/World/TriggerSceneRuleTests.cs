@@ -3,7 +3,9 @@ using Hushwood.Engine.Physics;
 using Hushwood.Engine.Scenes;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.Triggers;
+namespace Hushwood.Game.Tests.World;
+
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>Configuration errors of triggers, noisy objects and hiding places that a scene can load with.</summary>
 public sealed class TriggerSceneRuleTests

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Physics;
-using Hushwood.Game.Tests.EnemyBehaviour;
+using Hushwood.Game.Tests.Enemy;
 
-namespace Hushwood.Game.Tests.Triggers;
+namespace Hushwood.Game.Tests.World;
 
 /// <summary>The Trigger prefab in the enemy test level, on the player's way north from the spawn point.</summary>
 public sealed class TriggerTests

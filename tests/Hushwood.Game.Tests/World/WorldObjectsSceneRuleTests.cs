@@ -3,7 +3,7 @@ using Hushwood.Engine.Physics;
 using Hushwood.Engine.Scenes;
 using Xunit;
 
-namespace Hushwood.Game.Tests.Doors;
+namespace Hushwood.Game.Tests.World;
 
 /// <summary>Set-ups of doors, locks and the puzzle that load but would play wrong, reported by the scene check.</summary>
 public class WorldObjectsSceneRuleTests

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Hushwood.Engine.Tests.Storage;
+namespace Hushwood.Engine.Tests.Support;
 
 /// <summary>
 /// Things other than a regular file put where the game expects one, by name for test tables. A named

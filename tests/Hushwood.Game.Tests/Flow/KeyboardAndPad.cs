@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Input;
 
-namespace Hushwood.Host.Tests.Settings;
+namespace Hushwood.Game.Tests.Flow;
 
 /// <summary>A keyboard and a gamepad that a test presses one key at a time, each press a frame down and a frame up.</summary>
 internal sealed class KeyboardAndPad : IInputDevice

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushwood.Engine.Input;
 
-namespace Hushwood.Game.Tests.Flow;
+namespace Hushwood.Game.Tests.Support;
 
 /// <summary>A mouse and a touch screen that tests move by hand; read by the input layer at each frame's start.</summary>
 internal sealed class JoystickPointerDevice : IInputDevice

@@ -1,6 +1,6 @@
 using Hushwood.Engine.Audio;
 
-namespace Hushwood.Engine.Tests;
+namespace Hushwood.Engine.Tests.Support;
 
 /// <summary>A headless runtime over tests/Hushwood.Engine.Tests/TestContent with a throw-away data folder.</summary>
 public static class EngineTestRuntime

@@ -5,8 +5,9 @@ using Hushwood.Engine.UI;
 using Hushwood.Game;
 using Hushwood.Host.Headless;
 using Hushwood.Host.Settings;
+using Hushwood.Host;
 
-namespace Hushwood.Host.Tests.Settings;
+namespace Hushwood.Game.Tests.Flow;
 
 /// <summary>The options screen of the shipped menu, worked as a player would, over the real settings file.</summary>
 public class OptionsScreenTests
@@ -55,7 +56,7 @@ public class OptionsScreenTests
         public void Close() => Rt.Log.CloseFile();
     }
 
-    private static string TempDir() => HostTemp.Folder();
+    private static string TempDir() => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"))).FullName;
 
     [Fact]
     public void WalkedWithTheKeyboardAlone_OneChangeOnEachPage_IsThereAfterARestart()

@@ -4,7 +4,7 @@ using Hushwood.Engine.Input;
 using Hushwood.Engine.UI;
 using Hushwood.Game.Tests.Support;
 
-namespace Hushwood.Game.Tests.Flow;
+namespace Hushwood.Game.Tests.Player;
 
 public class JoystickTests
 {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Hushwood.Desktop.Tests.Support;
 
 namespace Hushwood.Desktop.Tests;
 
