@@ -126,8 +126,9 @@ public class Enemy : Component, IDebugInfo
     protected override void OnEnable()
     {
         // Hiding the object ends its routines, our waits with them; a plain disable leaves them running.
+        // The end of a chase is kept (it is due at once if its time ran out meanwhile).
         if (waitPump is { IsRunning: true }) return;
-        waits.CancelAll();
+        CancelTimedRoutines();
         waitPump = StartRoutine(RunWaits());
     }
 
@@ -164,7 +165,8 @@ public class Enemy : Component, IDebugInfo
             seePlayer = true;
             chasing = true;
             ResetPatrol();
-            CancelTimedRoutines();
+            // In sight again: the chase's end is counted afresh from the next loss.
+            waits.CancelAll();
         }
         else if (seePlayer)
         {
@@ -399,7 +401,12 @@ public class Enemy : Component, IDebugInfo
 
     private void StartTimed(EnemyRoutine routine, int state, float seconds) => waits.Start(routine, state, seconds, Time);
 
-    private void CancelTimedRoutines() => waits.CancelAll();
+    /// <summary>
+    /// Ends the pending waits, but never the end of a chase: a patrol choice after a look-around, a check of an
+    /// empty hiding place or the enemy shown again would otherwise leave <see cref="chasing"/> set until the
+    /// player is next seen, and the enemy would walk after a hidden player's true position for ever.
+    /// </summary>
+    private void CancelTimedRoutines() => waits.CancelAllExcept(EnemyRoutine.ForgetPlayer);
 
     /// <summary>Lives as long as the object is shown; ends the waits whose time ran out, after the frame's updates.</summary>
     private IEnumerator RunWaits()
@@ -470,7 +477,7 @@ public class Enemy : Component, IDebugInfo
     /// <summary>Called by the respawn after the enemy was put at its spawn point.</summary>
     public void RestartEnemyStats()
     {
-        CancelTimedRoutines();
+        waits.CancelAll();
         ik.ikActive = false;
         agent.Enabled = true;
         catchState = EnemyCatchState.None;

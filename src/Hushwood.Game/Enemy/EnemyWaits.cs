@@ -46,6 +46,16 @@ public sealed class EnemyWaits
         _next = 0;
     }
 
+    /// <summary>Ends every pending wait except those of <paramref name="kept"/>, which keep their due time and order.</summary>
+    public void CancelAllExcept(EnemyRoutine kept)
+    {
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+            if (_items[i].Kind == kept) _items[n++] = _items[i];
+        _count = n;
+        _next = 0;
+    }
+
     public bool IsPending(EnemyRoutine kind)
     {
         for (int i = 0; i < _count; i++)
