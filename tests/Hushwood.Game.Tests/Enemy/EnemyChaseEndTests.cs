@@ -1,6 +1,7 @@
 using System.Numerics;
 
-namespace Hushwood.Game.Tests.EnemyBehaviour;
+namespace Hushwood.Game.Tests.Enemy;
+using Enemy = Hushwood.Game.Enemy;
 
 /// <summary>
 /// However the enemy's waits are cancelled while the end of a chase is pending, the chase ends
