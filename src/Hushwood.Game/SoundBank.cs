@@ -298,7 +298,9 @@ public static class SoundBank
     {
         float total = AmbienceLoop + LoopFade;
         var b = Buffer(total);
-        Noise(b, 160, 1f, t => 0.5f + 0.5f * MathF.Sin(t * MathF.PI * 2f * 2f / AmbienceLoop));
+        // The wind rises and falls twice a loop but never drops out: a house gone dead silent every four
+        // seconds is a pulse the ear counts, not air moving.
+        Noise(b, 160, 1f, t => 0.65f + 0.35f * MathF.Sin(t * MathF.PI * 2f * 2f / AmbienceLoop));
         LowPass(b, 250f);
         LowPass(b, 400f);
         var creaks = Buffer(total);

@@ -40,4 +40,25 @@ public class SoundBankTests
         }
         Assert.InRange(peak, Mixer.Ceiling * 0.8f, Mixer.Ceiling);
     }
+
+    [Theory]
+    [InlineData(SoundBank.HouseAmbience)]
+    [InlineData(SoundBank.MenuAmbience)]
+    public void AnAmbienceLoop_NeverFallsSilent(string name)
+    {
+        var clip = SoundBank.Create().Single(c => c.Name == name);
+        var s = clip.GetSamples();
+        int window = clip.SampleRate / 10;
+        double loudest = 0, quietest = double.MaxValue;
+        // Over the loop and across its seam (a looping clip plays its start again after its end).
+        for (int start = 0; start < s.Length; start += window / 2)
+        {
+            double sum = 0;
+            for (int i = 0; i < window; i++) { float v = s[(start + i) % s.Length]; sum += v * v; }
+            double rms = Math.Sqrt(sum / window);
+            loudest = Math.Max(loudest, rms);
+            quietest = Math.Min(quietest, rms);
+        }
+        Assert.True(quietest >= loudest * 0.2, $"{name}: the quietest tenth of a second is {quietest / loudest:P0} of the loudest");
+    }
 }
