@@ -31,6 +31,11 @@ public static class Program
             Environment.ExitCode = RenderPairBench.Run(args, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--look-shots")
+        {
+            Environment.ExitCode = LookShots.Run(args, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--fairness")
         {
             // --fairness [seeds] [seconds standing still] [seconds hidden] [difficulty]
