@@ -210,10 +210,16 @@ public class SaveGameManager : Component
         // Objects that none of the file's elements matches: applied, it would destroy every saveable object
         // of the level as if used up, so it was written for another level or another version of this one.
         // A file of no elements at all is the game's own, saved once everything saveable was used up.
-        if (objectsToSave.Count > 0 && elements.Count + unusable > 0 && !objectsToSave.Any(o => elements.ContainsKey(o.objectID)))
+        // Saveable objects that start hidden take no part until shown, but their elements are this level's own:
+        // saved once they were shown and everything else was used up, the file matches only them.
+        var registered = objectsToSave.ToHashSet();
+        var waiting = Runtime.FindObjectsOfType<ObjectSaveID>(includeInactive: true)
+            .Where(o => !registered.Contains(o)).Select(o => o.objectID).ToHashSet();
+        if (objectsToSave.Count > 0 && elements.Count + unusable > 0 && !objectsToSave.Any(o => elements.ContainsKey(o.objectID))
+            && !elements.Keys.Any(waiting.Contains))
             return Damaged($"none of its {elements.Count} saved object(s) matches one of the level's {objectsToSave.Count} saveable objects");
 
-        if (!RestoreGame(root, elements, unusable)) KeepCopyOfPartlyApplied();
+        if (!RestoreGame(root, elements, unusable, waiting)) KeepCopyOfPartlyApplied();
         Restored?.Invoke();
         return true;
     }
@@ -245,7 +251,7 @@ public class SaveGameManager : Component
     }
 
     /// <summary>Applies a parsed file; false when any part of it could not be applied.</summary>
-    private bool RestoreGame(XElement root, Dictionary<int, XElement> elements, int unusable)
+    private bool RestoreGame(XElement root, Dictionary<int, XElement> elements, int unusable, HashSet<int> waiting)
     {
         bool whole = unusable == 0;
         SaveValues.TryInt(root.Element("lifes")!.Value, out int lifes);
@@ -309,7 +315,8 @@ public class SaveGameManager : Component
             Log.Warning($"Save file {savePath}: {keptMissing} object(s) of the level have no element in it, yet the file is damaged " +
                         "(elements without a usable id, or saved parts of them); they are kept as the level starts them rather than taken as used up.");
 
-        var unknown = elements.Keys.Where(id => !matched.Contains(id)).ToList();
+        // An element of a hidden saveable waits unapplied, as that object comes back as the level defines it.
+        var unknown = elements.Keys.Where(id => !matched.Contains(id) && !waiting.Contains(id)).ToList();
         if (unknown.Count > 0)
         {
             whole = false;

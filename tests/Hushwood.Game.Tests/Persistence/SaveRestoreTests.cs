@@ -95,6 +95,28 @@ public sealed class SaveRestoreTests
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(level.Manager.SavePath)!, "save.xml.damaged-*"));
     }
 
+    [Fact]
+    public void AFileOfOnlyAHiddenObjectsElement_IsThisLevels_TheOthersWereUsedUp_AndTheHiddenOneWaitsAsTheLevelDefinesIt()
+    {
+        // Shown during play, it registered and was saved once everything else was used up; the level starts it hidden again.
+        const string file = "<gen>\n  <instance id=\"70\" x=\"1\" y=\"0.5\" z=\"2\" rx=\"0\" ry=\"0\" rz=\"0\" />\n  <lifes>2</lifes>\n</gen>";
+        var level = new SaveLevel(file, loadGame: 1);
+        var note = level.Rt.CreateObject("note");
+        note.SetActive(false);
+        note.Transform.Position = new Vector3(5f, 1f, 5f);
+        SaveLevel.Saveable(note, 70, SaveObjectType.item);
+        var all = level.Manager.objectsToSave.ToList();
+        level.Rt.RunFrames(1);
+
+        Assert.DoesNotContain(note.GetComponent<ObjectSaveID>(), all);
+        Assert.Equal(2, level.Gc.lifeCount);
+        Assert.All(all, s => Assert.False(s.SceneObject.IsAlive, $"{s.Name} was used up"));
+        Assert.Equal(new Vector3(5f, 1f, 5f), note.Transform.Position);
+        Assert.Contains("GameLoaded!", level.Rt.Log.Lines);
+        Assert.DoesNotContain(level.Rt.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(level.Manager.SavePath)!, "save.xml.damaged-*"));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(0, true)]
