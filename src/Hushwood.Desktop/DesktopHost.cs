@@ -48,7 +48,7 @@ public static class DesktopHost
 
         // A replay plays in a folder of its own unless one is named: the player's save is never touched.
         bool dataDirGiven = cl.DataDir != null;
-        string dataDir = DataFolder.Resolve(cl.DataDir);
+        string dataDir = DataFolder.Resolve(cl.DataDir, Game.GameSetup.DataFolderNames);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using Hushwood.Engine;
 using Hushwood.Engine.Rendering;
+using Hushwood.Engine.Storage;
 
 namespace Hushwood.Game;
 
@@ -10,11 +11,15 @@ namespace Hushwood.Game;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>Where the player's save, preferences, settings and log live, and what the lock and the log are called.</summary>
+    public static DataFolderNames DataFolderNames { get; } = new("hushwood", "Hushwood", "HUSHWOOD_DATA_DIR");
+
     /// <summary>Adds the game to <paramref name="options"/>; a runtime made from them plays Hushwood.</summary>
     public static RuntimeOptions Register(RuntimeOptions options, GameSettings? settings = null)
     {
         var assembly = typeof(GameSetup).Assembly;
         if (!options.ComponentAssemblies.Contains(assembly)) options.ComponentAssemblies.Add(assembly);
+        options.DataFolderNames = DataFolderNames;
         var chosen = settings ?? new GameSettings();
         options.Setup.Add(rt =>
         {

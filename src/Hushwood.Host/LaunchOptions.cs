@@ -191,7 +191,11 @@ public sealed class LaunchOptions
                 case "--screenshots": c._overrides.Add(s => s.Screenshots = true); break;
                 case "--ads": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.Ads = v); break; }
                 case "--save-settings": c.SaveSettings = true; break;
-                case "--data-dir": c.DataDir = Next(); break;
+                case "--data-dir":
+                    c.DataDir = Next();
+                    // An empty path would otherwise quietly mean the player's own folder.
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) throw new CommandLineException("--data-dir needs a folder, not an empty path");
+                    break;
                 case "--scene": c.Scene = Next(); break;
                 case "--difficulty": c.Difficulty = Next(); break;
                 case "--frames": c.Frames = Int(a, Next(), 0, int.MaxValue); c.FramesGiven = true; break;

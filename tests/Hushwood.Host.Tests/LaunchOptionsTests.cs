@@ -22,6 +22,16 @@ public class LaunchOptionsTests
         Assert.StartsWith(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void AnEmptyDataFolder_IsAnError_NotThePlayersOwnFolder(string dir)
+    {
+        var e = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(new[] { "--headless", "--frames", "1", "--data-dir", dir }));
+        Assert.StartsWith("--data-dir needs a folder", e.Message);
+        Assert.Throws<ArgumentException>(() => Hushwood.Engine.Storage.DataFolder.Resolve(dir, Hushwood.Game.GameSetup.DataFolderNames));
+    }
+
     [Fact]
     public void OptionsOverrideTheSettingsFileForThisRun()
     {

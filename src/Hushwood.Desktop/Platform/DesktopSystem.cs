@@ -97,12 +97,16 @@ public sealed class DesktopSystem : ISystemServices
     /// <summary>Writes every capture asked for this frame; call after everything is drawn and before EndDrawing.</summary>
     public void FlushCaptures()
     {
-        foreach (var (path, factor) in _captures) Capture(path, factor, Log);
+        // The game's captures land among the player's files: never over one, never through a link.
+        foreach (var (path, factor) in _captures) Capture(path, factor, Log, createNew: true);
         _captures.Clear();
     }
 
-    /// <summary>Reads the back buffer and writes it to a PNG, scaled by a whole factor.</summary>
-    public static bool Capture(string path, int factor, Log? log)
+    /// <summary>
+    /// Reads the back buffer and writes it to a PNG, scaled by a whole factor. With <paramref name="createNew"/>
+    /// the file is made exclusively: a file or a link already at the path is left as it is and nothing is written.
+    /// </summary>
+    public static bool Capture(string path, int factor, Log? log, bool createNew = false)
     {
         try
         {
@@ -114,17 +118,38 @@ public sealed class DesktopSystem : ISystemServices
             try
             {
                 if (factor > 1) Raylib.ImageResize(ref img, img.Width * factor, img.Height * factor);
-                bool ok = Raylib.ExportImage(img, path);
+                bool ok = createNew ? WriteNew(img, path, log) : Raylib.ExportImage(img, path);
                 if (!ok) log?.Warning($"Could not write the screenshot '{path}'.");
                 else log?.Info($"Screenshot written to '{path}'.");
                 return ok;
             }
             finally { Raylib.UnloadImage(img); }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Warning($"Could not write the screenshot '{path}': {e.Message}");
             return false;
         }
+    }
+
+    internal static unsafe bool WriteNew(Image img, string path, Log? log)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png == null || size <= 0) return false;
+        try
+        {
+            // CreateNew fails on anything already there, a link included (even one pointing nowhere).
+            using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            fs.Write(new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        catch (IOException) when (File.Exists(path) || Engine.Storage.SafeFile.LinkTarget(path) != null)
+        {
+            log?.Warning($"The screenshot was not written: '{path}' is already there and is not replaced.");
+            return false;
+        }
+        finally { Raylib.MemFree(png); }
     }
 }

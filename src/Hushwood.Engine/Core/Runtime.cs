@@ -41,9 +41,17 @@ public sealed class Runtime
         Time = new GameTime();
         Random = new GameRandom(Options.Seed);
         System = Options.System ?? new HeadlessSystem();
-        Data = new DataFolder(Options.DataDirectory);
-        if (Options.LogToFile) Log.OpenFile(Data.PathOf("hushwood.log"));
-        if (Options.LockDataFolder && !Data.TryLock() && Data.HeldByAnotherCopy) Log.Warning(Data.HeldNotice);
+        Data = new DataFolder(Options.DataDirectory, Options.DataFolderNames);
+        string? logLink = null;
+        if (Options.LogToFile)
+        {
+            // Appending through a link would write the log into whatever it points at.
+            try { logLink = Data.SetAsideIfLink(Data.Names.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { logLink = $"(it could not be moved: {e.Message})"; }
+            if (logLink == null || !logLink.StartsWith('(')) Log.OpenFile(Data.PathOf(Data.Names.LogFile));
+        }
+        if (logLink != null) Log.Warning($"The log file {Data.PathOf(Data.Names.LogFile)} was a link; it is not followed and was kept as {logLink}.");
+        if (Options.LockDataFolder && !Data.TryLock()) Log.Warning(Data.LockNotice!);
         int leftovers = Data.RemoveLeftovers();
         if (leftovers > 0) Log.Info($"Removed {leftovers} temporary file(s) that an interrupted write left in {Data.Root}.");
         Project = ProjectSettings.Load(Options.ContentRoot, Log);

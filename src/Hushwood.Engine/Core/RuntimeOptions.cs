@@ -10,6 +10,8 @@ public sealed class RuntimeOptions
     public string ContentRoot { get; set; } = ContentLocator.Find();
     /// <summary>The persistent data folder (save file, preferences, log, screenshots); null: resolved by <see cref="Storage.DataFolder"/>.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>The names of the data folder, its lock and its log (the game supplies its own).</summary>
+    public Storage.DataFolderNames DataFolderNames { get; set; } = Storage.DataFolderNames.Unnamed;
     public int Seed { get; set; } = Environment.TickCount;
     public bool Headless { get; set; } = true;
     public bool LogToConsole { get; set; }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Hushwood.Engine.Storage;
 
 namespace Hushwood.Engine.Scenes;
 
@@ -34,10 +35,35 @@ public sealed partial class ContentLibrary
 
     public bool Exists(string kind, string name) => PathOf(kind, name) is { } p && File.Exists(p);
 
+    /// <summary>As for the data folder's files: content comes nowhere near it, and a larger file is not content.</summary>
+    public const long MaxFileBytes = DataFolder.MaxFileBytes;
+
+    /// <summary>
+    /// The item's text, or null when it is missing; throws <see cref="IOException"/> naming the file when it
+    /// is there but not a regular file of at most <see cref="MaxFileBytes"/> (a named pipe would hang the
+    /// load, a link to a device never end).
+    /// </summary>
     public string? ReadText(string kind, string name)
     {
+        var text = TryReadText(kind, name, out var problem);
+        if (problem != null) throw new IOException($"{kind}/{name}.json: {problem}");
+        return text;
+    }
+
+    /// <summary>The item's text; null with <paramref name="problem"/> null when it is missing, or with why it cannot be read.</summary>
+    public string? TryReadText(string kind, string name, out string? problem)
+    {
+        problem = null;
         var p = PathOf(kind, name);
-        return p != null && File.Exists(p) ? File.ReadAllText(p) : null;
+        if (p == null) return null;
+        var read = SafeFile.Read(p, MaxFileBytes);
+        if (read.Status == SafeFile.Status.Missing) return null;
+        if (!read.Ok)
+        {
+            problem = read.Problem;
+            return null;
+        }
+        return SafeFile.Text(read.Bytes!);
     }
 
     public IEnumerable<string> List(string kind)

@@ -12,7 +12,7 @@ internal static class SceneFileLoader
     {
         var file = $"scenes/{name}.json";
         if (!ContentLibrary.IsValidName(name)) throw SceneErrors.At(file, null, null, $"'{name}' is not a scene name");
-        var text = content.ReadText("scenes", name) ?? throw SceneErrors.At(file, null, null, "file not found");
+        var text = content.TryReadText("scenes", name, out var problem) ?? throw SceneErrors.At(file, null, null, problem ?? "file not found");
         return ParseSceneText(content, project, name, file, text);
     }
 

@@ -285,7 +285,7 @@ internal sealed class SceneParser
         return content.GetOrAdd("prefab-template:" + name, () =>
         {
             var file = $"prefabs/{name}.json";
-            var text = content.ReadText("prefabs", name) ?? throw SceneErrors.At(file, null, null, "file not found");
+            var text = content.TryReadText("prefabs", name, out var problem) ?? throw SceneErrors.At(file, null, null, problem ?? "file not found");
             var parser = new SceneParser(content, project, file, stack.Append(name).ToArray());
             var roots = parser.ParseFile(text);
             if (roots.Count != 1) throw SceneErrors.At(file, null, "objects", $"a prefab has exactly one root object, this one has {roots.Count}");

@@ -22,7 +22,10 @@ public static partial class AtomicFile
         try
         {
             WriteFlushed(tmp, fs => fs.Write(bytes, 0, bytes.Length));
-            if (UnixFile.KindOf(path) == UnixFile.Kind.Regular || (UnixFile.KindOf(path) == UnixFile.Kind.Unknown && File.Exists(path)))
+            // A link in the file's place was not written by the game: it is set aside as itself, and what it
+            // points at is neither copied into the backup nor written.
+            if (SafeFile.LinkTarget(path) != null) backupProblem = $"{path} was a link (to {SafeFile.LinkTarget(path)}), set aside as {SetAside(path)} and not followed";
+            else if (UnixFile.KindOf(path) == UnixFile.Kind.Regular || (UnixFile.KindOf(path) == UnixFile.Kind.Unknown && File.Exists(path)))
                 backupProblem = KeepBackup(path);
             File.Move(tmp, path, overwrite: true);
             UnixFile.FlushDirectory(dir);
@@ -103,9 +106,11 @@ public static partial class AtomicFile
     /// <summary>Moves a damaged file aside (NAME.damaged-TIMESTAMP) so it is kept for inspection and not read again.</summary>
     public static string? SetAside(string path)
     {
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        bool link = SafeFile.LinkTarget(path) != null;
+        if (!link && !File.Exists(path) && !Directory.Exists(path)) return null;
         var target = AsideName(path);
-        if (Directory.Exists(path)) Directory.Move(path, target);
+        // A link is moved as itself (a rename never touches what it points at).
+        if (!link && Directory.Exists(path)) Directory.Move(path, target);
         else File.Move(path, target);
         return target;
     }
@@ -122,7 +127,7 @@ public static partial class AtomicFile
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
-        for (int i = 1; File.Exists(target) || Directory.Exists(target); i++) target = $"{path}.damaged-{stamp}-{i}";
+        for (int i = 1; File.Exists(target) || Directory.Exists(target) || SafeFile.LinkTarget(target) != null; i++) target = $"{path}.damaged-{stamp}-{i}";
         return target;
     }
 }

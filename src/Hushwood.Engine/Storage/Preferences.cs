@@ -97,7 +97,7 @@ public sealed class Preferences
     private void Load()
     {
         var path = _folder.PathOf(FileName);
-        var read = SafeFile.Read(path, MaxFileBytes);
+        var read = SafeFile.Read(path, MaxFileBytes, followLinks: false);
         if (read.Status == SafeFile.Status.Missing) return;
         if (!read.Ok)
         {

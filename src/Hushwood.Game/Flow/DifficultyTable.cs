@@ -35,7 +35,13 @@ public sealed class DifficultyTable
 
     /// <summary>The runtime's table, read from content the first time it is asked for.</summary>
     public static DifficultyTable For(Runtime rt) =>
-        rt.Content.GetOrAdd("difficulty-table", () => Parse(rt.Content.ReadText(ContentKind, ContentName), rt.Log));
+        rt.Content.GetOrAdd("difficulty-table", () =>
+        {
+            var text = rt.Content.TryReadText(ContentKind, ContentName, out var problem);
+            if (problem == null) return Parse(text, rt.Log);
+            rt.Log.Error($"content/{ContentKind}/{ContentName}.json cannot be read: {problem}; every game plays the level as it is built.");
+            return new DifficultyTable(Array.Empty<Difficulty>(), FallbackName);
+        });
 
     public static DifficultyTable Parse(string? json, Log log)
     {
@@ -60,6 +66,7 @@ public sealed class DifficultyTable
         var sets = new List<Difficulty>();
         if (root["difficulties"] is JsonArray list)
         {
+            if (list.Count == 0) log.Warning($"{where}: the 'difficulties' list is empty; every game plays the level as it is built.");
             for (int i = 0; i < list.Count; i++)
             {
                 try

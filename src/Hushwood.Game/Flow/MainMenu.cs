@@ -52,7 +52,7 @@ public class MainMenu : Component
         if (prefs.HasKey(PreferenceKeys.HasSaveGame))
         {
             RequestInterstitial();
-            if (prefs.GetInt(PreferenceKeys.HasSaveGame) == 1) continueButton.interactable = true;
+            if (prefs.GetInt(PreferenceKeys.HasSaveGame) == 1 && SaveGameManager.CheckBeforeContinue(Runtime)) continueButton.interactable = true;
         }
     }
 

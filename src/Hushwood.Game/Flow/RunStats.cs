@@ -80,6 +80,7 @@ public class RunStats : Component
         Time = TimeTaken,
         LivesLost = LivesLost,
         ItemsFound = found.Order().ToList(),
+        SaveChecksum = saves?.SavedChecksum,
     }.Save(Runtime);
 
     /// <summary>The figures of an end panel, one per line; the last catch counts as a life lost.</summary>

@@ -56,7 +56,11 @@ public class SaveGameManager : Component
     private GameControll? gameControll;
     private bool continueChecked;
     private Task<string?>? pendingWrite;
+    private string? pendingChecksum;
     private long writeDueFrame;
+
+    /// <summary>The checksum of the file last written (<see cref="RunRecord.ChecksumOf"/>), for what is written beside it; null before the first save.</summary>
+    public string? SavedChecksum { get; private set; }
 
     /// <summary>The save file was written; raised before the level leaves, so companions can write beside it.</summary>
     public event Action? Saved;
@@ -99,7 +103,8 @@ public class SaveGameManager : Component
         if (continueChecked) return;
         continueChecked = true;
         var prefs = Runtime.Prefs;
-        if (prefs.HasKey(LoadGameKey) && prefs.GetInt(LoadGameKey) == 1 && Runtime.Data.Exists(FileName))
+        // Anything at the name is looked at: a folder or a link there is reported and set aside, not passed over.
+        if (prefs.HasKey(LoadGameKey) && prefs.GetInt(LoadGameKey) == 1 && Runtime.Data.Occupied(FileName))
         {
             // Reported only when the file was actually applied: a damaged one starts a new game instead.
             if (TryLoad()) Log.Info("GameLoaded!");
@@ -125,7 +130,9 @@ public class SaveGameManager : Component
             Log.Info(gameControll.HasEnded ? "Not saved: the game has ended." : "Not saved: a catch is under way.");
             return;
         }
-        pendingWrite = Runtime.Data.WriteAllTextInBackground(FileName, ToText(BuildRoot()));
+        var text = ToText(BuildRoot());
+        pendingChecksum = RunRecord.ChecksumOf(text);
+        pendingWrite = Runtime.Data.WriteAllTextInBackground(FileName, text);
         writeDueFrame = Runtime.FrameCount + SaveSettleFrames;
     }
 
@@ -163,6 +170,7 @@ public class SaveGameManager : Component
             return;
         }
         Log.Info(savePath);
+        SavedChecksum = pendingChecksum;
         Saved?.Invoke();
         gameControll!.MainMenuExit(1);
     }
@@ -227,13 +235,35 @@ public class SaveGameManager : Component
     /// <summary>The file is kept aside (never read again, never overwritten) and the level starts as a new game; the menu stops offering to continue it.</summary>
     private bool Damaged(string reason)
     {
+        SetAsideDamaged(Runtime, reason, "The level starts as a new game");
+        return false;
+    }
+
+    /// <summary>Keeps a save file that cannot be used aside and withdraws Continue; what the player is told says <paramref name="outcome"/>.</summary>
+    internal static void SetAsideDamaged(Runtime rt, string reason, string outcome)
+    {
+        var path = rt.Data.PathOf(FileName);
         string? aside = null;
         string why = "";
-        try { aside = AtomicFile.SetAside(savePath); }
+        try { aside = AtomicFile.SetAside(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = $" ({e.Message})"; }
-        if (aside != null) Runtime.Prefs.SetInt(GameControll.HasSaveGameKey, 0);
-        Log.Warning($"Save file {savePath} is damaged: {reason}. The level starts as a new game; the file was kept as " +
-                    $"{aside ?? "it is, could not move it" + why}.");
+        if (aside != null) rt.Prefs.SetInt(GameControll.HasSaveGameKey, 0);
+        rt.Log.Warning($"Save file {path} is damaged: {reason}. {outcome}; the file was kept as " +
+                       $"{aside ?? "it is, could not move it" + why}.");
+    }
+
+    /// <summary>
+    /// What the main menu checks before it offers Continue: a save.xml that is no file (a folder, a link, a
+    /// device) or too large is reported and set aside now, so Continue is withdrawn and the next save can be
+    /// written. True when Continue may be offered.
+    /// </summary>
+    public static bool CheckBeforeContinue(Runtime rt)
+    {
+        if (!rt.Data.Occupied(FileName)) return true;
+        var refused = SafeFile.Check(rt.Data.PathOf(FileName), DataFolder.MaxFileBytes, followLinks: false);
+        string? problem = refused is { Status: SafeFile.Status.NotAFile or SafeFile.Status.TooLarge } r ? r.Problem : null;
+        if (problem == null) return true;
+        SetAsideDamaged(rt, problem, "Continue is not offered");
         return false;
     }
 

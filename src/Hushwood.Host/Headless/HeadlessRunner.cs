@@ -97,11 +97,11 @@ public static class HeadlessRunner
     public static Runtime Create(LaunchOptions options, TextWriter? logOutput = null)
     {
         options.Headless = true;
-        if (DataFolder.Problem(DataFolder.Resolve(options.DataDir)) is { } folderProblem)
+        if (DataFolder.Problem(DataFolder.Resolve(options.DataDir, Game.GameSetup.DataFolderNames)) is { } folderProblem)
             throw new CommandLineException($"--data-dir: {folderProblem}");
         var script = options.InputFile == null ? null : InputScriptFile.Load(options.InputFile);
         var warnings = new List<string>();
-        var stored = options.ReadSettingsFile ? SettingsFile.Load(DataFolder.Resolve(options.DataDir), warnings) : new DesktopSettings();
+        var stored = options.ReadSettingsFile ? SettingsFile.Load(DataFolder.Resolve(options.DataDir, Game.GameSetup.DataFolderNames), warnings) : new DesktopSettings();
         var settings = SettingsFile.Copy(stored);
         options.ApplyTo(settings);
         var rt = GameLaunch.CreateRuntime(options, settings, script, o =>

@@ -49,7 +49,7 @@ public static class SettingsFile
     public static DesktopSettings Load(string dataFolder, List<string> warnings)
     {
         var path = Path.Combine(dataFolder, FileName);
-        var read = SafeFile.Read(path, MaxFileBytes);
+        var read = SafeFile.Read(path, MaxFileBytes, followLinks: false);
         if (read.Status == SafeFile.Status.Missing) return new DesktopSettings();
         JsonDocument? doc = null;
         string? error = read.Problem;

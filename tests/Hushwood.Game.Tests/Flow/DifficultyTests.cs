@@ -167,4 +167,78 @@ public class DifficultyTests
             Assert.Equal(("Normal", true, null, null), (only.Name, only.Enemy, only.WalkSpeed, only.Lives));
         }
     }
+
+    [Fact]
+    public void AnEmptyList_IsWarned_AndADifficultyFileThatIsAPipe_IsNamedInOneError()
+    {
+        var log = new Log();
+        var empty = DifficultyTable.Parse("""{ "default": "Normal", "difficulties": [] }""", log);
+        Assert.Equal("Normal", Assert.Single(empty.All).Name);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'difficulties' list is empty"));
+
+        if (OperatingSystem.IsWindows()) return;
+        var content = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+        var real = new RuntimeOptions().ContentRoot;
+        foreach (var file in Directory.EnumerateFiles(real, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(real, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (Path.GetFileName(file) != "Difficulty.json") File.Copy(file, target);
+        }
+        Hushwood.Engine.Tests.Storage.NonRegularFiles.Make("named pipe", Path.Combine(content, "game", "Difficulty.json"), 0);
+        var options = new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), Seed = 1, LogToFile = false };
+        var rt = new Runtime(GameSetup.Register(options));
+
+        var table = Hushwood.Engine.Tests.Storage.NonRegularFiles.WithinSeconds(20, () => DifficultyTable.For(rt));
+        Assert.Equal("Normal", Assert.Single(table.All).Name);
+        var error = Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("content/game/Difficulty.json", error.Text);
+        Assert.Contains("not a regular file", error.Text);
+    }
+
+    [Fact]
+    public void ARunRecordOfAnotherSave_OrADamagedOne_IsSetAsideWithOneWarning()
+    {
+        var rt = TestRuntime.Create();
+        rt.Prefs.SetString(DifficultyChoice.PrefKey, "Hard");
+        rt.Scenes.LoadImmediately("House");
+        rt.RunSeconds(1f);
+        var saves = rt.FindObjectOfType<SaveGameManager>()!;
+        SaveAndReachTheMenu(rt, saves);
+        var first = File.ReadAllText(rt.Data.PathOf(RunRecord.FileName));
+        Assert.Contains(saves.SavedChecksum!, first);
+
+        // A second save, stopped before its record was written: the first record is left beside it.
+        rt.Prefs.SetInt(SaveGameManager.LoadGameKey, 1);
+        rt.Scenes.LoadImmediately("House");
+        rt.RunFrames(1);
+        rt.FindObjectOfType<GameControll>(true)!.lifeCount = 1;
+        saves = rt.FindObjectOfType<SaveGameManager>()!;
+        SaveAndReachTheMenu(rt, saves);
+        Assert.NotEqual(first, File.ReadAllText(rt.Data.PathOf(RunRecord.FileName)));
+        File.WriteAllText(rt.Data.PathOf(RunRecord.FileName), first);
+
+        foreach (var (beside, why) in new[] { (first, "another save"), ("{ not json", "damaged") })
+        {
+            File.WriteAllText(rt.Data.PathOf(RunRecord.FileName), beside);
+            int before = rt.Log.Entries.Count(e => e.Text.Contains(RunRecord.FileName));
+            rt.Prefs.SetInt(SaveGameManager.LoadGameKey, 1);
+            rt.Scenes.LoadImmediately("House");
+            rt.RunFrames(1);
+
+            Assert.Equal("Normal", rt.FindObjectOfType<LevelDifficulty>(true)!.Current.Name);
+            var warned = rt.Log.Entries.Where(e => e.Text.Contains(RunRecord.FileName)).Skip(before).ToList();
+            Assert.True(warned.Count == 1, $"{why}: {string.Join(" | ", warned.Select(w => w.Text))}");
+            Assert.Contains(why, warned[0].Text);
+            Assert.False(File.Exists(rt.Data.PathOf(RunRecord.FileName)));
+        }
+        Assert.Equal(2, Directory.GetFiles(rt.Data.Root, RunRecord.FileName + ".damaged-*").Length);
+    }
+
+    private static void SaveAndReachTheMenu(Runtime rt, SaveGameManager saves)
+    {
+        saves.Save();
+        for (int i = 0; i < 1200 && rt.ActiveScene.Name != "MainMenu"; i++) rt.Frame(1f / 60f);
+        Assert.Equal("MainMenu", rt.ActiveScene.Name);
+    }
 }

@@ -143,4 +143,17 @@ public class MainMenuTests
         Assert.Contains(f.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Vantoly2"));
         f.Menu.StartGame(2); // must not throw
     }
+
+    [Fact]
+    public void ASaveFileThatIsAFolder_IsReportedAtTheMenu_AndContinueIsWithdrawn()
+    {
+        var f = MainMenuFixture.Create(prefs: p => p.SetInt("HasSaveGame", 1),
+            before: rt => Directory.CreateDirectory(rt.Data.PathOf(SaveGameManager.FileName)));
+
+        Assert.False(f.Continue.interactable);
+        Assert.Contains(f.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("is a folder") && e.Text.Contains("Continue is not offered"));
+        Assert.Equal(0, f.Runtime.Prefs.GetInt("HasSaveGame"));
+        Assert.False(Directory.Exists(f.Runtime.Data.PathOf(SaveGameManager.FileName)));
+        Assert.Single(Directory.GetDirectories(f.Runtime.Data.Root, "save.xml.damaged-*"));
+    }
 }

@@ -53,6 +53,7 @@ public sealed class SaveDamagedFileTests
     [Theory]
     [InlineData("named pipe")]
     [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
     public void ASaveFileThatIsNoRegularFile_NeitherHangsNorFillsMemory_AndIsMovedAside(string kind)
     {
         if (!NonRegularFiles.Available(kind)) return;
@@ -66,6 +67,35 @@ public sealed class SaveDamagedFileTests
         Assert.True(level.Warned("damaged"));
         Assert.Single(Directory.GetFileSystemEntries(level.Rt.Data.Root, "save.xml.damaged-*"));
         AssertNewGame(level);
+    }
+
+    [Fact]
+    public void ASaveFileThatLinksOutOfTheFolder_IsNotRead_AndTheNextSaveCopiesNothingFromIt()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"), "passwd");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        // A file that would even restore: only the link, not what it holds, may decide.
+        const string theirs = "<gen><instance id=\"60\" state=\"true\" /><lifes>1</lifes></gen>";
+        File.WriteAllText(outside, theirs);
+        var level = new SaveLevel(loadGame: 1, placeFile: path =>
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.CreateSymbolicLink(path, outside);
+        });
+        level.Rt.RunFrames(1);
+
+        AssertNewGame(level);
+        Assert.False(level.Trigger.activated);
+        Assert.True(level.Warned("is a link"));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(level.Rt.Data.Root, "save.xml.damaged-*"));
+        Assert.Equal(outside, new FileInfo(aside).LinkTarget);
+
+        level.SaveNow();
+        level.SaveNow();
+        Assert.Equal(theirs, File.ReadAllText(outside));
+        Assert.DoesNotContain("lifes>1<", File.ReadAllText(level.Manager.SavePath + ".bak"));
+        Assert.Null(new FileInfo(level.Manager.SavePath).LinkTarget);
     }
 
     [Fact]

@@ -52,19 +52,28 @@ public class BinanceTests
     }
 
     [Fact]
-    public void ANewKeyObject_CountsFromZeroAgain_AndUsesItsOwnFactor()
+    public void NumbersGoOnAfterTheHighestInTheFolder_AndANewKeyObjectNeverStartsAgain()
     {
         var rig = new Rig();
+        var root = rig.Rt.Data.Root;
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "Screenshot3.png"), "an earlier picture");
+        Directory.CreateDirectory(Path.Combine(root, "Screenshot5.png"));
+        File.WriteAllText(Path.Combine(root, "Screenshot-old.png"), "");
+        File.WriteAllText(Path.Combine(root, "Screenshot99999999999.png"), "");
         var first = rig.Add();
         rig.Rt.Frame(1f / 60f);
         rig.Press();
         rig.Press();
+        // The house loaded again: its key object is a new one.
         var second = rig.Add();
         second.superSize = 3;
         first.SceneObject.SetActive(false);
         rig.Rt.Frame(1f / 60f);
         rig.Press();
-        Assert.Equal(new[] { ("Screenshot0.png", 2), ("Screenshot1.png", 2), ("Screenshot0.png", 3) }, rig.System.Captures);
+        File.WriteAllText(Path.Combine(root, "Screenshot20.png"), "taken by another copy");
+        rig.Press();
+        Assert.Equal(new[] { ("Screenshot6.png", 2), ("Screenshot7.png", 2), ("Screenshot8.png", 3), ("Screenshot21.png", 3) }, rig.System.Captures);
     }
 
     [Fact]
