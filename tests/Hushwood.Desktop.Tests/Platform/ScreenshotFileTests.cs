@@ -2,7 +2,9 @@ using Hushwood.Desktop.Platform;
 using Hushwood.Engine;
 using Raylib_cs;
 
-namespace Hushwood.Desktop.Tests;
+using Hushwood.Desktop.Tests.Support;
+
+namespace Hushwood.Desktop.Tests.Platform;
 
 /// <summary>The screenshot key writes among the player's files: after the highest number there, never over a file, never through a link.</summary>
 public class ScreenshotFileTests

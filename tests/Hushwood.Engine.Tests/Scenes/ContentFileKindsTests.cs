@@ -1,5 +1,5 @@
 using Hushwood.Engine.Scenes;
-using Hushwood.Engine.Tests.Storage;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Scenes;
 

@@ -1,4 +1,5 @@
 using Hushwood.Engine.Storage;
+using Hushwood.Engine.Tests.Support;
 
 namespace Hushwood.Engine.Tests.Storage;
 

@@ -185,11 +185,11 @@ public class DifficultyTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             if (Path.GetFileName(file) != "Difficulty.json") File.Copy(file, target);
         }
-        Hushwood.Engine.Tests.Storage.NonRegularFiles.Make("named pipe", Path.Combine(content, "game", "Difficulty.json"), 0);
+        Hushwood.Engine.Tests.Support.NonRegularFiles.Make("named pipe", Path.Combine(content, "game", "Difficulty.json"), 0);
         var options = new RuntimeOptions { ContentRoot = content, DataDirectory = Path.Combine(content, "data"), Seed = 1, LogToFile = false };
         var rt = new Runtime(GameSetup.Register(options));
 
-        var table = Hushwood.Engine.Tests.Storage.NonRegularFiles.WithinSeconds(20, () => DifficultyTable.For(rt));
+        var table = Hushwood.Engine.Tests.Support.NonRegularFiles.WithinSeconds(20, () => DifficultyTable.For(rt));
         Assert.Equal("Normal", Assert.Single(table.All).Name);
         var error = Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("content/game/Difficulty.json", error.Text);

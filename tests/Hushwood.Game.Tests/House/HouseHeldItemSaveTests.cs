@@ -60,6 +60,8 @@ public class HouseHeldItemSaveTests
         public void Continue(string saveText)
         {
             File.WriteAllText(Rt.Data.PathOf(SaveGameManager.FileName), saveText);
+            // A file written by hand has no run record of its own: the one beside it is the last save's, and is refused as another save's.
+            File.Delete(Rt.Data.PathOf(RunRecord.FileName));
             Rt.Prefs.SetInt("LoadGame", 1);
             Rt.Scenes.LoadImmediately("House");
             Assert.Contains("GameLoaded!", Rt.Log.Lines);
