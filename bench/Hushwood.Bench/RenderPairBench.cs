@@ -26,7 +26,7 @@ internal static partial class RenderPairBench
 {
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
-                      [--extra-meshes N] [--split] [--scale X] [--post on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
+                      [--extra-meshes N] [--split] [--scale X|auto] [--bare-scale X] [--post on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
                       [--normal-maps on|off] [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
                       [--prepass-min A] [--depth-min M] [--rooms on|off] [--view start|hall|landing|corridor|stairs|doorway] [--open-doors] [--shot PREFIX]
                       [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
@@ -38,7 +38,10 @@ internal static partial class RenderPairBench
         public int? Lights;
         public int Enemies = 1, ExtraMeshes;
         public bool Split, EarlierLighting, EarlierPost;
-        public float? Scale;
+        // Fixed at full resolution unless asked: the ratio compares equal pixels. Null: automatic.
+        public float? Scale = 1f;
+        // The bare loop's share of the window; null: ours when fixed (equal pixels), else 1.
+        public float? BareScale;
         public bool? Post, Grain, Vignette, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
         public string View = "start";
         public bool OpenDoors;
@@ -47,6 +50,8 @@ internal static partial class RenderPairBench
         public float? PrepassMin, DepthMin;
         public Options? Versus;
         public string? FrameLog;
+        // Text swapped in the shipped programs (FROM=>TO), to time what a part of a program costs.
+        public readonly List<(string From, string To)> LightingEdits = new(), PostEdits = new();
     }
 
     public static int Run(string[] args, TextWriter output)
@@ -82,6 +87,7 @@ internal static partial class RenderPairBench
                 case "--extra-meshes": o.ExtraMeshes = Int(); break;
                 case "--split": o.Split = true; break;
                 case "--scale": { string v = Next(); o.Scale = v == "auto" ? null : float.Parse(v, CultureInfo.InvariantCulture); break; }
+                case "--bare-scale": o.BareScale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--post": o.Post = OnOff(); break;
                 case "--grain": o.Grain = OnOff(); break;
                 case "--vignette": o.Vignette = OnOff(); break;
@@ -103,6 +109,8 @@ internal static partial class RenderPairBench
                     };
                     break;
                 case "--rooms": o.Rooms = OnOff(); break;
+                case "--lighting-edit": o.LightingEdits.Add(Edit(Next())); break;
+                case "--post-edit": o.PostEdits.Add(Edit(Next())); break;
                 case "--open-doors": o.OpenDoors = true; break;
                 case "--shot": o.Shot = Next(); break;
                 case "--view":
@@ -151,7 +159,7 @@ internal static partial class RenderPairBench
         ConfigureFrame(frame, o);
         using var other = o.Versus is { } vs ? NewFrame(vs) : null;
         if (other != null) ConfigureFrame(other, o.Versus!);
-        using var bare = new BareLoop(rt);
+        using var bare = new BareLoop(rt, o.BareScale ?? o.Scale ?? 1f);
         var ours = new double[o.Pairs];
         var versus = new double[o.Pairs];
         // Processor time of each frame, all threads (the rasteriser's included): on a busy machine
@@ -232,6 +240,10 @@ internal static partial class RenderPairBench
             $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  bare:  median {theirsMedian:0.00} ms, p99 {Percentile(theirs, 0.99):0.00} ms"));
+        // Only a ratio at equal pixels compares the two frames; the automatic scale is a safety net for slow machines.
+        bool equalPixels = !frame.Scale.Automatic && MathF.Abs(frame.Scale.Current - bare.Scale) < 0.001f;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  bare:  render scale {bare.Scale:0.00}{(bare.Scale < 1f ? " (its own target, scaled up by one bilinear draw)" : "")}; {(equalPixels ? "equal pixels" : "NOT AT EQUAL PIXELS: ours " + (frame.Scale.Automatic ? "automatic" : "fixed") + string.Create(CultureInfo.InvariantCulture, $" {frame.Scale.Current:0.00}") + ", a safety net's figure, not the ratio")}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ratio: median of per-pair ratios {Percentile(ratios, 0.5):0.000}, ratio of medians {oursMedian / theirsMedian:0.000}; allocated {allocated / (double)o.Pairs:0} B per pair"));
         // The steady frame's garbage, by where it was made; a frame that allocates is a fault to look into.
@@ -310,11 +322,27 @@ internal static partial class RenderPairBench
     // A frame whose programs are those the options name (the shipped ones unless told otherwise).
     private static WindowFrame NewFrame(Options o)
     {
-        var (lighting, post) = (LightingShader.SourceForNew, PostPass.FragmentForNew);
-        if (o.EarlierLighting) LightingShader.SourceForNew = (EarlierPrograms.Fragment, EarlierPrograms.Patterns);
-        if (o.EarlierPost) PostPass.FragmentForNew = EarlierPrograms.PostFragment;
-        try { return new WindowFrame(); }
-        finally { (LightingShader.SourceForNew, PostPass.FragmentForNew) = (lighting, post); }
+        var lighting = o.EarlierLighting ? new LightingSource(EarlierPrograms.Fragment, EarlierPrograms.Patterns) : LightingShader.ShippedSource;
+        string post = o.EarlierPost ? EarlierPrograms.PostFragment : PostPass.ShippedFragment;
+        foreach (var (from, to) in o.LightingEdits) lighting = new LightingSource(Apply(lighting.Fragment, from, to), Apply(lighting.Patterns, from, to, alsoAbsent: lighting.Fragment.Contains(from, StringComparison.Ordinal)));
+        foreach (var (from, to) in o.PostEdits) post = Apply(post, from, to);
+        return new WindowFrame(lighting, post);
+    }
+
+    // FROM=>TO; the text must be there, or the edit times nothing. A ~ stands for a space (--vs splits its words at spaces).
+    private static (string, string) Edit(string edit)
+    {
+        edit = edit.Replace('~', ' ');
+        int at = edit.IndexOf("=>", StringComparison.Ordinal);
+        if (at <= 0) throw new ArgumentException($"an edit is FROM=>TO, not '{edit}'");
+        return (edit[..at].Replace("\\n", "\n"), edit[(at + 2)..].Replace("\\n", "\n"));
+    }
+
+    private static string Apply(string text, string from, string to, bool alsoAbsent = true)
+    {
+        if (!text.Contains(from, StringComparison.Ordinal))
+            return alsoAbsent ? text : throw new ArgumentException($"the program has no '{from}'");
+        return text.Replace(from, to, StringComparison.Ordinal);
     }
 
     /// <summary>As the game ships (automatic render scale, shadows, every post effect) unless an option says otherwise.</summary>
@@ -516,9 +544,19 @@ internal static partial class RenderPairBench
         private readonly GpuLight[] _lights;
         private readonly int _sun, _spot, _point;
 
-        public BareLoop(Runtime rt)
+        // Below full resolution the loop draws into the corner of a window-sized target and scales it up over
+        // the window with one bilinear draw, as our frame's post pass does: so any render scale compares at equal pixels.
+        private readonly RenderTexture2D _target;
+
+        public BareLoop(Runtime rt, float scale)
         {
             _rt = rt;
+            Scale = Math.Clamp(scale, RenderScale.Min, RenderScale.Max);
+            if (Scale < 1f)
+            {
+                _target = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
             _camera = rt.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled && !c.clearDepthOnly).OrderBy(c => c.depth).First();
             var eye = _camera.Transform.Position;
             _meshes = rt.FindObjectsOfType<MeshRenderer>()
@@ -537,6 +575,7 @@ internal static partial class RenderPairBench
             _material.Shader = _shader.UseFixed(_sun, _spot, _point);
         }
 
+        public float Scale { get; }
         public int LightCount => _lights.Length;
         public int MeshCount => _meshes.Length;
 
@@ -544,6 +583,15 @@ internal static partial class RenderPairBench
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            int scaledWidth = Math.Clamp((int)MathF.Round(width * Scale), 1, width), scaledHeight = Math.Clamp((int)MathF.Round(height * Scale), 1, height);
+            if (_target.Id != 0)
+            {
+                Raylib.BeginTextureMode(_target);
+                Rlgl.Viewport(0, 0, scaledWidth, scaledHeight);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(0, 0, scaledWidth, scaledHeight);
+            }
             Raylib.ClearBackground(SceneRenderer.ToRaylib(_camera.background));
             var t = _camera.Transform;
             var pos = t.Position;
@@ -575,6 +623,15 @@ internal static partial class RenderPairBench
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
+            if (_target.Id != 0)
+            {
+                Rlgl.DisableScissorTest();
+                Raylib.EndTextureMode();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, scaledWidth, -scaledHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             Raylib.EndDrawing();
             return Ms(t0, Stopwatch.GetTimestamp());
         }
@@ -582,6 +639,7 @@ internal static partial class RenderPairBench
         public void Dispose()
         {
             Raylib.UnloadMesh(_cube); Raylib.UnloadMesh(_sphere); Raylib.UnloadMesh(_cylinder); Raylib.UnloadMesh(_plane);
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _shader.Dispose();
         }
     }

@@ -186,12 +186,9 @@ public sealed unsafe class LightingShader : IDisposable
 
     private readonly Program _dynamic;
     private readonly bool _vertexColors;
-    /// <summary>
-    /// The fragment program's text and its patterns that instances made from now on compile: the render
-    /// benchmark puts an earlier version here to time it beside the shipped one in the same run.
-    /// </summary>
-    internal static (string Fragment, string Patterns) SourceForNew = (Fragment, ProceduralPatterns.Glsl);
-    private readonly (string Fragment, string Patterns) _source = SourceForNew;
+    /// <summary>The fragment program's text and its surface patterns as the game ships them.</summary>
+    public static LightingSource ShippedSource { get; } = new(Fragment, ProceduralPatterns.Glsl);
+    private readonly LightingSource _source;
     // Fixed programs by their number of directional, spot and point lights (base MaxLights + 1 digits)
     // and how many of the spots are shadowed.
     private readonly Program?[] _fixed = new Program?[(MaxLights + 1) * (MaxLights + 1) * (MaxLights + 1) * (MaxShadowed + 1) * 2];
@@ -203,9 +200,12 @@ public sealed unsafe class LightingShader : IDisposable
 
     /// <param name="vertexColors">Programs multiply the colour by each vertex's (white where a mesh has none), for merged meshes,
     /// and place vertices exactly as the scene renderer's depth pre-pass does.</param>
-    public LightingShader(bool vertexColors = false)
+    /// <param name="source">The fragment text its programs compile (the shipped one unless given: the render
+    /// benchmark times an earlier one beside it).</param>
+    public LightingShader(bool vertexColors = false, LightingSource? source = null)
     {
         _vertexColors = vertexColors;
+        _source = source ?? ShippedSource;
         _dynamic = new Program(LightLoop, MaxLights, 0, 0, vertexColors, _source);
         _current = _dynamic;
     }
@@ -356,7 +356,7 @@ public sealed unsafe class LightingShader : IDisposable
         public int FrameVersion = -1;
 
         /// <param name="firstShadowSlot">The light slot of the first shadowed spot (the others follow it).</param>
-        public Program(string lightCode, int lights, int shadowed, int firstShadowSlot, bool vertexColors, (string Fragment, string Patterns) source)
+        public Program(string lightCode, int lights, int shadowed, int firstShadowSlot, bool vertexColors, LightingSource source)
         {
             string version = vertexColors ? "#version 330\n#define VERTEX_TINT\n" : "#version 330\n";
             Lights = lights;
@@ -400,3 +400,6 @@ public sealed unsafe class LightingShader : IDisposable
 
 /// <summary>One light as the shader takes it (mirrored space; colour already multiplied by intensity).</summary>
 public readonly record struct GpuLight(int Type, Vector3 Position, Vector3 Direction, Vector3 Color, float Range, float CosHalfAngle);
+
+/// <summary>The text of a lighting program's fragment stage and of the surface patterns it takes in.</summary>
+public sealed record LightingSource(string Fragment, string Patterns);

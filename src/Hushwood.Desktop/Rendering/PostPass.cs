@@ -65,9 +65,9 @@ public sealed unsafe class PostPass : IDisposable
         """;
 
 
-    /// <summary>The program's text that passes made from now on compile: the render benchmark puts an earlier one here to time it beside the shipped one.</summary>
-    internal static string FragmentForNew = Fragment;
-    private readonly string _fragment = FragmentForNew;
+    /// <summary>The program's text as the game ships it.</summary>
+    public const string ShippedFragment = Fragment;
+    private readonly string _fragment;
     private readonly Program?[] _programs = new Program?[16];
     private RenderTexture2D _target;
 
@@ -87,6 +87,12 @@ public sealed unsafe class PostPass : IDisposable
     public float Gamma { get; set; } = 1f;
     /// <summary>The vignette's colour and strength (the level's vignette image); alpha 0 draws none.</summary>
     public Vector4 VignetteColor { get; set; } = new(0, 0, 0, 0.85f);
+
+    /// <param name="fragment">The program's text (the shipped one unless given: the render benchmark times an earlier one beside it).</param>
+    public PostPass(string? fragment = null)
+    {
+        _fragment = fragment ?? Fragment;
+    }
 
     /// <summary>Compiles every program the pass can use, so that switching an effect in play never waits for one.</summary>
     public void Prepare()

@@ -49,7 +49,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
     private (Camera3D View, float Near, float Far)? _mainView;
 
-    public SceneRenderer()
+    /// <param name="lighting">The lighting programs' text (the shipped one unless given: the render benchmark times an earlier one).</param>
+    public SceneRenderer(LightingSource? lighting = null)
     {
         _byImportance = (a, b) =>
         {
@@ -57,7 +58,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (da != db) return da.CompareTo(db);
             return Vector3.DistanceSquared(a.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _eye));
         };
-        _shader = new LightingShader(vertexColors: true);
+        _shader = new LightingShader(vertexColors: true, lighting);
         _cube = Raylib.GenMeshCube(1, 1, 1);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
@@ -223,6 +224,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _shadowScene = rt.ActiveScene;
     }
 
+    // The depth-only program every map draws its casters with, made with the first map drawn.
+    private Material _shadowDepth;
+    private bool _shadowDepthReady;
+
     // The list itself, not IReadOnlyList: a foreach over the interface boxed its enumerator every frame.
     private void DrawCasters(ShadowMap map, Light light, LayerMask mask, List<MeshRenderer> renderers, bool bakedOnly)
     {
@@ -236,7 +241,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // Mirrored shapes wind the other way; the faces turned from the light are drawn, which keeps
         // a lit face from shadowing itself.
         Rlgl.SetCullFace(CullBack);
-        var material = ShadowMap.DepthMaterial.Shader;
+        if (!_shadowDepthReady) { _shadowDepth = ShadowMap.LoadDepthMaterial(); _shadowDepthReady = true; }
+        var material = _shadowDepth.Shader;
         _draws.Begin();
         foreach (var r in renderers)
         {
@@ -475,6 +481,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
         foreach (var (map, _) in _shadowMaps.Values) map.Dispose();
+        if (_shadowDepthReady) ShadowMap.UnloadDepthMaterial(_shadowDepth);
+        _shadowDepthReady = false;
         DisposeSkinned();
         DisposeStatic();
         DisposePrepass();

@@ -60,23 +60,16 @@ public sealed partial class ShadowMap : IDisposable
         return new ShadowMap(size, fbo, depth);
     }
 
-    private static Shader? _depthShader;
-    private static Material _depthMaterial;
-
-    /// <summary>The depth-only material every map draws its casters with.</summary>
-    public static Material DepthMaterial
+    /// <summary>A new depth-only material for drawing casters into maps; its owner unloads it (<see cref="UnloadDepthMaterial"/>).</summary>
+    public static Material LoadDepthMaterial()
     {
-        get
-        {
-            if (_depthShader == null)
-            {
-                _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
-                _depthMaterial = Raylib.LoadMaterialDefault();
-                _depthMaterial.Shader = _depthShader.Value;
-            }
-            return _depthMaterial;
-        }
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        return material;
     }
+
+    /// <summary>Gives back what <see cref="LoadDepthMaterial"/> made (raylib's own default program stays).</summary>
+    public static void UnloadDepthMaterial(Material material) => Raylib.UnloadMaterial(material);
 
     /// <summary>
     /// Starts drawing casters from the light at <paramref name="position"/> along <paramref name="forward"/>

@@ -14,11 +14,13 @@ namespace Hushwood.Desktop.Rendering;
 /// </summary>
 public sealed class WindowFrame : IDisposable
 {
-    public WindowFrame()
+    /// <param name="lighting">The lighting programs' text and <paramref name="postFragment"/> the post pass's; the shipped ones unless
+    /// given (the render benchmark times earlier ones beside them).</param>
+    public WindowFrame(LightingSource? lighting = null, string? postFragment = null)
     {
-        Scene = new SceneRenderer();
+        Scene = new SceneRenderer(lighting);
         UI = new UIRenderer { VignetteInPost = true };
-        Post = new PostPass();
+        Post = new PostPass(postFragment);
         Post.Prepare();
     }
 
