@@ -1,3 +1,4 @@
+using Hushwood.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
@@ -7,6 +8,9 @@ namespace Hushwood.Game.Tests.House;
 /// without garbage once the first ones have filled the pools: a player caught again and again must not
 /// feed the collector. Counted (bytes this thread allocated), not timed.
 /// </summary>
+// Alone, after the parallel tests: in full parallel runs a catch now and then showed a few kilobytes
+// (3,264 B, 3,600 B, 7,920 B) that no run of this test by itself ever shows, never traced to the game.
+[Collection(nameof(CountedAllocations))]
 public class HouseCatchAllocationTests
 {
     private readonly ITestOutputHelper _out;

@@ -133,27 +133,36 @@ public static class HouseFairness
     /// <summary>At the foot of the stairs, where a patrol that comes down meets the player.</summary>
     public static readonly Vector3 HallWaitingPoint = new(6.4f, 0f, 1.2f);
 
+    /// <summary>The three players of one seed, each played once: the tests and the bench runner read the same runs.</summary>
+    public sealed record SeedRuns(int Seed, StandStillRun Still, StandStillRun Respawned, HideRun Hide);
+
+    public static SeedRuns Measure(int seed, float standSeconds, float hideSeconds, string? difficulty = null) =>
+        new(seed, StandStill(seed, standSeconds, difficulty), CaughtThenStill(seed, standSeconds, difficulty), WalkToNearestHidingPlace(seed, hideSeconds, difficulty));
+
+    public const string ReportHeader = "seed | standing still: first catch after intro (s), shortest after a respawn (s), catches | caught in the hall, then still: catch (s), shortest after a respawn (s) | hide: place, reached (s), seen on the way, caught hidden";
+
+    /// <summary>The report's line for one seed.</summary>
+    public static string ReportLine(SeedRuns runs)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var (s, c, h) = (runs.Still, runs.Respawned, runs.Hide);
+        string first = s.Lives[0].Caught ? s.FirstSpan.ToString("F1", inv) : $">{s.FirstSpan.ToString("F0", inv)}";
+        var stillRespawns = s.Lives.Skip(1).ToList();
+        string stillAfter = stillRespawns.Count == 0 ? "-" : stillRespawns.Any(l => l.Caught)
+            ? s.ShortestAfterRespawn.ToString("F1", inv) : $">{stillRespawns.Min(l => l.Span).ToString("F0", inv)}";
+        string caught = c.Lives[0].Caught ? c.FirstSpan.ToString("F1", inv) : "never";
+        var respawns = c.Lives.Skip(1).ToList();
+        string after = respawns.Count == 0 ? "-" : respawns.Any(l => l.Caught)
+            ? c.ShortestAfterRespawn.ToString("F1", inv) : $">{respawns.Min(l => l.Span).ToString("F0", inv)}";
+        return string.Format(inv, "{0,4} | {1,44}, {2,6}, {3} | {4,8}, {5,40} | {6}, {7:F1}, {8}, {9}",
+            runs.Seed, first, stillAfter, s.Catches, caught, after, h.Place, h.ReachedAt, h.SeenOnTheWay ? "SEEN" : "no", h.CaughtWhileHidden ? "CAUGHT" : "no");
+    }
+
     /// <summary>The table the bench runner prints; one line a seed.</summary>
     public static void Report(IEnumerable<int> seeds, float standSeconds, float hideSeconds, TextWriter output, string? difficulty = null)
     {
-        var inv = CultureInfo.InvariantCulture;
-        output.WriteLine("seed | standing still: first catch after intro (s), shortest after a respawn (s), catches | caught in the hall, then still: catch (s), shortest after a respawn (s) | hide: place, reached (s), seen on the way, caught hidden");
-        foreach (int seed in seeds)
-        {
-            var s = StandStill(seed, standSeconds, difficulty);
-            var c = CaughtThenStill(seed, standSeconds, difficulty);
-            var h = WalkToNearestHidingPlace(seed, hideSeconds, difficulty);
-            string first = s.Lives[0].Caught ? s.FirstSpan.ToString("F1", inv) : $">{s.FirstSpan.ToString("F0", inv)}";
-            var stillRespawns = s.Lives.Skip(1).ToList();
-            string stillAfter = stillRespawns.Count == 0 ? "-" : stillRespawns.Any(l => l.Caught)
-                ? s.ShortestAfterRespawn.ToString("F1", inv) : $">{stillRespawns.Min(l => l.Span).ToString("F0", inv)}";
-            string caught = c.Lives[0].Caught ? c.FirstSpan.ToString("F1", inv) : "never";
-            var respawns = c.Lives.Skip(1).ToList();
-            string after = respawns.Count == 0 ? "-" : respawns.Any(l => l.Caught)
-                ? c.ShortestAfterRespawn.ToString("F1", inv) : $">{respawns.Min(l => l.Span).ToString("F0", inv)}";
-            output.WriteLine(string.Format(inv, "{0,4} | {1,44}, {2,6}, {3} | {4,8}, {5,40} | {6}, {7:F1}, {8}, {9}",
-                seed, first, stillAfter, s.Catches, caught, after, h.Place, h.ReachedAt, h.SeenOnTheWay ? "SEEN" : "no", h.CaughtWhileHidden ? "CAUGHT" : "no"));
-        }
+        output.WriteLine(ReportHeader);
+        foreach (int seed in seeds) output.WriteLine(ReportLine(Measure(seed, standSeconds, hideSeconds, difficulty)));
     }
 
     /// <summary>Plays through the input layer only, as a person at the keyboard and mouse would.</summary>

@@ -1,44 +1,85 @@
+using System.Collections.Concurrent;
 using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
 
-/// <summary>A new player has time to learn the house: figures over many seeds, with the shipped content.</summary>
-public class HouseFairnessTests
+/// <summary>
+/// A new player has time to learn the house: figures over twenty seeds, with the shipped content.
+/// Each seed's three players are played once and read both by that seed's test and by the count over
+/// all seeds; the seeds are split over the nested classes, which xUnit runs side by side.
+/// </summary>
+public abstract class HouseFairnessTests
 {
-    private static readonly int[] Seeds = Enumerable.Range(1, 20).ToArray();
+    private const int SeedCount = 20;
+    private const float StandSeconds = 60f, HideSeconds = 60f;
+    private static readonly ConcurrentDictionary<int, Lazy<HouseFairness.SeedRuns>> Played = new();
+
+    private static HouseFairness.SeedRuns RunsOf(int seed) =>
+        Played.GetOrAdd(seed, s => new Lazy<HouseFairness.SeedRuns>(() => HouseFairness.Measure(s, StandSeconds, HideSeconds))).Value;
+
     private readonly ITestOutputHelper _out;
 
-    public HouseFairnessTests(ITestOutputHelper output) { _out = output; }
+    protected HouseFairnessTests(ITestOutputHelper output) { _out = output; }
 
-    [Fact]
-    public void OverTwentySeeds_APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace()
+    protected void Check(int seed)
     {
-        var writer = new StringWriter();
-        HouseFairness.Report(Seeds, standSeconds: 60f, hideSeconds: 60f, writer);
-        _out.WriteLine(writer.ToString());
+        var runs = RunsOf(seed);
+        _out.WriteLine(HouseFairness.ReportHeader);
+        _out.WriteLine(HouseFairness.ReportLine(runs));
 
-        int caughtStandingInAMinute = 0;
-        foreach (int seed in Seeds)
-        {
-            var still = HouseFairness.StandStill(seed, 60f);
-            if (still.Lives[0].Caught) caughtStandingInAMinute++;
-            Assert.True(still.FirstSpan >= 20f, $"seed {seed}: a player standing at the spawn was caught {still.FirstSpan:F1} s after the intro");
-            foreach (var life in still.Lives.Skip(1).Where(l => l.Caught))
-                Assert.True(life.Span >= 10f, $"seed {seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
+        var still = runs.Still;
+        Assert.True(still.FirstSpan >= 20f, $"seed {seed}: a player standing at the spawn was caught {still.FirstSpan:F1} s after the intro");
+        foreach (var life in still.Lives.Skip(1).Where(l => l.Caught))
+            Assert.True(life.Span >= 10f, $"seed {seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
 
-            // Caught once on purpose, then standing still: every respawn gives its time.
-            var respawned = HouseFairness.CaughtThenStill(seed, 60f);
-            Assert.True(respawned.Lives[0].Caught, $"seed {seed}: the enemy never came down to the hall");
-            Assert.True(respawned.Lives.Count > 1, $"seed {seed}: no respawn followed the catch");
-            foreach (var life in respawned.Lives.Skip(1))
-                Assert.True(!life.Caught || life.Span >= 10f, $"seed {seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
+        // Caught once on purpose, then standing still: every respawn gives its time.
+        var respawned = runs.Respawned;
+        Assert.True(respawned.Lives[0].Caught, $"seed {seed}: the enemy never came down to the hall");
+        Assert.True(respawned.Lives.Count > 1, $"seed {seed}: no respawn followed the catch");
+        foreach (var life in respawned.Lives.Skip(1))
+            Assert.True(!life.Caught || life.Span >= 10f, $"seed {seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
 
-            var hide = HouseFairness.WalkToNearestHidingPlace(seed, 60f);
-            Assert.False(hide.SeenOnTheWay, $"seed {seed}: seen on the way to the {hide.Place}");
-            Assert.False(hide.CaughtWhileHidden, $"seed {seed}: caught in the {hide.Place} after {hide.HiddenFor:F1} s");
-            Assert.True(hide.HiddenFor >= 59f);
-        }
+        var hide = runs.Hide;
+        Assert.False(hide.SeenOnTheWay, $"seed {seed}: seen on the way to the {hide.Place}");
+        Assert.False(hide.CaughtWhileHidden, $"seed {seed}: caught in the {hide.Place} after {hide.HiddenFor:F1} s");
+        Assert.True(hide.HiddenFor >= 59f);
+    }
+
+    public class Seeds1To5(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(1), InlineData(2), InlineData(3), InlineData(4), InlineData(5)]
+        public void APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace(int seed) => Check(seed);
+    }
+
+    public class Seeds6To10(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(6), InlineData(7), InlineData(8), InlineData(9), InlineData(10)]
+        public void APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace(int seed) => Check(seed);
+    }
+
+    public class Seeds11To15(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(11), InlineData(12), InlineData(13), InlineData(14), InlineData(15)]
+        public void APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace(int seed) => Check(seed);
+    }
+
+    public class Seeds16To20(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(16), InlineData(17), InlineData(18), InlineData(19), InlineData(20)]
+        public void APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace(int seed) => Check(seed);
+    }
+
+    public class AllSeeds(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
         // The start room is not safe for good: the patrol looks in, and some seeds meet it within the minute.
-        Assert.True(caughtStandingInAMinute >= Seeds.Length / 5, $"only {caughtStandingInAMinute} of {Seeds.Length} seeds caught a player standing at the spawn within a minute");
+        // Seeds the other classes have not played yet are played here side by side, each still only once.
+        [Fact]
+        public void TheStartRoomIsNotSafeForGood_AFifthOfTheSeedsCatchAPlayerStandingThereWithinTheMinute()
+        {
+            var seeds = Enumerable.Range(1, SeedCount).ToArray();
+            Parallel.ForEach(seeds, seed => RunsOf(seed));
+            int caught = seeds.Count(seed => RunsOf(seed).Still.Lives[0].Caught);
+            Assert.True(caught >= SeedCount / 5, $"only {caught} of {SeedCount} seeds caught a player standing at the spawn within a minute");
+        }
     }
 }
