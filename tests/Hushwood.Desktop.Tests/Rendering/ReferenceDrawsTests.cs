@@ -10,16 +10,16 @@ namespace Hushwood.Desktop.Tests.Rendering;
 /// the last frames compared: the figure on the stairs in the torch's cone, with its shadow, the
 /// merged rooms and the single pieces.
 /// </summary>
-[Collection(nameof(AloneOnTheDisplay))]
 public class ReferenceDrawsTests
 {
     [DisplayFact]
     public void TheRenderersOwnDrawsMatchRaylibsPixelForPixel()
     {
-        var route = Path.Combine(RepositoryRoot(), "tools", "screenshots", "meet-enemy.json");
-        // One after the other: two windows on one display take the focus from each other, and the game pauses.
-        var a = Shot(route);
-        var b = Shot(route, "--reference-draws");
+        var route = Path.Combine(DesktopProgram.RepositoryRoot(), "tools", "screenshots", "meet-enemy.json");
+        // Side by side: each run has a display of its own, so neither window takes the other's focus.
+        var both = new[] { Task.Run(() => Shot(route)), Task.Run(() => Shot(route, "--reference-draws")) };
+        Task.WaitAll(both);
+        var (a, b) = (both[0].Result, both[1].Result);
 
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);
@@ -59,12 +59,5 @@ public class ReferenceDrawsTests
         var run = DesktopProgram.Run(TimeSpan.FromMinutes(6), args);
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         return png;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("no Hushwood.sln above the test's folder");
     }
 }

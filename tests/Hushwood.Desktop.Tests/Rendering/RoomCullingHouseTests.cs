@@ -35,8 +35,10 @@ public class RoomCullingHouseTests
         void main() { finalColor = colDiffuse; }
         """;
 
-    [DisplayFact]
-    public void FromEveryPlaceOnTheFloor_EveryMeshThatCoversAPixel_IsKept()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FromEveryPlaceOnTheFloor_EveryMeshThatCoversAPixel_IsKept(bool ajar)
     {
         var rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")), Seed = 1 });
         var graph = RoomGraph.Build(rt.FindObjectsOfType<CullingRoom>(), rt.FindObjectsOfType<RoomOpening>(), out var problem);
@@ -56,33 +58,30 @@ public class RoomCullingHouseTests
             using var ids = new IdBuffer();
             var misses = new StringBuilder();
             int views = 0, culledSomewhere = 0;
-            foreach (bool ajar in new[] { false, true })
-            {
-                if (ajar) OpenEveryDoor(rt);
-                foreach (var eye in eyes)
-                    foreach (float pitch in new[] { -50f, 0f, 50f })
-                        for (float yaw = 0f; yaw < 360f; yaw += 90f)
+            if (ajar) OpenEveryDoor(rt);
+            foreach (var eye in eyes)
+                foreach (float pitch in new[] { -50f, 0f, 50f })
+                    for (float yaw = 0f; yaw < 360f; yaw += 90f)
+                    {
+                        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+                        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye), out var worldToView);
+                        float tanY = MathF.Tan(Fov * MathF.PI / 360f);
+                        var view = new RoomView();
+                        view.Walk(graph, eye, worldToView, tanY * Width / Height, tanY, main.nearClip);
+                        var seen = ids.Draw(renderers, eye, rotation, main.nearClip, main.farClip);
+                        views++;
+                        bool culled = false;
+                        for (int i = 0; i < renderers.Count; i++)
                         {
-                            var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
-                            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye), out var worldToView);
-                            float tanY = MathF.Tan(Fov * MathF.PI / 360f);
-                            var view = new RoomView();
-                            view.Walk(graph, eye, worldToView, tanY * Width / Height, tanY, main.nearClip);
-                            var seen = ids.Draw(renderers, eye, rotation, main.nearClip, main.farClip);
-                            views++;
-                            bool culled = false;
-                            for (int i = 0; i < renderers.Count; i++)
-                            {
-                                var r = renderers[i];
-                                var (centre, extent) = LightReach.WorldBox(SceneRenderer.ReachSize(r), r.Transform.LocalToWorld);
-                                bool kept = view.Shows(graph!.RoomsOf(centre, extent), centre, extent);
-                                culled |= !kept;
-                                if (seen[i] > 0 && !kept && misses.Length < 4000)
-                                    misses.AppendLine($"{(ajar ? "doors ajar" : "doors shut")}, eye {eye}, yaw {yaw}, pitch {pitch}: '{NameOf(r)}' covers {seen[i]} pixels but was culled");
-                            }
-                            if (culled) culledSomewhere++;
+                            var r = renderers[i];
+                            var (centre, extent) = LightReach.WorldBox(SceneRenderer.ReachSize(r), r.Transform.LocalToWorld);
+                            bool kept = view.Shows(graph!.RoomsOf(centre, extent), centre, extent);
+                            culled |= !kept;
+                            if (seen[i] > 0 && !kept && misses.Length < 4000)
+                                misses.AppendLine($"{(ajar ? "doors ajar" : "doors shut")}, eye {eye}, yaw {yaw}, pitch {pitch}: '{NameOf(r)}' covers {seen[i]} pixels but was culled");
                         }
-            }
+                        if (culled) culledSomewhere++;
+                    }
             Assert.True(misses.Length == 0, misses.ToString());
             // The walk culls at all: from nearly every place something lies behind a wall.
             Assert.True(culledSomewhere > views / 2, $"rooms culled something in only {culledSomewhere} of {views} views");

@@ -22,6 +22,14 @@ internal static class DesktopProgram
         return Path.Combine(AppContext.BaseDirectory, "Hushwood.Desktop.dll");
     }
 
+    /// <summary>The checkout's root, the folder of Hushwood.sln above this test's build.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("no Hushwood.sln above the test's folder");
+    }
+
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
     /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with extra environment variables for the program.</summary>
@@ -29,6 +37,8 @@ internal static class DesktopProgram
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var display = OwnDisplay.Start();
+        if (display != null) psi.Environment["DISPLAY"] = display.Name;
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -48,5 +58,49 @@ internal static class DesktopProgram
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>
+    /// A virtual display for one run of the program. A new window takes the focus, and a window that loses
+    /// it ignores its input and pauses the game: on a display of its own, a run plays the same beside any
+    /// other test's window, so the runs need not wait for each other. Xvfb picks a free display number
+    /// itself (-displayfd), so runs that start at once never race for one. Null where Xvfb is not
+    /// installed: the run then shares the tests' display.
+    /// </summary>
+    private sealed class OwnDisplay : IDisposable
+    {
+        private readonly Process _server;
+        public readonly string Name;
+
+        private OwnDisplay(Process server, string name) { _server = server; Name = name; }
+
+        public static OwnDisplay? Start()
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+                .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+            if (xvfb == null) return null;
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var server = Process.Start(psi)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            // The number comes once the server accepts connections.
+            var number = server.StandardOutput.ReadLine();
+            if (!int.TryParse(number, out _))
+            {
+                server.Kill();
+                server.Dispose();
+                throw new InvalidOperationException("Xvfb did not start a display for the program");
+            }
+            return new OwnDisplay(server, ":" + number);
+        }
+
+        public void Dispose()
+        {
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
     }
 }

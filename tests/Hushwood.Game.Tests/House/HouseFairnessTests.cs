@@ -5,17 +5,17 @@ namespace Hushwood.Game.Tests.House;
 
 /// <summary>
 /// A new player has time to learn the house: figures over twenty seeds, with the shipped content.
-/// Each seed's three players are played once and read both by that seed's test and by the count over
-/// all seeds; the seeds are split over the nested classes, which xUnit runs side by side.
+/// Each seed's three players are played once and read both by that seed's test and (the one who stands
+/// still) by the count over all seeds; the seeds are split over the nested classes, which xUnit runs side by side.
 /// </summary>
 public abstract class HouseFairnessTests
 {
     private const int SeedCount = 20;
     private const float StandSeconds = 60f, HideSeconds = 60f;
-    private static readonly ConcurrentDictionary<int, Lazy<HouseFairness.SeedRuns>> Played = new();
+    private static readonly ConcurrentDictionary<int, Lazy<HouseFairness.StandStillRun>> StoodStill = new();
 
-    private static HouseFairness.SeedRuns RunsOf(int seed) =>
-        Played.GetOrAdd(seed, s => new Lazy<HouseFairness.SeedRuns>(() => HouseFairness.Measure(s, StandSeconds, HideSeconds))).Value;
+    private static HouseFairness.StandStillRun StandStill(int seed) =>
+        StoodStill.GetOrAdd(seed, s => new Lazy<HouseFairness.StandStillRun>(() => HouseFairness.StandStill(s, StandSeconds))).Value;
 
     private readonly ITestOutputHelper _out;
 
@@ -23,7 +23,8 @@ public abstract class HouseFairnessTests
 
     protected void Check(int seed)
     {
-        var runs = RunsOf(seed);
+        var runs = new HouseFairness.SeedRuns(seed, StandStill(seed), HouseFairness.CaughtThenStill(seed, StandSeconds),
+            HouseFairness.WalkToNearestHidingPlace(seed, HideSeconds));
         _out.WriteLine(HouseFairness.ReportHeader);
         _out.WriteLine(HouseFairness.ReportLine(runs));
 
@@ -77,8 +78,8 @@ public abstract class HouseFairnessTests
         public void TheStartRoomIsNotSafeForGood_AFifthOfTheSeedsCatchAPlayerStandingThereWithinTheMinute()
         {
             var seeds = Enumerable.Range(1, SeedCount).ToArray();
-            Parallel.ForEach(seeds, seed => RunsOf(seed));
-            int caught = seeds.Count(seed => RunsOf(seed).Still.Lives[0].Caught);
+            Parallel.ForEach(seeds, seed => StandStill(seed));
+            int caught = seeds.Count(seed => StandStill(seed).Lives[0].Caught);
             Assert.True(caught >= SeedCount / 5, $"only {caught} of {SeedCount} seeds caught a player standing at the spawn within a minute");
         }
     }
