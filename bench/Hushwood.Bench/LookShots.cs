@@ -62,6 +62,7 @@ internal static class LookShots
             var player = rt.FindObjectOfType<PlayerController>(true)!;
             var enemy = rt.FindObjectOfType<Enemy>(true)!;
             HoldStill(enemy);
+            TryLook(rt);
             // The view held still: the idle sway of the camera would move every edge between two shots.
             foreach (var clips in player.SceneObject.GetComponentsInChildren<Hushwood.Engine.Animation.ClipPlayer>(true)) clips.Enabled = false;
             // The lamps held at their mean: a flicker between the shots with and without the figure would count as figure.
@@ -153,10 +154,20 @@ internal static class LookShots
         return rt;
     }
 
-    /// <summary>The figure as a statue: nothing moves it but this tool.</summary>
+    /// <summary>LOOK_AMBIENT="r,g,b" and LOOK_FOG="r,g,b,density" stand in for the level's own while a look is tuned.</summary>
+    private static void TryLook(Runtime rt)
+    {
+        var settings = rt.FindObjectOfType<Hushwood.Engine.Rendering.RenderSettings>()!;
+        float[] Read(string name) => Environment.GetEnvironmentVariable(name)!.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        if (Environment.GetEnvironmentVariable("LOOK_AMBIENT") != null) { var a = Read("LOOK_AMBIENT"); settings.ambientColor = new(a[0], a[1], a[2]); }
+        if (Environment.GetEnvironmentVariable("LOOK_FOG") != null) { var f = Read("LOOK_FOG"); settings.fogColor = new(f[0], f[1], f[2]); settings.fogDensity = f[3]; }
+    }
+
+    /// <summary>The figure as a statue: nothing moves it but this tool, and its steps are not heard (their captions would cover the view).</summary>
     private static void HoldStill(Enemy enemy)
     {
         enemy.Enabled = false;
+        foreach (var source in enemy.SceneObject.GetComponentsInChildren<Hushwood.Engine.Audio.AudioSource>(true)) source.Enabled = false;
         foreach (var agent in enemy.SceneObject.GetComponents<NavMeshAgent>()) agent.Enabled = false;
         enemy.Transform.Position = new Vector3(10.6f, 3f, 11f);
     }

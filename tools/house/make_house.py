@@ -284,12 +284,21 @@ def moon(name, x, y, z, rx, ry):
     lights.append({"id": uid("moon"), "name": name, "position": [x, y, z], "rotation": [rx, ry, 0],
                    "components": [{"type": "Light", "fields": {"type": "Spot", "color": [0.5, 0.6, 0.9], "intensity": 0.7, "range": 9, "spotAngle": 50, "shadows": "Baked"}}]})
 lamp("hall lamp", 6.0, 2.6, 2.5, 1.3, 7)
-lamp("living lamp", 1.0, 1.2, 6.8, 1.1, 6)
+lamp("living lamp", 1.0, 1.2, 6.8, 1.9, 7)
 lamp("kitchen lamp", 10.0, 2.6, 4.0, 1.0, 7)
 lamp("corridor lamp", 6.0, 2.5, 12.0, 0.8, 6)
 lamp("landing lamp", 5.0, 5.6, 6.0, 0.8, 7)
 lamp("study lamp", 1.0, 4.2, 14.5, 1.2, 5.5, (1.0, 0.7, 0.4))
 lamp("attic lamp", 10.0, 5.6, 12.0, 0.6, 7, (0.8, 0.85, 1.0))
+# The way on: a lamp left burning beside the attic door, on the upstairs corridor's side. Its bulb glows by
+# itself, so it reads from the landing even when the lamp is not among the lights a view takes; the light
+# reaches only the door and the walls round it.
+ATTIC_SCONCE = (8.0 - T / 2 - 0.06, H + 2.05, 12.72)
+lamp("attic door lamp", ATTIC_SCONCE[0] - 0.1, ATTIC_SCONCE[1] - 0.05, ATTIC_SCONCE[2] + 0.1, 0.9, 3.2, (1.0, 0.72, 0.42))
+box("sconce", 8.0 - T / 2 - 0.02, ATTIC_SCONCE[1] - 0.02, ATTIC_SCONCE[2], 0.04, 0.16, 0.1, "metal", collide=False)
+box("bulb", *ATTIC_SCONCE, 0.08, 0.12, 0.08, "", color=[0.9, 0.75, 0.55], collide=False, emission=[0.95, 0.68, 0.36])
+# and the attic's own lamp spilling out under and through its door onto the corridor floor
+box("spill", 8.0 - T / 2 - 0.09, H + 0.003, 13.5, 0.16, 0.006, 0.9, "", color=[0.4, 0.3, 0.2], collide=False, emission=[0.3, 0.2, 0.1])
 moon("moon living", 2.0, 2.4, -1.0, 35, 0)
 moon("moon hall", 6.0, 5.0, -1.0, 40, 0)
 moon("moon kitchen", 10.0, 2.4, -1.0, 35, 0)
@@ -345,7 +354,9 @@ scene_objects.append({"id": "waypoints", "children": wp_objects})
 scene_objects.append({"id": "ambience", "position": [6, 1.5, 8], "components": [
     {"type": "AudioSource", "fields": {"clip": "house_ambience", "loop": True, "playOnAwake": True, "volume": 0.35, "spatialBlend": 0}}]})
 scene_objects.append({"id": "look", "components": [{"type": "RenderSettings", "fields": {
-    "ambientColor": [0.035, 0.035, 0.05], "fogColor": [0.01, 0.012, 0.02], "fogDensity": 0.05}}]})
+    # Moonlight come in at every window and round every door, to eyes grown used to the dark: enough to find the
+    # doorways, the stairs and a figure against the far wall, never enough to see what it is.
+    "ambientColor": [0.18, 0.19, 0.25], "fogColor": [0.05, 0.055, 0.075], "fogDensity": 0.05}}]})
 scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 5}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 9}}],
     "children": [{"id": "hint.text", "components": [
         {"type": "RectTransform", "fields": {"anchorMin": [0.5, 0.0], "anchorMax": [0.5, 0.0], "pivot": [0.5, 0.0], "sizeDelta": [900, 60], "anchoredPosition": [0, 150]}},
