@@ -46,8 +46,18 @@ public static class DesktopHost
             return Failure;
         }
 
-        // A replay plays in a folder of its own unless one is named: the player's save is never touched.
-        bool dataDirGiven = cl.DataDir != null;
+        // A replay plays in a folder of its own (a fresh one, or an empty one named): the player's files are
+        // never touched, not even the settings; the window takes the recording's.
+        SessionReplay.Prepared? prepared = null;
+        if (cl.ReplayFile != null)
+        {
+            try { prepared = SessionReplay.Prepare(cl); }
+            catch (CommandLineException e)
+            {
+                stderr.WriteLine($"Hushwood: {e.Message}");
+                return BadUsage;
+            }
+        }
         string dataDir = DataFolder.Resolve(cl.DataDir, Game.GameSetup.DataFolderNames);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -58,7 +68,7 @@ public static class DesktopHost
         cl.DataDir = dataDir;
         var warnings = new List<string>();
         bool hadSettingsFile = File.Exists(Path.Combine(dataDir, SettingsFile.FileName));
-        var stored = SettingsFile.Load(dataDir, warnings);
+        var stored = prepared != null ? SettingsFile.Copy(prepared.Settings) : SettingsFile.Load(dataDir, warnings);
         var settings = SettingsFile.Copy(stored);
         cl.ApplyTo(settings);
         // --save-settings keeps this run's options; otherwise they last for this run only.
@@ -86,10 +96,9 @@ public static class DesktopHost
         Runtime rt;
         SessionRecorder? recorder = null;
         SessionReplay? replay = null;
-        if (cl.ReplayFile != null)
+        if (prepared != null)
         {
-            if (!dataDirGiven) cl.DataDir = null;
-            try { replay = SessionReplay.Start(cl, o => { o.LogToConsole = true; o.System = system; }); }
+            try { replay = SessionReplay.Start(cl, o => { o.LogToConsole = true; o.System = system; }, prepared); }
             catch (CommandLineException e)
             {
                 stderr.WriteLine($"Hushwood: {e.Message}");
@@ -101,7 +110,7 @@ public static class DesktopHost
         else
         {
             // Every session is recorded, so the report an error leaves behind replays it.
-            recorder = new SessionRecorder(dataDir, settings, cl.Difficulty, cl.InputFile);
+            recorder = new SessionRecorder(dataDir, settings, cl.Difficulty, cl.InputFile, settings.RecordMinutes);
             var recording = new RecordingInputDevice(input);
             rt = GameLaunch.CreateRuntime(cl, settings, script, o =>
             {
@@ -161,6 +170,7 @@ public static class DesktopHost
             frame?.Dispose();
             Raylib.CloseWindow();
             rt.Data.Unlock();
+            replay?.Release();
         }
         return code;
     }
@@ -261,7 +271,7 @@ public static class DesktopHost
             frame.DrawInterface(rt, settings.Captions, settings.CaptionSize);
             if (LoadProblem != null) ScreenNotices.DrawNotice(_ui, LoadProblem);
             else if (!drew && rt.UI.CollectDrawList().Count == 0) ScreenNotices.DrawNotice(_ui, $"Scene '{rt.ActiveScene.Name}' has nothing to show.");
-            if (rt.Data.HeldByAnotherCopy) ScreenNotices.DrawBanner(_ui, rt.Data.HeldNotice);
+            if (rt.Data.LockNotice is { } lockNotice) ScreenNotices.DrawBanner(_ui, lockNotice);
             if (_brightnessTest) ScreenNotices.DrawBrightnessTest(_ui, settings.Brightness, settings.Gamma);
             _overlay.RecordFrame(Raylib.GetFrameTime(), (float)Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalSeconds, (float)Stopwatch.GetElapsedTime(stepEnd).TotalSeconds);
             _overlay.DrawText(rt, _ui, _scene);

@@ -228,6 +228,23 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>As <see cref="WriteAllTextInBackground"/>, with the contents made on the worker too (a large report would cost the frame its serialisation).</summary>
+    public Task<string?> WriteInBackground(string fileName, Func<byte[]> contents)
+    {
+        var path = PathOf(fileName);
+        if (HeldByAnotherCopy) return Task.FromException<string?>(new IOException(HeldNotice));
+        lock (_writeGate)
+        {
+            var next = _writes.ContinueWith(_ =>
+            {
+                Directory.CreateDirectory(Root);
+                return AtomicFile.WriteAllBytes(path, contents());
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _writes = next;
+            return next;
+        }
+    }
+
     /// <summary>Blocks until every background write asked for so far has finished (at exit, and before a write on this thread).</summary>
     public void WaitForWrites()
     {

@@ -30,7 +30,8 @@ public static class HeadlessRunner
         if (options.ReplayFile != null) return RunReplay(options, output);
 
         Runtime rt;
-        try { rt = Create(options, output); }
+        // Run from the command line, the game owns its folder as the window does; in-process runs (tests) do not lock.
+        try { rt = Create(options, output, lockDataFolder: true); }
         catch (CommandLineException e)
         {
             output.WriteLine($"error: {e.Message}");
@@ -47,6 +48,7 @@ public static class HeadlessRunner
         rt.Data.WaitForWrites();
         rt.Log.Info($"Headless run done: {options.Frames} frames of {dt:0.#####} s, scene '{rt.ActiveScene.Name}'.");
         rt.Log.CloseFile();
+        rt.Data.Unlock();
         return ExitOk;
     }
 
@@ -68,6 +70,7 @@ public static class HeadlessRunner
         var rt = replay.Runtime;
         rt.Log.Info($"Replay done: {replay.Recording.Frames.Count} frames, scene '{rt.ActiveScene.Name}'.");
         rt.Log.CloseFile();
+        replay.Release();
         return ExitOk;
     }
 
@@ -94,7 +97,8 @@ public static class HeadlessRunner
     /// input script and <see cref="SceneLoadException"/> for a scene that is missing from the list or
     /// cannot be built.
     /// </summary>
-    public static Runtime Create(LaunchOptions options, TextWriter? logOutput = null)
+    /// <param name="lockDataFolder">Take the data folder's lock (a run from the command line); a copy that finds it taken writes nothing there, and says so.</param>
+    public static Runtime Create(LaunchOptions options, TextWriter? logOutput = null, bool lockDataFolder = false)
     {
         options.Headless = true;
         if (DataFolder.Problem(DataFolder.Resolve(options.DataDir, Game.GameSetup.DataFolderNames)) is { } folderProblem)
@@ -109,6 +113,7 @@ public static class HeadlessRunner
             o.LogToConsole = logOutput != null;
             o.LogOutput = logOutput;
             o.LogToFile = true;
+            o.LockDataFolder = lockDataFolder;
         });
         if (script != null && GameLaunch.UnknownButtons(rt, script) is { Count: > 0 } unknown)
         {

@@ -8,25 +8,33 @@ namespace Hushwood.Host.Replay;
 /// Records a window session as it plays (frame times and device state) and, when the game logs an
 /// error or dies of an exception, writes a report into the data folder: the log and the recording,
 /// which <c>--replay</c> plays back to the same state. Reports are written at most once a minute of frames.
+/// What it holds is bounded: the last <see cref="Minutes"/> minutes of frames (and never more than
+/// <see cref="SessionRecording.MaxFramesFor"/> of them); a report is turned into its file on a worker
+/// thread, so writing one costs the frame only a copy of the list of frames.
 /// </summary>
 public sealed class SessionRecorder
 {
-    /// <summary>About four and a half hours at 60 frames a second; a longer session stops recording, with a log line.</summary>
-    public const int MaxFrames = 1_000_000;
     public const string ReportPrefix = "report-";
     private const int FramesBetweenReports = 3600;
 
     private readonly SessionRecording _recording;
+    private readonly Queue<FrameRecord> _ring = new();
+    private double _ringSeconds;
+    private long _dropped;
     private FrameRecord? _current;
     private Runtime? _rt;
     private string? _pendingReason;
     private long? _lastReportFrame;
     private string? _reportName;
-    private bool _full;
+    private bool _droppingTold;
+    private readonly List<(Task<string?> Write, string Path, bool Final)> _writes = new();
 
     /// <param name="dataDir">Read for the preferences and save the session starts from, before the runtime touches them.</param>
-    public SessionRecorder(string dataDir, DesktopSettings settings, string? difficulty, string? inputFile = null)
+    /// <param name="minutes">How many minutes of the latest frames are kept (<see cref="DesktopSettings.RecordMinutes"/>).</param>
+    public SessionRecorder(string dataDir, DesktopSettings settings, string? difficulty, string? inputFile = null, int minutes = DesktopSettings.DefaultRecordMinutes)
     {
+        Minutes = Math.Clamp(minutes, DesktopSettings.MinRecordMinutes, DesktopSettings.MaxRecordMinutes);
+        MaxFrames = SessionRecording.MaxFramesFor(Minutes);
         _recording = new SessionRecording
         {
             Game = typeof(SessionRecorder).Assembly.GetName().Version?.ToString() ?? "",
@@ -34,12 +42,19 @@ public sealed class SessionRecorder
             Prefs = ReadIfThere(Path.Combine(dataDir, Engine.Storage.Preferences.FileName)),
             Save = ReadIfThere(Path.Combine(dataDir, "save.xml")),
             Difficulty = difficulty,
-            Script = inputFile == null ? null : ReadIfThere(inputFile),
+            Script = inputFile == null ? null : ReadIfThere(inputFile, followLinks: true),
         };
     }
 
-    public SessionRecording Recording => _recording;
-    internal int FramesSampled => _recording.Frames.Count;
+    public int Minutes { get; }
+    /// <summary>Frames kept at most, whatever their time (a frame rate far above any display's would otherwise fill the minutes with more).</summary>
+    public int MaxFrames { get; }
+
+    internal int FramesSampled => _ring.Count + (int)Math.Min(_dropped, int.MaxValue);
+    /// <summary>Frames kept now.</summary>
+    public int FramesKept => _ring.Count;
+    /// <summary>Frames of the session no longer kept (older than the minutes).</summary>
+    public long FramesDropped => _dropped;
 
     /// <summary>Starts recording the runtime's frames; <paramref name="device"/> is the one the runtime reads.</summary>
     public void Attach(Runtime rt, RecordingInputDevice device, string? startScene)
@@ -59,16 +74,19 @@ public sealed class SessionRecorder
     /// <summary>Called by the host before each frame with the frame time it is about to run.</summary>
     public void BeginFrame(float dt)
     {
-        if (_full) { _current = null; return; }
-        if (_recording.Frames.Count >= MaxFrames)
-        {
-            _full = true;
-            _current = null;
-            _rt?.Log.Warning($"The session has run {MaxFrames} frames; it is no longer recorded (a report would replay its first {MaxFrames}).");
-            return;
-        }
         _current = new FrameRecord { Dt = dt };
-        _recording.Frames.Add(_current);
+        _ring.Enqueue(_current);
+        _ringSeconds += Math.Max(0f, dt);
+        while (_ring.Count > 1 && (_ring.Count > MaxFrames || _ringSeconds - _ring.Peek().Dt >= Minutes * 60.0))
+        {
+            _ringSeconds -= Math.Max(0f, _ring.Dequeue().Dt);
+            _dropped++;
+        }
+        if (_dropped > 0 && !_droppingTold)
+        {
+            _droppingTold = true;
+            _rt?.Log.Info($"The session has run past {Minutes} minute(s): the recording keeps only its latest {Minutes} minute(s) of frames.");
+        }
     }
 
     internal void Sampled(DeviceSnapshot now)
@@ -81,6 +99,7 @@ public sealed class SessionRecorder
     /// <summary>Called by the host after each frame: writes a report when an error was logged (at most once a minute).</summary>
     public string? EndFrame()
     {
+        CollectWrites();
         if (_pendingReason == null || _rt == null) return null;
         if (_lastReportFrame is { } last && _rt.FrameCount - last < FramesBetweenReports) return null;
         var reason = _pendingReason;
@@ -88,40 +107,55 @@ public sealed class SessionRecorder
         return WriteReport("an error was logged: " + reason);
     }
 
-    /// <summary>Writes the log and the recording so far into the data folder; returns its path, or null when it could not be written.</summary>
-    public string? WriteReport(string reason)
-    {
-        if (_rt == null) return null;
-        _lastReportFrame = _rt.FrameCount;
-        _recording.Reason = reason;
-        _recording.Log = _rt.Log.Lines.ToList();
-        var name = _reportName ??= $"{ReportPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss}.json";
-        try
-        {
-            _rt.Data.WriteAllText(name, _recording.ToJson());
-            var path = _rt.Data.PathOf(name);
-            _rt.Log.Info($"A report with this session's log and recording was written to {path}; --replay {path} plays it back.");
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _rt.Log.Warning($"The report could not be written: {e.Message}");
-            return null;
-        }
-    }
+    /// <summary>
+    /// Starts writing the log and the frames kept so far into the data folder, on a worker thread; returns
+    /// the report's path (null when it cannot be written, e.g. another copy has the folder). Whether the
+    /// write worked is logged on a later frame, or at <see cref="FinishSession"/>.
+    /// </summary>
+    public string? WriteReport(string reason) => StartWrite(reason, final: false);
 
-    /// <summary>When the session ends: a report written during it is brought up to its last frame, so it replays the whole session.</summary>
+    /// <summary>When the session ends: a report written during it is brought up to its last frame, so it replays the whole session kept.</summary>
     public void FinishSession()
     {
-        if (_reportName == null || _rt == null) return;
-        _recording.Log = _rt.Log.Lines.ToList();
-        try { _rt.Data.WriteAllText(_reportName, _recording.ToJson()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _rt.Log.Warning($"The report could not be brought up to date: {e.Message}"); }
+        if (_reportName != null && _rt != null) StartWrite(_recording.Reason ?? "", final: true);
+        _rt?.Data.WaitForWrites();
+        CollectWrites();
     }
 
-    private static string? ReadIfThere(string path)
+    private string? StartWrite(string reason, bool final)
     {
-        var r = Engine.Storage.SafeFile.Read(path, InputScriptFile.MaxFileBytes);
+        if (_rt == null) return null;
+        if (!final) _lastReportFrame = _rt.FrameCount;
+        _recording.Reason = reason;
+        var name = _reportName ??= $"{ReportPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss}.json";
+        // What the worker serialises is a copy: the frames already recorded never change, the list does.
+        var snapshot = _recording.WithFrames(_ring.ToArray(), _dropped, _rt.Log.Lines.ToList());
+        string path;
+        try { path = _rt.Data.PathOf(name); }
+        catch (ArgumentException) { return null; }
+        _writes.Add((_rt.Data.WriteInBackground(name, snapshot.ToUtf8), path, final));
+        return path;
+    }
+
+    /// <summary>Logs the writes that have finished, on the frame's thread.</summary>
+    private void CollectWrites()
+    {
+        if (_rt == null || _writes.Count == 0) return;
+        for (int i = 0; i < _writes.Count; i++)
+        {
+            var (write, path, final) = _writes[i];
+            if (!write.IsCompleted) continue;
+            _writes.RemoveAt(i--);
+            if (write.IsFaulted)
+                _rt.Log.Warning($"The report could not be {(final ? "brought up to date" : "written")}: {write.Exception!.InnerException?.Message}");
+            else if (!final)
+                _rt.Log.Info($"A report with this session's log and recording was written to {path}; --replay {path} plays it back.");
+        }
+    }
+
+    private static string? ReadIfThere(string path, bool followLinks = false)
+    {
+        var r = Engine.Storage.SafeFile.Read(path, InputScriptFile.MaxFileBytes, followLinks);
         return r.Ok ? Engine.Storage.SafeFile.Text(r.Bytes!) : null;
     }
 }

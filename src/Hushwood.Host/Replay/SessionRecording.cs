@@ -12,8 +12,18 @@ namespace Hushwood.Host.Replay;
 public sealed class SessionRecording
 {
     public const int FormatVersion = 1;
-    /// <summary>Hours of play fit well within it.</summary>
-    public const long MaxFileBytes = 512L * 1024 * 1024;
+    /// <summary>
+    /// The longest ring a recorder keeps (<see cref="MaxFramesFor"/> of the longest setting) is some 60 MB of
+    /// JSON at 240 frames a second; a larger file is not a report of this game. Read whole, a file within
+    /// both limits keeps the process under about 600 MB (docs/reliability.md has the measurement).
+    /// </summary>
+    public const long MaxFileBytes = 96L * 1024 * 1024;
+    /// <summary>No list of a frame (keys, buttons, axes, touches) is longer than this in a recording the game wrote.</summary>
+    public const int MaxListLength = 256;
+    /// <summary>Frames a recording keeps at most for a ring of <paramref name="minutes"/>: those minutes at 240 frames a second.</summary>
+    public static int MaxFramesFor(int minutes) => minutes * 60 * 240;
+    /// <summary>The most frames a recording may hold to be read.</summary>
+    public static int MaxFrames => MaxFramesFor(Hushwood.Host.Settings.DesktopSettings.MaxRecordMinutes);
 
     public int Version { get; set; } = FormatVersion;
     public string Game { get; set; } = "";
@@ -30,7 +40,18 @@ public sealed class SessionRecording
     /// <summary>Why the recording was written (the first error, or the exception that stopped the game).</summary>
     public string? Reason { get; set; }
     public List<string> Log { get; set; } = new();
+    /// <summary>Frames of the session before the first one here, no longer kept by the recorder's ring (0: the recording starts with the session).</summary>
+    public long Dropped { get; set; }
     public List<FrameRecord> Frames { get; set; } = new();
+
+    /// <summary>A copy of this recording's start with the given frames and log, for a writer on another thread.</summary>
+    internal SessionRecording WithFrames(FrameRecord[] frames, long dropped, List<string> log) => new()
+    {
+        Version = Version, Game = Game, Scene = Scene, Seed = Seed, Difficulty = Difficulty, Settings = Settings,
+        Prefs = Prefs, Save = Save, Script = Script, Reason = Reason, Log = log, Dropped = dropped, Frames = new List<FrameRecord>(frames),
+    };
+
+    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
 
     internal static readonly JsonSerializerOptions Json = new()
     {
@@ -45,8 +66,16 @@ public sealed class SessionRecording
     {
         var read = SafeFile.Read(path, MaxFileBytes);
         if (!read.Ok) throw new CommandLineException($"--replay: cannot read '{path}': {read.Problem}");
+        // Saved by an editor, a report may begin with a byte-order mark.
+        var bytes = read.Bytes.AsMemory();
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         SessionRecording? r;
-        try { r = JsonSerializer.Deserialize<SessionRecording>(read.Bytes, Json); }
+        try
+        {
+            // Counted before anything is built: the objects of a frame cost many times its text.
+            if (Oversized(bytes.Span) is { } why) throw new CommandLineException($"--replay '{path}': {why}");
+            r = JsonSerializer.Deserialize<SessionRecording>(bytes.Span, Json);
+        }
         catch (JsonException e) { throw new CommandLineException($"--replay '{path}': not a recording ({e.Message})"); }
         if (r == null || r.Frames == null) throw new CommandLineException($"--replay '{path}': not a recording");
         if (r.Version != FormatVersion) throw new CommandLineException($"--replay '{path}': recording format {r.Version}, this game reads {FormatVersion}");
@@ -55,6 +84,40 @@ public sealed class SessionRecording
             if (!(float.IsFinite(f.Dt) && f.Dt >= 0f)) throw new CommandLineException($"--replay '{path}': a frame time of {f.Dt} s");
         r.Log ??= new();
         return r;
+    }
+
+    /// <summary>Why a recording's text holds more than a recorder writes: too many frames, or a list in a frame too long. Null when it does not.</summary>
+    private static string? Oversized(ReadOnlySpan<byte> json)
+    {
+        const int MaxDepth = 16;
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = MaxDepth });
+        bool inFrames = false;
+        Span<int> count = stackalloc int[MaxDepth + 2];
+        Span<bool> isArray = stackalloc bool[MaxDepth + 2];
+        while (reader.Read())
+        {
+            var token = reader.TokenType;
+            int depth = reader.CurrentDepth;
+            if (token == JsonTokenType.PropertyName)
+            {
+                if (depth == 1) inFrames = reader.ValueTextEquals("frames"u8);
+                continue;
+            }
+            if (token is JsonTokenType.EndArray or JsonTokenType.EndObject) continue;
+            // A value at this depth belongs to the container one above it.
+            if (inFrames && depth >= 2 && isArray[depth - 1])
+            {
+                ++count[depth - 1];
+                if (depth == 2 && count[1] > MaxFrames) return $"more than {MaxFrames} frames (the longest recording this game keeps)";
+                if (depth > 2 && count[depth - 1] > MaxListLength) return $"frame {count[1]}: a list of more than {MaxListLength} values";
+            }
+            if (token is JsonTokenType.StartArray or JsonTokenType.StartObject)
+            {
+                isArray[depth] = token == JsonTokenType.StartArray;
+                count[depth] = 0;
+            }
+        }
+        return null;
     }
 }
 

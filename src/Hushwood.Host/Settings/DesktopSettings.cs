@@ -47,6 +47,9 @@ public sealed class DesktopSettings
     [JsonPropertyName("captionSize")] public float CaptionSize { get; set; } = 1f;
     /// <summary>Switches on the screenshot key (A, which also walks left).</summary>
     [JsonPropertyName("screenshots")] public bool Screenshots { get; set; }
+    public const int DefaultRecordMinutes = 10, MinRecordMinutes = 1, MaxRecordMinutes = 60;
+    /// <summary>Minutes of the latest frames a session keeps for its error report (its memory and the report's size grow with them).</summary>
+    [JsonPropertyName("recordMinutes")] public int RecordMinutes { get; set; } = DefaultRecordMinutes;
     /// <summary>Interstitials of the local ad network.</summary>
     [JsonPropertyName("ads")] public bool Ads { get; set; } = true;
     /// <summary>Laid over the project's input bindings by name (an axis or button named here replaces the game's; the rest stay).</summary>
@@ -64,6 +67,7 @@ public sealed class DesktopSettings
         var d = new DesktopSettings();
         if (WindowWidth is < MinWidth or > MaxSide) { problems.Add($"windowWidth {WindowWidth} is out of range ({MinWidth}..{MaxSide}); using {d.WindowWidth}"); WindowWidth = d.WindowWidth; }
         if (WindowHeight is < MinHeight or > MaxSide) { problems.Add($"windowHeight {WindowHeight} is out of range ({MinHeight}..{MaxSide}); using {d.WindowHeight}"); WindowHeight = d.WindowHeight; }
+        if (RecordMinutes is < MinRecordMinutes or > MaxRecordMinutes) { problems.Add($"recordMinutes {RecordMinutes} is out of range ({MinRecordMinutes}..{MaxRecordMinutes}); using {d.RecordMinutes}"); RecordMinutes = d.RecordMinutes; }
         if (FrameCap is < 0 or > 1000) { problems.Add($"frameCap {FrameCap} is out of range (0..1000); using {d.FrameCap}"); FrameCap = d.FrameCap; }
         if (!(FieldOfView is >= 40f and <= 110f)) { problems.Add($"fieldOfView {FieldOfView} is out of range (40..110); using {d.FieldOfView}"); FieldOfView = d.FieldOfView; }
         if (!(EffectsVolume is >= 0f and <= 1f)) { problems.Add($"effectsVolume {EffectsVolume} is out of range (0..1); using {d.EffectsVolume}"); EffectsVolume = d.EffectsVolume; }

@@ -67,6 +67,7 @@ public class SessionReplayTests
         Assert.True(File.Exists(Path.Combine(dirA, "save.xml")), "the session saved");
         Assert.NotEqual("House", live.ActiveScene.Name);
         var report = recorder.WriteReport("a test")!;
+        live.Data.WaitForWrites(); // written on a worker
 
         var dirB = Folder();
         var replay = HeadlessRunner.Replay(new LaunchOptions { ReplayFile = report, DataDir = dirB });
@@ -104,6 +105,7 @@ public class SessionReplayTests
             rt.Frame(1f / 60f);
             recorder.EndFrame();
         }
+        rt.Data.WaitForWrites(); // reports are written on a worker
         var report = Assert.Single(Directory.GetFiles(dir, SessionRecorder.ReportPrefix + "*.json"));
         Assert.Single(SessionRecording.Load(report).Frames);
         recorder.FinishSession();
