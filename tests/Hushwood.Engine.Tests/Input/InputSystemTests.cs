@@ -45,6 +45,37 @@ public class InputSystemTests
         Assert.Equal(10 / 0.1f * scale, slow, 4);
     }
 
+    // A dead zone cut off and the rest stretched over 0..1, then turned (a stick pushed up reads negative
+    // from the device) and scaled.
+    [Theory]
+    [InlineData(0.19f, 0.2f, false, 1f, 0f)]
+    [InlineData(0.2f, 0.2f, false, 1f, 0f)]
+    [InlineData(0.21f, 0.2f, false, 1f, 0.0125f)]
+    [InlineData(0.6f, 0.2f, false, 1f, 0.5f)]
+    [InlineData(-1f, 0.2f, false, 1f, -1f)]
+    [InlineData(-0.6f, 0.2f, true, 1f, 0.5f)]
+    [InlineData(1f, 0.2f, true, 1f, -1f)]
+    [InlineData(0.6f, 0.2f, false, 3f, 1.5f)]
+    [InlineData(-1f, 0.2f, true, 3f, 3f)]
+    [InlineData(0.55f, 0.5f, true, 3f, -0.3f)]
+    [InlineData(0.3f, 0f, false, 2f, 0.6f)]
+    public void GamepadStick_PassesTheDeadZoneInvertAndScale_IntoItsAxis(float reported, float deadZone, bool invert, float scale, float expected)
+    {
+        var look = new AxisBinding { Name = "Look", Gamepad = GamepadAxis.RightY, DeadZone = deadZone, InvertGamepad = invert, GamepadScale = scale };
+        var walk = new AxisBinding { Name = "Walk", Gamepad = GamepadAxis.LeftY };
+        var device = new FakeInputDevice { PadConnected = true };
+        var input = new InputSystem(new InputBindings { Axes = { look, walk } }, device);
+        device.Sticks[GamepadAxis.RightY] = reported;
+        input.BeginFrame(Dt);
+        Assert.Equal(expected, input.GetAxis("Look"), 4);
+        Assert.Equal(expected, input.GetAxisRaw("Look"), 4);
+        Assert.Equal(0f, input.GetAxis("Walk"));
+        // A pad that goes away takes its sticks with it.
+        device.PadConnected = false;
+        input.BeginFrame(Dt);
+        Assert.Equal(0f, input.GetAxis("Look"));
+    }
+
     [Fact]
     public void Button_WentDownOnlyInTheFirstFrameOfAPress_AndRawKeysLikewise()
     {

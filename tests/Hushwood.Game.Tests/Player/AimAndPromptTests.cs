@@ -57,25 +57,68 @@ public class AimAndPromptTests
     }
 
     [Theory]
-    // What is in view, what the hand holds (item id, -1 empty) → the caption.
+    // Every caption the prompt can show: what is in view, what the hand holds (item id, -1 empty) → the caption.
     [InlineData("ItemStoreRoomKey", -1, "Take store room key")]
     [InlineData("ItemBoltCutters", 2, "Take bolt cutters")]
+    [InlineData("nameless item", -1, "Take")]
     [InlineData("Bed", -1, "Hide in bed")]
     [InlineData("Chest", -1, "Hide in chest")]
     [InlineData("Bed hidden", -1, "Leave bed")]
     [InlineData("Chest hidden", -1, "Leave chest")]
+    [InlineData("plank", -1, "Pull off")]
+    [InlineData("puzzle tile", -1, "Use")]
+    [InlineData("Padlock", -1, "Locked")]
+    [InlineData("Padlock", 4, "Locked")]
+    [InlineData("Padlock", 3, "Unlock")]
+    [InlineData("Padlock open", 3, "Unlocked")]
+    [InlineData("Chain", 4, "Unlock")]
     [InlineData("Door", -1, "Open door")]
-    [InlineData("Door open", -1, "Close door")]
+    [InlineData("Door opened from face A", -1, "Close door")]
+    [InlineData("Door opened from face B", -1, "Close door")]
+    [InlineData("Door with a lock on it", -1, "Locked")]
     [InlineData("DoorLocked", -1, "Locked")]
     [InlineData("DoorLocked", 2, "Locked")]
     [InlineData("DoorLocked", 1, "Unlock door")]
+    [InlineData("nothing of the game's", -1, "Use")]
     public void The_caption_names_the_action_and_the_object(string what, int held, string caption)
     {
         var rig = new ItemsRig();
-        var o = rig.Rt.Instantiate(what.Split(' ')[0], new Vector3(0f, 0f, 3f), Quaternion.Identity);
-        var target = o.GetComponentInChildren<DoorSiders>()?.SceneObject ?? o;
-        if (what == "Door open") target.GetRequiredComponent<DoorSiders>().genDoor.state = 1;
-        var hiddenIn = what.EndsWith(" hidden") ? target.GetRequiredComponent<HidePlace>() : null;
+        var at = new Vector3(0f, 0f, 3f);
+        SceneObject Prefab(string name) => rig.Rt.Instantiate(name, at, Quaternion.Identity);
+        HidePlace? hiddenIn = null;
+        SceneObject target;
+        switch (what)
+        {
+            case "nameless item":
+                target = Prefab("ItemPlate");
+                target.GetRequiredComponent<Item>().itemName = " ";
+                break;
+            case "plank":
+                target = rig.Rt.CreateObject("plank");
+                target.AddComponent<InteractCallEvent>();
+                target.AddComponent<Removable>();
+                break;
+            case "puzzle tile":
+                target = Prefab("Puzzle").GetComponentsInChildren<PuzzleBlock>().First(b => b.SceneObject.GetComponent<InteractCallEvent>() != null).SceneObject;
+                break;
+            case "Padlock open":
+                target = Prefab("Padlock");
+                target.GetRequiredComponent<Lock>().isOpen = true;
+                break;
+            case "nothing of the game's":
+                target = rig.Rt.CreateObject("crate");
+                break;
+            default:
+                var o = Prefab(what.Split(' ')[0]);
+                target = o.GetComponentsInChildren<DoorSiders>().FirstOrDefault(d => d.doorSideID == 0)?.SceneObject ?? o;
+                var door = target.GetComponent<DoorSiders>()?.genDoor;
+                // The player at face A sees the door the other face swung open.
+                if (what == "Door opened from face A") door!.InteractDoor(0);
+                if (what == "Door opened from face B") door!.InteractDoor(1);
+                if (what == "Door with a lock on it") door!.locksCount = 1;
+                if (what.EndsWith(" hidden")) hiddenIn = target.GetRequiredComponent<HidePlace>();
+                break;
+        }
         Assert.Equal(caption, Interact.PromptFor(target, held, hiddenIn));
     }
 
