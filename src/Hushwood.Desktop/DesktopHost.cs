@@ -207,6 +207,9 @@ public static class DesktopHost
                 TrackFocus();
                 FreeCursorForOverlay();
                 long t0 = Stopwatch.GetTimestamp();
+                // The touch controls' setting may have changed in the options, or a first touch come in.
+                _ui.TouchControls = settings.TouchControlsMode;
+                _ui.FollowTouchControls(rt);
                 if (Replay != null)
                 {
                     if (!Replay.Step()) { rt.Log.Info("The replay has played every recorded frame."); break; }

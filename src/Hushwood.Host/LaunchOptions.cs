@@ -111,7 +111,7 @@ public sealed class LaunchOptions
           --camera-shake on|off        the view shakes on hits
           --captions on|off            captions for important sounds
           --screenshots                switch on the screenshot key (A)
-          --ads on|off                 interstitials of the local ad network
+          --ads on|off                 fake interstitials from the local ad stand-ins (default off: none)
           --save-settings              also write these settings to the settings file
 
         Running:

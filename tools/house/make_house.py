@@ -357,7 +357,8 @@ scene_objects.append({"id": "look", "components": [{"type": "RenderSettings", "f
     # Moonlight come in at every window and round every door, to eyes grown used to the dark: enough to find the
     # doorways, the stairs and a figure against the far wall, never enough to see what it is.
     "ambientColor": [0.18, 0.19, 0.25], "fogColor": [0.05, 0.055, 0.075], "fogDensity": 0.05}}]})
-scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 5}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 9}}],
+scene_objects.append({"id": "hint", "components": [{"type": "Canvas", "fields": {"sortOrder": 5}}, {"type": "DestroyDelay", "fields": {"destroyDelay": 9}},
+    {"type": "HudMessage", "fields": {"rank": 0}}],
     "children": [{"id": "hint.text", "components": [
         {"type": "RectTransform", "fields": {"anchorMin": [0.5, 0.0], "anchorMax": [0.5, 0.0], "pivot": [0.5, 0.0], "sizeDelta": [900, 60], "anchoredPosition": [0, 150]}},
         {"type": "Text", "fields": {"text": "Find a way out. Stay quiet.", "fontSize": 34, "color": [0.85, 0.82, 0.75, 0.9]}}]}]})

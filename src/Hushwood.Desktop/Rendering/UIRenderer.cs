@@ -56,13 +56,15 @@ public sealed class UIRenderer : IDisposable
     }
 
     /// <summary>
-    /// The on-screen joystick is for fingers: in <see cref="TouchControlsMode.Auto"/> it is left undrawn
-    /// until the first touch (the buttons stay, they show the keys); the player can also keep it always
-    /// on or always off. It was about a fifth of the interface's cost.
+    /// The on-screen joystick and buttons are for fingers: in <see cref="TouchControlsMode.Auto"/> they are
+    /// left undrawn until the first touch (the game then prompts with key names); the player can also keep
+    /// them always on or always off. The stick alone was about a fifth of the interface's cost.
     /// </summary>
-    public TouchControlsMode TouchControls { get => _joystick.Mode; set => _joystick.Mode = value; }
-    private readonly TouchJoystickVisibility _joystick = new();
-    private Runtime? _attached;
+    public TouchControlsMode TouchControls { get => _touch.Mode; set => _touch.Mode = value; }
+    private readonly TouchControlsVisibility _touch = new();
+
+    /// <summary>Called before each frame's step, so the game's prompts already know which HUD is drawn.</summary>
+    public void FollowTouchControls(Runtime rt) => _touch.Follow(rt);
 
     /// <summary>When set, the "vignette" image is left to the post pass: its colour is kept in <see cref="Vignette"/> instead of being drawn.</summary>
     public bool VignetteInPost { get; set; }
@@ -72,8 +74,8 @@ public sealed class UIRenderer : IDisposable
     public void Draw(Runtime rt)
     {
         Vignette = default;
-        if (_attached != rt) { _attached = rt; _joystick.Attach(rt); }
-        bool hideJoystick = _joystick.Hidden(rt.Input.Device);
+        // The draw list leaves out the touch controls while they are hidden (UISystem.HiddenByHost).
+        _touch.Follow(rt);
         var screen = rt.UI.ScreenSize;
         // By index: a foreach over the interface boxed its enumerator, 40 bytes a frame.
         var list = rt.UI.CollectDrawList();
@@ -81,7 +83,6 @@ public sealed class UIRenderer : IDisposable
         {
             var rect = list[i];
             var o = rect.SceneObject;
-            if (hideJoystick && TouchJoystickVisibility.UnderJoystick(o)) continue;
             var r = rect.ScreenRect;
             float scale = rect.Canvas?.ScaleFor(screen) ?? 1f;
             var button = o.GetComponent<Button>();
@@ -118,6 +119,9 @@ public sealed class UIRenderer : IDisposable
         if (left > 0f)
         {
             DrawText($"{MathF.Ceiling(left):0}", 30f * k, new EColor(0.6f, 0.6f, 0.65f), TextAlignment.Center, r);
+            if (o.CloseRequested)
+                DrawText("Closing as soon as it may", 22f * k, new EColor(0.7f, 0.7f, 0.75f), TextAlignment.Center,
+                    new UIRect(new Vector2(0, h * 0.8f), new Vector2(w, h * 0.06f)));
             return;
         }
         // The locked cursor shows no pointer to aim at the cross, so say every way out.

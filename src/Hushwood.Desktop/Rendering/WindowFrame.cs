@@ -173,21 +173,23 @@ public sealed class WindowFrame : IDisposable
         UI.DrawOverlay(rt);
     }
 
+    private readonly Hushwood.Engine.Audio.Caption[] _captionLines = new Hushwood.Engine.Audio.Caption[CaptionBoard.MaxLines];
+
     private void DrawCaptions(Runtime rt, float scale)
     {
-        var captions = rt.Audio.ActiveCaptions;
-        if (captions.Count == 0) return;
+        int count = CaptionBoard.Shown(rt, _captionLines);
+        if (count == 0) return;
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        int first = Math.Max(0, captions.Count - 3);
-        float size = MathF.Max(16f, h / 30f) * scale, y = h - size * 1.6f * (captions.Count - first) - size;
-        for (int i = first; i < captions.Count; i++)
+        float size = MathF.Max(16f, h / 30f) * scale, y = h - size * 1.6f * count - size;
+        for (int i = 0; i < count; i++)
         {
-            var c = captions[i];
+            var c = _captionLines[i];
             float tw = Raylib.MeasureTextEx(UI.FontFor(size), c.Text, size, size / 16f).X + size;
             Raylib.DrawRectangle((int)((w - tw) / 2f), (int)(y - size * 0.2f), (int)tw, (int)(size * 1.4f), new Raylib_cs.Color(0, 0, 0, 160));
             UI.DrawText(c.Text, size, new Color(0.95f, 0.95f, 0.9f), TextAlignment.Top, new UIRect(new Vector2(0, y), new Vector2(w, size * 1.2f)));
             y += size * 1.6f;
         }
+        Array.Clear(_captionLines);
     }
 
     public void Dispose()

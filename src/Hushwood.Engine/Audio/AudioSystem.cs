@@ -122,7 +122,7 @@ public sealed class AudioSystem
         RaiseCaption(clip, heard, position);
     }
 
-    /// <summary>Captions still standing now, oldest first.</summary>
+    /// <summary>Captions still standing now, oldest first, each saying where its sound is from the view as it is now.</summary>
     public IReadOnlyList<Caption> ActiveCaptions
     {
         get
@@ -130,7 +130,12 @@ public sealed class AudioSystem
             double now = _rt.Time.UnscaledNow;
             // A loop: RemoveAll's lambda would capture now, a closure each frame the HUD asks.
             for (int k = _captions.Count - 1; k >= 0; k--)
-                if (_captions[k].Until <= now) _captions.RemoveAt(k);
+            {
+                var c = _captions[k];
+                if (c.Until <= now) { _captions.RemoveAt(k); continue; }
+                // Said from the view now, not from where the head was turned when the sound was heard.
+                if (c.At != null) c.Text = CaptionText(c.Of, c.At);
+            }
             return _captions;
         }
     }
@@ -206,6 +211,7 @@ public sealed class AudioSystem
         string text = CaptionText(line, at);
         if (i < 0 || _captions[i].Text != text) { RaiseCaption(clip, heard, at); return; }
         _captions[i].Until = _rt.Time.UnscaledNow + CaptionSeconds;
+        _captions[i].At = at;
     }
 
     // A loop, not FindIndex with a lambda: the lambda's closure was made on every call, every frame.
@@ -330,8 +336,9 @@ public sealed class AudioSystem
             caption.Text = CaptionText(line, at);
             caption.Until = until;
             caption.Clip = clip.Name;
+            caption.At = at;
         }
-        else caption = new Caption(CaptionText(line, at), until, clip.Name) { Of = line };
+        else caption = new Caption(CaptionText(line, at), until, clip.Name) { Of = line, At = at };
         _captions.Add(caption);
         CaptionRaised?.Invoke(caption);
     }

@@ -6,7 +6,7 @@ namespace Hushwood.Engine.UI;
 /// Something that covers the whole screen above every canvas (the local ad network's interstitial):
 /// shown through <see cref="UISystem.ShowOverlay"/>, drawn by the desktop host, and closed by its close
 /// button, Esc, Enter, gamepad A or B (or any click while the cursor is locked) once <see cref="CloseDelay"/>
-/// seconds of real time have passed. While it is up it takes every pointer and game time stands still.
+/// seconds of real time have passed; one pressed before then closes it as soon as that time is up. While it is up it takes every pointer and game time stands still.
 /// </summary>
 public sealed class FullScreenOverlay
 {
@@ -27,6 +27,11 @@ public sealed class FullScreenOverlay
     /// <summary>Unscaled time at which it was shown.</summary>
     public double ShownAt { get; internal set; }
     public bool IsOpen { get; internal set; }
+    /// <summary>
+    /// The player pressed a way out during the countdown: the press is kept, and the overlay closes the
+    /// moment it may, instead of waiting for a second press the player does not know to make.
+    /// </summary>
+    public bool CloseRequested { get; internal set; }
     /// <summary>Raised once when the player closes it (or code calls <see cref="UISystem.CloseOverlay"/>).</summary>
     public event Action<FullScreenOverlay>? Closed;
 

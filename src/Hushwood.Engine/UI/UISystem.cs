@@ -100,6 +100,66 @@ public sealed class UISystem
         return true;
     }
 
+    // ---- the one voice of the HUD ---------------------------------------------------------------
+
+    private readonly List<HudMessage> _messages = new();
+    private readonly List<ModalPanel> _modals = new();
+    private long _messageOrder;
+
+    internal void AddMessage(HudMessage m)
+    {
+        if (_messages.Contains(m)) return;
+        m.ShownOrder = ++_messageOrder;
+        _messages.Add(m);
+    }
+
+    internal void RemoveMessage(HudMessage m) => _messages.Remove(m);
+    internal void AddModal(ModalPanel p) { if (!_modals.Contains(p)) _modals.Add(p); }
+    internal void RemoveModal(ModalPanel p) => _modals.Remove(p);
+
+    /// <summary>A menu, the pause panel or an end panel is shown (a <see cref="ModalPanel"/>).</summary>
+    public bool ModalShown
+    {
+        get
+        {
+            for (int i = 0; i < _modals.Count; i++)
+                if (_modals[i].IsAlive && _modals[i].IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Asked by the game while something else has the screen (a catch): the HUD's messages stand down
+    /// while it answers true. Asked live, so the frame the catch begins in already draws none.
+    /// </summary>
+    public Func<bool>? HoldMessages { get; set; }
+
+    /// <summary>No message and no caption is drawn now: a catch, a menu or an end panel has the screen.</summary>
+    public bool MessagesHeld => (HoldMessages?.Invoke() ?? false) || ModalShown;
+
+    /// <summary>The one message drawn now, if any: the highest rank, the newest among equals; none while held.</summary>
+    public HudMessage? SpokenMessage
+    {
+        get
+        {
+            if (MessagesHeld) return null;
+            HudMessage? best = null;
+            for (int i = 0; i < _messages.Count; i++)
+            {
+                var m = _messages[i];
+                if (!m.IsAlive || !m.IsActiveAndEnabled) continue;
+                if (best == null || m.rank > best.rank || (m.rank == best.rank && m.ShownOrder > best.ShownOrder)) best = m;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// Whether the host shows the on-screen touch controls (the buttons and the joystick). The window hides
+    /// them until a touch is seen; headless runs and tests keep them, so their taps still land.
+    /// </summary>
+    public bool TouchControlsShown { get; set; } = true;
+
     /// <summary>The table the options screen is built from; the host sets it, null when it offers none.</summary>
     public OptionsCatalog? OptionsCatalog { get; set; }
 
@@ -354,13 +414,26 @@ public sealed class UISystem
             while (j >= 0 && _rootCanvases[j].sortOrder > c.sortOrder) { _rootCanvases[j + 1] = _rootCanvases[j]; j--; }
             _rootCanvases[j + 1] = c;
         }
+        _spoken = _messages.Count > 0 ? SpokenMessage : null;
         foreach (var canvas in _rootCanvases) Walk(canvas.Transform);
         return _drawList;
+    }
+
+    private HudMessage? _spoken;
+
+    private bool Silenced(SceneObject o)
+    {
+        for (int i = 0; i < _messages.Count; i++)
+            if (_messages[i].SceneObject == o) return _messages[i] != _spoken;
+        return false;
     }
 
     private void Walk(Transform t)
     {
         if (!t.SceneObject.ActiveInHierarchy || !t.SceneObject.IsAlive) return;
+        if (_messages.Count > 0 && Silenced(t.SceneObject)) return;
+        // What the host does not draw (the touch controls of a keyboard session) is not on the screen at all.
+        if (HiddenByHost is { } hidden && hidden(t.SceneObject)) return;
         var rt = t.SceneObject.GetComponent<RectTransform>();
         if (rt != null) _drawList.Add(rt);
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
@@ -386,7 +459,9 @@ public sealed class UISystem
             // pointer to aim at the close button, so any click does.
             bool close = submit || input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B) ||
                          (_rt.System.CursorLocked && input.GetMouseButtonDown(MouseButton.Left));
-            if (close && overlay.SecondsUntilClosable(_rt.Time.UnscaledNow) <= 0f) CloseOverlay(overlay);
+            // A press during the countdown is not lost: it closes the overlay once the countdown ends.
+            if (close) overlay.CloseRequested = true;
+            if (overlay.CloseRequested && overlay.SecondsUntilClosable(_rt.Time.UnscaledNow) <= 0f) CloseOverlay(overlay);
             return;
         }
         if (_rt.System.CursorLocked) { Selected = null; return; }
@@ -478,5 +553,9 @@ public sealed class UISystem
         Selected = null;
         // An overlay outlives the scene that asked for it (an interstitial shown as the menu loads the level).
         PointerOverUI = false;
+        // A scene left in the middle of a catch does not keep the next one quiet.
+        HoldMessages = null;
+        _messages.RemoveAll(m => !m.IsAlive);
+        _modals.RemoveAll(p => !p.IsAlive);
     }
 }

@@ -80,6 +80,14 @@ public class FirstTimeGuide : Component
             if (showing != null) Hide();
             return;
         }
+        // A catch ends the prompt for good ("It has seen you" must not come back over the respawn), and
+        // nothing is offered while it, a menu or an end panel has the screen: a prompt nobody sees would be spent.
+        if (gameControll != null && gameControll.CatchUnderway)
+        {
+            if (showing != null) Hide();
+            return;
+        }
+        if (Runtime.UI.MessagesHeld) return;
         if (player != null && !player.locked && player.SceneObject.ActiveInHierarchy)
         {
             if (InReach() is { } m) Offer(m);
@@ -91,7 +99,7 @@ public class FirstTimeGuide : Component
 
     private void OnHeard(Vector3 _)
     {
-        if (EnemyInPlay && IsOn(Runtime.Prefs)) Offer(Moment.noise, urgent: true);
+        if (EnemyInPlay && IsOn(Runtime.Prefs) && !Runtime.UI.MessagesHeld) Offer(Moment.noise, urgent: true);
     }
 
     // The interaction ray's own test: what the player would use if they pressed the button now.
@@ -154,7 +162,7 @@ public class FirstTimeGuide : Component
         {
             Moment.item => $"{Key("Interact")}  take it. You carry one thing at a time; {Key("Drop")} puts it down.",
             Moment.door => $"{Key("Interact")}  open or close the door. Doors are heard, and it opens them too.",
-            Moment.locked => $"Locked. Hold what opens it and press {Key("Interact")}. {Key("Hint")} or the ? button says what to look for.",
+            Moment.locked => $"Locked. Hold what opens it and press {Key("Interact")}. {Key("Hint")}{(Runtime.UI.TouchControlsShown ? " or the ? button" : "")} says what to look for.",
             Moment.hide => $"{Key("Interact")}  hide here, {Key("Unhide")} to come out. It only looks inside if it saw you get in.",
             Moment.noise => "It heard that, and comes to where the sound was. Move away quietly, or hide.",
             Moment.seen => $"It has seen you. Run, break its line of sight, then hide. {Key("Crouch")} to crouch: harder to notice.",

@@ -101,6 +101,9 @@ public class GameControll : Component
     /// </summary>
     public bool CanSave => !ended && !dying && !(enemy != null && enemy.CatchState != EnemyCatchState.None);
 
+    /// <summary>From the enemy's strike to the respawn (or the game-over panel): the screen is the catch's alone.</summary>
+    public bool CatchUnderway => !ended && (dying || (enemy != null && enemy.CatchState != EnemyCatchState.None));
+
     /// <summary>The game-over or win panel is up.</summary>
     public bool HasEnded => ended;
 
@@ -108,11 +111,19 @@ public class GameControll : Component
     public bool IsPaused => paused;
 
     // The window losing focus pauses the game, as a phone does when a call comes in.
-    protected override void OnEnable() => Runtime.System.FocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        Runtime.System.FocusChanged += OnFocusChanged;
+        // Prompts, hints and captions stand down for the catch: nothing but the blood and the figure.
+        Runtime.UI.HoldMessages = holdMessages ??= () => CatchUnderway;
+    }
+
+    private Func<bool>? holdMessages;
 
     protected override void OnDisable()
     {
         Runtime.System.FocusChanged -= OnFocusChanged;
+        if (Runtime.UI.HoldMessages == holdMessages) Runtime.UI.HoldMessages = null;
         // Hiding the controller's object ends the kill sequence, as it ends an object's routines.
         if (!SceneObject.ActiveInHierarchy) CancelInvoke();
     }

@@ -39,7 +39,8 @@ public class Interact : Component
             SetPrompt(false);
             return;
         }
-        SetPrompt(true);
+        // Held by a catch (or the intro) or paused: no prompt over the catch or under the menu.
+        SetPrompt(!(playerController is { locked: true } || Time.TimeScale <= 0f));
         if (promptLabel != null) promptLabel.text = PromptFor(target, inventory.CurrentItemID, playerController?.hidePlace);
         if (!Input.GetButtonDown("Interact")) return;
         // The mouse button that interacts also clicks the pause panel: a paused game must not pick things up.
@@ -80,8 +81,10 @@ public class Interact : Component
                 if (place == hiddenIn) return chest ? "Leave chest" : "Leave bed";
                 return chest ? "Hide in chest" : "Hide in bed";
             }
-            if (target.GetComponent<Removable>() != null) return "Pull off";
-            return "Use";
+            if (target.GetComponent<PuzzleBlock>() != null) return "Slide tile";
+            // A plank nailed over a window: the player sees the boards, not one piece of wood.
+            if (target.GetComponent<Removable>() != null) return "Pull off the boards";
+            return Named("Use", target);
         }
 
         var item = target.GetComponent<Item>();
@@ -92,7 +95,7 @@ public class Interact : Component
         if (lck != null)
         {
             if (lck.isOpen) return "Unlocked";
-            return heldItem == lck.needItem ? "Unlock" : "Locked";
+            return heldItem == lck.needItem ? Named("Unlock", target) : "Locked";
         }
 
         var side = target.GetComponent<DoorSiders>();
@@ -103,7 +106,24 @@ public class Interact : Component
             if (door.locked || door.locksCount != 0) return "Locked";
             return door.state != 0 ? "Close door" : "Open door";
         }
-        return "Use";
+        return Named("Use", target);
+    }
+
+    /// <summary>"Unlock the chain", "Use the lever": the verb and what the player is looking at, or the verb alone for an object without a name.</summary>
+    public static string Named(string verb, SceneObject target)
+    {
+        var name = PlainName(target);
+        return name.Length == 0 ? verb : $"{verb} the {name}";
+    }
+
+    /// <summary>The object's name as a player would say it: "door_front.chain" → "chain", "plank2" → "plank".</summary>
+    public static string PlainName(SceneObject o)
+    {
+        var n = o.Name ?? "";
+        int dot = n.LastIndexOf('.');
+        if (dot >= 0) n = n[(dot + 1)..];
+        n = n.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '_', ' ').Replace('_', ' ').Trim();
+        return n.ToLowerInvariant();
     }
 
     private void Dispatch(SceneObject target)

@@ -50,8 +50,15 @@ public sealed class DesktopSettings
     public const int DefaultRecordMinutes = 10, MinRecordMinutes = 1, MaxRecordMinutes = 60;
     /// <summary>Minutes of the latest frames a session keeps for its error report (its memory and the report's size grow with them).</summary>
     [JsonPropertyName("recordMinutes")] public int RecordMinutes { get; set; } = DefaultRecordMinutes;
-    /// <summary>Interstitials of the local ad network.</summary>
-    [JsonPropertyName("ads")] public bool Ads { get; set; } = true;
+    /// <summary>
+    /// Fill from the local stand-ins for the ad networks (--ads on): off for players, since on a desktop
+    /// there is no ad network and every ad would be a fake one. Off, the game still asks for ads and the
+    /// networks answer that they have none.
+    /// </summary>
+    [JsonPropertyName("simulatedAds")] public bool Ads { get; set; }
+
+    /// <summary>The key that switched the stand-ins on before; every file then carried it on, as the default.</summary>
+    public const string FormerAdsKey = "ads";
     /// <summary>Laid over the project's input bindings by name (an axis or button named here replaces the game's; the rest stay).</summary>
     [JsonPropertyName("bindings")] public InputBindings? Bindings { get; set; }
 

@@ -154,7 +154,7 @@ public static class OptionsTable
             session.Change(x => x.CameraShake = v);
             GameSettings.Of(rt).CameraShake = v;
         }));
-        c.Add(OptionEntry.Choice(Controls, "Touch joystick", () => TouchModes,
+        c.Add(OptionEntry.Choice(Controls, "Touch controls", () => TouchModes,
             () => (int)s.TouchControlsMode, i =>
             {
                 if (i >= 0 && i < TouchModes.Length) session.Change(x => x.TouchControls = ((TouchControlsMode)i).ToString().ToLowerInvariant());

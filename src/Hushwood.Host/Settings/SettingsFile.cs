@@ -74,7 +74,12 @@ public static class SettingsFile
         {
             string key = entry.Name;
             var match = Properties.FirstOrDefault(p => p.Name.Equals(key, StringComparison.OrdinalIgnoreCase));
-            if (match.Property == null) { problems.Add($"'{key}' is not a setting and is ignored"); continue; }
+            if (match.Property == null)
+            {
+                // Every earlier version wrote this as the default, not as the player's choice: dropped without a word.
+                if (!key.Equals(DesktopSettings.FormerAdsKey, StringComparison.OrdinalIgnoreCase)) problems.Add($"'{key}' is not a setting and is ignored");
+                continue;
+            }
             if (match.Property.PropertyType == typeof(InputBindings)) { s.Bindings = ReadBindings(entry.Value, problems); continue; }
             try
             {

@@ -96,6 +96,21 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void ALineStillStanding_SaysTheSideFromTheViewAsItIsNow()
+    {
+        var rt = NewRuntime();
+        var ears = rt.CreateObject("camera");
+        ears.AddComponent<AudioListener>();
+        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Step)!, new Vector3(0, 0, -5));
+        Assert.Equal("[heavy footsteps, behind]", Assert.Single(rt.Audio.ActiveCaptions).Text);
+
+        // The player turns round to face the steps; no step is heard again, the line still stands.
+        ears.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        rt.RunFrames(1);
+        Assert.Equal("[heavy footsteps, ahead]", Assert.Single(rt.Audio.ActiveCaptions).Text);
+    }
+
+    [Fact]
     public void ASourceClampsVolume_StopsBeingPlayingAfterItsClip_AndALoopKeepsPlaying()
     {
         var rt = NewRuntime();

@@ -49,9 +49,8 @@ public class InterstitialTimeTests
         l.Rt.UI.ShowOverlay(ad);
         double now = l.Rt.Time.Now;
 
-        Press(l.Rt, device, how); // too early: the ad is not closable yet
+        l.Rt.RunSeconds(10); // nobody presses: it stays, and the game under it stands still
         Assert.True(ad.IsOpen);
-        l.Rt.RunSeconds(10);
         Assert.Equal(now, l.Rt.Time.Now);
         Assert.Equal(0f, l.Rt.Time.TimeScale);
         Assert.True(l.Hint1Shown);
@@ -62,6 +61,27 @@ public class InterstitialTimeTests
         Assert.Equal(1f, l.Rt.Time.TimeScale);
         l.Rt.RunSeconds(1);
         Assert.True(l.Rt.Time.Now > now + 0.9);
+    }
+
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("Enter")]
+    [InlineData("click")]
+    [InlineData("B")]
+    public void APressDuringTheCountdown_IsKept_AndClosesItTheMomentItMay(string how)
+    {
+        var (l, device) = PlayingLevel();
+        var ad = new FullScreenOverlay("Advertisement", "", CloseDelay);
+        l.Rt.UI.ShowOverlay(ad);
+        double now = l.Rt.Time.Now;
+
+        Press(l.Rt, device, how); // too early: the countdown still runs
+        Assert.True(ad.IsOpen && ad.CloseRequested);
+        Assert.Equal(now, l.Rt.Time.Now);
+        l.Rt.RunSeconds(CloseDelay + 0.1f); // no second press
+        Assert.False(ad.IsOpen);
+        Assert.False(l.Gc.IsPaused); // the early Esc or B did not pause the game either
+        Assert.Equal(1f, l.Rt.Time.TimeScale);
     }
 
     [Theory]

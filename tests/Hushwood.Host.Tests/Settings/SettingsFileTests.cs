@@ -127,4 +127,26 @@ public class SettingsFileTests
         Assert.Equal((80f, false), (s.FieldOfView, s.Captions));
         Assert.Empty(warnings);
     }
+
+    [Theory]
+    // what the file says (null: no file) -> whether the local ad stand-ins fill, and with --ads on
+    [InlineData(null, false)]
+    [InlineData("{ \"ads\": true }", false)]            // every earlier file said so, as the default: dropped quietly
+    [InlineData("{ \"simulatedAds\": true }", true)]    // the player (or a test machine) asked for the fakes
+    [InlineData("{ \"simulatedAds\": false }", false)]
+    public void ADesktopGetsNoFakeAds_UnlessAskedFor(string? file, bool filled)
+    {
+        var dir = HostTemp.Folder();
+        if (file != null) File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), file);
+        var warnings = new List<string>();
+        var s = SettingsFile.Load(dir, warnings);
+        Assert.Empty(warnings);
+        var rt = GameLaunch.CreateRuntime(new LaunchOptions { DataDir = dir }, s, null);
+        Assert.Equal(filled, Hushwood.Engine.Services.LocalServices.For(rt).Simulation.Serving);
+
+        var on = SettingsFile.Copy(s);
+        LaunchOptions.Parse(new[] { "--ads", "on" }).ApplyTo(on);
+        Assert.True(on.Ads);
+        Assert.True(Hushwood.Engine.Services.LocalServices.For(GameLaunch.CreateRuntime(new LaunchOptions { DataDir = HostTemp.Folder() }, on, null)).Simulation.Serving);
+    }
 }

@@ -8,8 +8,8 @@ using Hushwood.Host.Settings;
 
 namespace Hushwood.Desktop.Tests.Rendering;
 
-/// <summary>The on-screen stick takes input exactly when the window draws it.</summary>
-public class TouchJoystickVisibilityTests
+/// <summary>The on-screen stick and buttons take input exactly when the window draws them, and the game hears which HUD is up.</summary>
+public class TouchControlsVisibilityTests
 {
     private sealed class Pointer : IInputDevice
     {
@@ -51,7 +51,7 @@ public class TouchJoystickVisibilityTests
         var device = new Pointer();
         rt.Input.Device = device;
         rt.System.CursorLocked = false;
-        var visibility = new TouchJoystickVisibility { Mode = mode };
+        var visibility = new TouchControlsVisibility { Mode = mode };
         visibility.Attach(rt);
         rt.Frame(1f / 60f);
 
@@ -65,5 +65,48 @@ public class TouchJoystickVisibilityTests
         Assert.Equal(pushed, stick.InputVector.X > 0.2f);
         Assert.Equal(pushed, rt.Input.GetAxis("Horizontal") > 0.2f);
         Assert.Equal(!pushed, visibility.Hidden(device));
+        Assert.Equal(pushed, rt.UI.TouchControlsShown);
+    }
+
+    [Theory]
+    [InlineData(TouchControlsMode.Auto, false, 0)]  // a keyboard-and-mouse session: no round buttons, a click there presses nothing
+    [InlineData(TouchControlsMode.Auto, true, 1)]
+    [InlineData(TouchControlsMode.On, false, 1)]
+    [InlineData(TouchControlsMode.Off, true, 0)]
+    public void AButtonForFingers_IsPressedOnlyWhileShown(TouchControlsMode mode, bool touch, int clicks)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+        var rt = new Runtime(new RuntimeOptions { DataDirectory = dir, Seed = 1, LogToFile = false });
+        rt.UI.ScreenSizeOverride = new Vector2(1280, 720);
+        var canvas = rt.CreateObject("canvas").AddComponent<Canvas>();
+        var o = rt.CreateObject("crouch", canvas.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.sizeDelta = new Vector2(96, 96);
+        rect.anchoredPosition = new Vector2(500, -250);
+        o.AddComponent<Image>();
+        o.AddComponent<TouchOnly>();
+        int pressed = 0;
+        o.AddComponent<Button>().onClick.Add(() => pressed++);
+        var caption = rt.CreateObject("caption", o.Transform);
+        caption.AddComponent<RectTransform>();
+        caption.AddComponent<Text>().text = "Crouch";
+        var device = new Pointer();
+        rt.Input.Device = device;
+        rt.System.CursorLocked = false;
+        var visibility = new TouchControlsVisibility { Mode = mode };
+        visibility.Attach(rt);
+        rt.Frame(1f / 60f);
+
+        device.At = rect.ScreenRect.Center;
+        if (touch) device.Fingers.Add(new TouchPoint(1, device.At));
+        else device.MouseDown = true;
+        rt.Frame(1f / 60f);
+        device.Fingers.Clear();
+        device.MouseDown = false;
+        rt.Frame(1f / 60f);
+
+        Assert.Equal(clicks, pressed);
+        Assert.Equal(clicks == 1, rt.UI.TouchControlsShown);
+        Assert.True(TouchControlsVisibility.UnderTouchControl(caption)); // its caption goes with it
     }
 }

@@ -1,0 +1,70 @@
+using Hushwood.Engine.Input;
+using Hushwood.Engine.UI;
+
+namespace Hushwood.Game.Tests.Flow;
+
+/// <summary>The shipped HUD of a keyboard-and-mouse session: prompts under the aim dot with the key to press, no round buttons.</summary>
+public class KeyPromptTests
+{
+    private static (GameControllLevel l, KeyPrompt prompt, Image interact, Text caption) Desktop()
+    {
+        var l = new GameControllLevel(shippedHud: true).StartAndRespawn();
+        l.Rt.UI.TouchControlsShown = false;
+        var interact = l.Hud("Interact").GetRequiredComponent<Image>();
+        var caption = l.Hud("InteractCaption").GetRequiredComponent<Text>();
+        return (l, l.Hud("KeyPrompt").GetRequiredComponent<KeyPrompt>(), interact, caption);
+    }
+
+    private static string Key(GameControllLevel l) => l.Hud("KeyPromptKey").ActiveSelf ? l.Hud("KeyPromptKey").GetRequiredComponent<Text>().text : "";
+    private static string Actions(GameControllLevel l) => l.Hud("KeyPromptActions").ActiveSelf ? l.Hud("KeyPromptActions").GetRequiredComponent<Text>().text : "";
+
+    [Fact]
+    public void WhatTheRayOffers_IsSaidWithTheKeyOfTheBinding_OrThePadsButtonWhileAPadIsInUse()
+    {
+        var (l, prompt, interact, caption) = Desktop();
+        interact.Enabled = true;
+        caption.text = "Take store room key";
+        l.Rt.RunFrames(1);
+        Assert.Equal(("Take store room key", "E"), (prompt.Shown, Key(l)));
+
+        l.Rt.Input.GetButtonBinding("Interact")!.Keys = new() { Hushwood.Engine.Input.Key.F };
+        l.Rt.RunFrames(1);
+        Assert.Equal("F", Key(l));
+        l.Rt.Input.Device = new HeldInput(); // a pad in the hands
+        l.Rt.RunFrames(1);
+        Assert.Equal("A", Key(l));
+    }
+
+    [Theory]
+    // what else a press would do now -> the corner's lines
+    [InlineData("Drop", "G  Drop")]
+    [InlineData("Unhide", "Space  Leave")]
+    [InlineData("CrouchIcon", "C  Stand up")]
+    public void TheOtherPresses_AreListedInTheCorner(string image, string line)
+    {
+        var (l, _, _, _) = Desktop();
+        // The fixture's player is a stand-in that switches none of them: as in play, standing, empty-handed, in the open.
+        foreach (var name in new[] { "Drop", "Unhide", "CrouchIcon" }) l.Hud(name).GetRequiredComponent<Image>().Enabled = false;
+        l.Rt.RunFrames(1);
+        Assert.Equal("", Actions(l));
+        l.Hud(image).GetRequiredComponent<Image>().Enabled = true;
+        l.Rt.RunFrames(1);
+        Assert.Equal(line, Actions(l));
+    }
+
+    [Theory]
+    [InlineData("touch")]      // a finger was seen: the round buttons say it themselves
+    [InlineData("blank")]      // never an empty prompt
+    [InlineData("paused")]     // nothing under the menu
+    public void NoPromptUnderTheAimDot(string when)
+    {
+        var (l, prompt, interact, caption) = Desktop();
+        interact.Enabled = true;
+        caption.text = when == "blank" ? "  " : "Open door";
+        if (when == "touch") l.Rt.UI.TouchControlsShown = true;
+        if (when == "paused") l.PressPause();
+        interact.Enabled = true;
+        l.Rt.RunFrames(1);
+        Assert.Equal(("", ""), (prompt.Shown, Key(l)));
+    }
+}

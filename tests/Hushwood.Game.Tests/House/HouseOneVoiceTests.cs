@@ -1,0 +1,86 @@
+using Hushwood.Engine;
+using Hushwood.Engine.Audio;
+using Hushwood.Engine.Tests;
+using Hushwood.Engine.UI;
+using Hushwood.Host;
+using Hushwood.Host.Headless;
+
+namespace Hushwood.Game.Tests.House;
+
+/// <summary>
+/// The shipped house played to a catch and to the game-over panel (the walk of the reference screenshots),
+/// with the desktop's HUD: what text the screen holds at each moment.
+/// </summary>
+public class HouseOneVoiceTests
+{
+    private static string Walk()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return Path.Combine(d.FullName, "tools", "screenshots", "meet-enemy.json");
+        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Every text the frame draws now, by the object that carries it.</summary>
+    private static List<(SceneObject Owner, string Text)> TextsOnScreen(Runtime rt) =>
+        rt.UI.CollectDrawList()
+            .SelectMany(r => r.SceneObject.Components.OfType<Text>().Where(t => t.IsActiveAndEnabled && t.text.Trim().Length > 0 && t.color.A > 0f)
+                .Select(t => (r.SceneObject, t.text)))
+            .ToList();
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) if (t.SceneObject == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void TheCatchHasTheScreenToItself_AndTheGameOverPanelShowsOnlyItself()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var rt = ErrorLogGuard.Attach(HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = dir, Seed = 4, InputFile = Walk() }));
+        // A keyboard-and-mouse session, as the window has it: no touch controls.
+        rt.UI.TouchControlsShown = false;
+        rt.UI.HiddenByHost = TouchOnly.Under;
+        var gc = rt.FindObjectOfType<GameControll>(true)!;
+        var guide = rt.FindObjectOfType<FirstTimeGuide>(true)!;
+        var lives = gc.lifesCountScreen.SceneObject;
+        var dot = rt.FindObjectOfType<AimDot>()!.GetComponent<Image>()!;
+        var lines = new Caption[CaptionBoard.MaxLines];
+        bool seenPromptShown = false, caughtWithCaptionsBefore = false;
+        int catchFrames = 0, captionFrames = 0;
+        var during = new List<string>();
+
+        while (!gc.gameOverPanel.ActiveInHierarchy && rt.Time.Now < 200)
+        {
+            bool before = !gc.CatchUnderway;
+            rt.Frame(HouseFairness.Dt);
+            if (guide.Showing == FirstTimeGuide.Moment.seen) seenPromptShown = true;
+            if (before && CaptionBoard.Shown(rt, lines) > 0) captionFrames++;
+            if (!gc.CatchUnderway)
+            {
+                // Back in play after a catch: the prompt about being seen did not outlast it.
+                if (!before) continue;
+                if (catchFrames > 0) Assert.NotEqual(FirstTimeGuide.Moment.seen, guide.Showing);
+                continue;
+            }
+            catchFrames++;
+            if (captionFrames > 0) caughtWithCaptionsBefore = true;
+            Assert.Equal(0, CaptionBoard.Shown(rt, lines));
+            // The dot follows in its own update, at most a frame behind.
+            if (!before) Assert.False(dot.Enabled, "the aim dot over the catch");
+            foreach (var (owner, text) in TextsOnScreen(rt))
+                if (!Under(owner, lives)) during.Add($"{owner.Name}: {text}");
+        }
+
+        Assert.True(seenPromptShown, "the walk should meet the \"It has seen you\" prompt before the catch");
+        Assert.True(catchFrames > 120 && caughtWithCaptionsBefore, $"{catchFrames} frames of catch; captions before: {caughtWithCaptionsBefore}");
+        Assert.True(during.Count == 0, "over the catch: " + string.Join("; ", during.Distinct()));
+
+        Assert.True(gc.gameOverPanel.ActiveInHierarchy);
+        rt.RunFrames(30, HouseFairness.Dt);
+        var over = TextsOnScreen(rt).Where(x => !Under(x.Owner, gc.gameOverPanel)).Select(x => $"{x.Owner.Name}: {x.Text}").ToList();
+        Assert.True(over.Count == 0, "beside the game-over panel: " + string.Join("; ", over));
+        Assert.Equal(0, CaptionBoard.Shown(rt, lines));
+    }
+}

@@ -1,0 +1,82 @@
+using Hushwood.Engine;
+using Hushwood.Game.Tests.House;
+
+namespace Hushwood.Game.Tests.Player;
+
+/// <summary>
+/// Every word the interaction prompt can say in the shipped house, in one table: each object the ray can
+/// rest on, with each item in the hand (or none), hidden in it or not, doors open and shut, locks on and off.
+/// A new prompt, a changed one or an empty one shows here first.
+/// </summary>
+public class PromptTableTests
+{
+    // object (a door by kind, anything else by its plain name) -> what the prompt says, over every hand and state
+    private static readonly Dictionary<string, string[]> Expected = new()
+    {
+        ["door"] = new[] { "Open door", "Close door" },
+        ["locked door"] = new[] { "Locked", "Unlock door", "Open door", "Close door" },
+        ["padlock"] = new[] { "Locked", "Unlock the padlock", "Unlocked" },
+        ["chain"] = new[] { "Locked", "Unlock the chain", "Unlocked" },
+        ["key front"] = new[] { "Take front door key" },
+        ["key store"] = new[] { "Take store room key" },
+        ["key padlock"] = new[] { "Take padlock key" },
+        ["cutters"] = new[] { "Take bolt cutters" },
+        ["bottle"] = new[] { "Take glass bottle" },
+        ["plate"] = new[] { "Take plate" },
+        ["bed"] = new[] { "Hide in bed", "Leave bed" },
+        ["chest"] = new[] { "Hide in chest", "Leave chest" },
+        ["tile"] = new[] { "Slide tile" },
+        ["plank"] = new[] { "Pull off the boards" },
+    };
+
+    private static string Kind(SceneObject o)
+    {
+        if (o.GetComponent<DoorSiders>() is { genDoor: { } door })
+            return door.locked || door.locksCount > 0 ? "locked door" : "door";
+        return Interact.PlainName(o);
+    }
+
+    [Fact]
+    public void EveryPromptOfTheHouse_NamesWhatItDoes_AndNoneIsEmpty()
+    {
+        var rt = HouseFairness.Start(1);
+        rt.RunFrames(2);
+        var items = rt.FindObjectOfType<ItemsDatabase>(true)!.Items.Select(i => i.id).Prepend(-1).ToArray();
+        var said = new Dictionary<string, SortedSet<string>>();
+        foreach (var t in rt.FindObjectsOfType<Transform>(true))
+        {
+            var o = t.SceneObject;
+            if (o.Tag != "Interactable") continue;
+            var words = said.TryGetValue(Kind(o), out var w) ? w : said[Kind(o)] = new SortedSet<string>(StringComparer.Ordinal);
+            var place = o.GetComponent<HidePlace>();
+            var door = o.GetComponent<DoorSiders>()?.genDoor;
+            var lck = o.GetComponent<Lock>();
+            foreach (int held in items)
+            foreach (bool flip in new[] { false, true })
+            {
+                // flip: inside the hiding place, the door standing open, the lock undone
+                if (flip && place == null && door == null && lck == null) continue;
+                int state = door?.state ?? 0;
+                bool locked = door?.locked ?? false;
+                int locks = door?.locksCount ?? 0;
+                bool open = lck?.isOpen ?? false;
+                if (flip && door != null && !door.locked && door.locksCount == 0) door.state = 1;
+                if (flip && lck != null) lck.isOpen = true;
+                words.Add(Interact.PromptFor(o, held, flip ? place : null));
+                // The front door once its own lock and both of its locks are off.
+                if (door != null && (door.locked || door.locksCount > 0))
+                {
+                    door.locked = false; door.locksCount = 0;
+                    door.state = flip ? 1 : 0;
+                    words.Add(Interact.PromptFor(o, held));
+                }
+                if (door != null) { door.state = state; door.locked = locked; door.locksCount = locks; }
+                if (lck != null) lck.isOpen = open;
+            }
+        }
+        Assert.All(said.Values.SelectMany(v => v), w => Assert.False(string.IsNullOrWhiteSpace(w)));
+        Assert.Equal(Expected.Keys.Order(), said.Keys.Order());
+        foreach (var (kind, words) in Expected)
+            Assert.Equal(words.Order(StringComparer.Ordinal), said[kind]);
+    }
+}
