@@ -1,6 +1,6 @@
 using Hushwood.Engine;
 using Hushwood.Engine.Audio;
-using Hushwood.Engine.Tests;
+using Hushwood.Engine.Tests.Support;
 using Hushwood.Engine.UI;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
