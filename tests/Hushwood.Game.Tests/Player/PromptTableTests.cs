@@ -10,7 +10,7 @@ namespace Hushwood.Game.Tests.Player;
 /// </summary>
 public class PromptTableTests
 {
-    // object (a door by kind, anything else by its plain name) -> what the prompt says, over every hand and state
+    // object (a door or a hiding place by kind, anything else by its plain name) -> what the prompt says, over every hand and state
     private static readonly Dictionary<string, string[]> Expected = new()
     {
         ["door"] = new[] { "Open door", "Close door" },
@@ -33,6 +33,7 @@ public class PromptTableTests
     {
         if (o.GetComponent<DoorSiders>() is { genDoor: { } door })
             return door.locked || door.locksCount > 0 ? "locked door" : "door";
+        if (o.GetComponent<HidePlace>() is { } place) return place.hidePlaceType.ToString();
         return Interact.PlainName(o);
     }
 
