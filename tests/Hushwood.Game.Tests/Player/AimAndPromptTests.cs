@@ -65,13 +65,13 @@ public class AimAndPromptTests
     [InlineData("Chest", -1, "Hide in chest")]
     [InlineData("Bed hidden", -1, "Leave bed")]
     [InlineData("Chest hidden", -1, "Leave chest")]
-    [InlineData("plank", -1, "Pull off")]
-    [InlineData("puzzle tile", -1, "Use")]
+    [InlineData("plank", -1, "Pull off the boards")]
+    [InlineData("puzzle tile", -1, "Slide tile")]
     [InlineData("Padlock", -1, "Locked")]
     [InlineData("Padlock", 4, "Locked")]
-    [InlineData("Padlock", 3, "Unlock")]
+    [InlineData("Padlock", 3, "Unlock the padlock")]
     [InlineData("Padlock open", 3, "Unlocked")]
-    [InlineData("Chain", 4, "Unlock")]
+    [InlineData("Chain", 4, "Unlock the chain")]
     [InlineData("Door", -1, "Open door")]
     [InlineData("Door opened from face A", -1, "Close door")]
     [InlineData("Door opened from face B", -1, "Close door")]
@@ -79,7 +79,7 @@ public class AimAndPromptTests
     [InlineData("DoorLocked", -1, "Locked")]
     [InlineData("DoorLocked", 2, "Locked")]
     [InlineData("DoorLocked", 1, "Unlock door")]
-    [InlineData("nothing of the game's", -1, "Use")]
+    [InlineData("nothing of the game's", -1, "Use the crate")]
     public void The_caption_names_the_action_and_the_object(string what, int held, string caption)
     {
         var rig = new ItemsRig();
