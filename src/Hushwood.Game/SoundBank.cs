@@ -39,6 +39,9 @@ public static class SoundBank
     public static readonly string[] EnemyTileSteps = { EnemyTileStep1, EnemyTileStep2, EnemyTileStep3, EnemyTileStep4 };
     public static readonly string[] EnemyCarpetSteps = { EnemyCarpetStep1, EnemyCarpetStep2, EnemyCarpetStep3, EnemyCarpetStep4 };
 
+    /// <summary>The game's buses beside the engine's <see cref="AudioBus.Effects"/>: the house's wind and creaks with the menu's air, and the danger drone that swells while the enemy sees the player.</summary>
+    public static readonly AudioBus AmbienceBus = new(1), DroneBus = new(2);
+
     private const float DroneLoop = 4f, AmbienceLoop = 8f, MenuLoop = 12f, LoopFade = 0.25f;
     /// <summary>How far a playing strays in pitch (<see cref="AudioClip.PitchSpread"/>): steps, the enemy's steps, things knocked and dropped.</summary>
     public const float StepSpread = 0.06f, EnemyStepSpread = 0.04f, ThingSpread = 0.07f;
@@ -73,14 +76,14 @@ public static class SoundBank
         yield return new AudioClip(CatchSting, 1.6f, CatchStingSound);
         yield return new AudioClip(Hit, 0.35f, HitSound);
         yield return new AudioClip(LegBreak, 0.5f, LegBreakSound);
-        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "a low drone swells", loops: true, bus: AudioBus.Drone);
+        yield return new AudioClip(DangerDrone, DroneLoop, DroneSound, "a low drone swells", loops: true, bus: DroneBus);
         yield return new AudioClip(CollisionGlass, 0.9f, GlassSound, "glass shatters") { PitchSpread = ThingSpread };
         yield return new AudioClip(CollisionPlate, 0.6f, PlateSound, "a plate clatters") { PitchSpread = ThingSpread };
         yield return new AudioClip(CollisionWood, 0.35f, WoodThudSound, "something falls") { PitchSpread = ThingSpread };
         yield return new AudioClip(CollisionMetal, 1.3f, PanSound, "a pan clangs") { PitchSpread = ThingSpread };
         yield return new AudioClip(Scare, 1.4f, ScareSound, "a door slams");
-        yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AudioBus.Ambience);
-        yield return new AudioClip(MenuAmbience, MenuLoop, MenuAmbienceSound, loops: true, bus: AudioBus.Ambience);
+        yield return new AudioClip(HouseAmbience, AmbienceLoop, AmbienceSound, loops: true, bus: AmbienceBus);
+        yield return new AudioClip(MenuAmbience, MenuLoop, MenuAmbienceSound, loops: true, bus: AmbienceBus);
         yield return new AudioClip(ItemDrop, 0.18f, ItemDropSound) { PitchSpread = ThingSpread };
         yield return new AudioClip(PuzzleSlide, 0.3f, PuzzleSlideSound) { PitchSpread = ThingSpread };
         yield return new AudioClip(PuzzleStuck, 0.15f, PuzzleStuckSound) { PitchSpread = ThingSpread };

@@ -46,9 +46,9 @@ public class RuntimeIsolationTests
         for (int i = 0; i < frames; i++)
         {
             a.Rt.Frame(EnemyLevel.Dt);
-            Assert.Same(a.Get<Vantoly2>("ads"), Vantoly2.Instance);
+            Assert.Same(a.Get<Vantoly2>("ads"), Vantoly2.Instance(a.Rt));
             b.Rt.Frame(EnemyLevel.Dt);
-            Assert.Same(b.Get<Vantoly2>("ads"), Vantoly2.Instance);
+            Assert.Same(b.Get<Vantoly2>("ads"), Vantoly2.Instance(b.Rt));
         }
         Assert.Equal(soloA, a.Enemy.SceneObject.Transform.Position);
         Assert.Equal(soloB, b.Enemy.SceneObject.Transform.Position);

@@ -1,12 +1,25 @@
 namespace Hushwood.Engine.Audio;
 
-/// <summary>The groups the mix is balanced by: each has its own volume under the master (the listener volume).</summary>
-public enum AudioBus
+/// <summary>
+/// A group the mix is balanced by: each has its own volume and duck under the master (the listener volume).
+/// The engine knows only <see cref="Effects"/>, where a clip plays unless it names another; a game numbers
+/// its own from 1, below <see cref="Count"/>.
+/// </summary>
+public readonly record struct AudioBus
 {
-    /// <summary>Steps, doors, items, the catch: everything that happens.</summary>
-    Effects,
-    /// <summary>The house's wind and creaks, the menu's air.</summary>
-    Ambience,
-    /// <summary>The danger drone, which swells while the enemy sees the player.</summary>
-    Drone,
+    /// <summary>How many buses a mix has.</summary>
+    public const int Count = 4;
+
+    /// <summary>Whatever happens in the world; the bus of a clip that names none.</summary>
+    public static readonly AudioBus Effects = default;
+
+    public int Index { get; }
+
+    public AudioBus(int index)
+    {
+        if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"a bus is numbered 0 to {Count - 1}");
+        Index = index;
+    }
+
+    public override string ToString() => $"bus {Index}";
 }

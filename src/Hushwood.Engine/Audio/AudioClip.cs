@@ -12,7 +12,7 @@ public sealed class AudioClip
 
     public AudioClip(string name, float length) { Name = name; Length = length; }
 
-    public AudioClip(string name, float length, Func<float[]> synth, string? caption = null, bool loops = false, AudioBus bus = AudioBus.Effects)
+    public AudioClip(string name, float length, Func<float[]> synth, string? caption = null, bool loops = false, AudioBus bus = default)
     {
         Name = name;
         Length = length;

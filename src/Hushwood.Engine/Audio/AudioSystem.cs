@@ -35,38 +35,40 @@ public sealed class AudioSystem
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    private readonly float[] _busVolume = { 1f, 1f, 1f };
-    private readonly float[] _busDuck = { 1f, 1f, 1f };
+    private readonly float[] _busVolume = Ones();
+    private readonly float[] _busDuck = Ones();
 
-    /// <summary>Steps, doors, items, the catch (0..1; an Options slider binds it).</summary>
+    private static float[] Ones()
+    {
+        var a = new float[AudioBus.Count];
+        Array.Fill(a, 1f);
+        return a;
+    }
+
+    /// <summary>The volume of <see cref="AudioBus.Effects"/>, 0..1.</summary>
     public float EffectsVolume { get => BusVolume(AudioBus.Effects); set => SetBusVolume(AudioBus.Effects, value); }
-    /// <summary>The house's and the menu's air (0..1).</summary>
-    public float AmbienceVolume { get => BusVolume(AudioBus.Ambience); set => SetBusVolume(AudioBus.Ambience, value); }
-    /// <summary>The danger drone (0..1).</summary>
-    public float DroneVolume { get => BusVolume(AudioBus.Drone); set => SetBusVolume(AudioBus.Drone, value); }
 
-    public float BusVolume(AudioBus bus) => _busVolume[(int)bus];
+    public float BusVolume(AudioBus bus) => _busVolume[bus.Index];
 
     public void SetBusVolume(AudioBus bus, float volume)
     {
-        _busVolume[(int)bus] = Clamp01(volume);
+        _busVolume[bus.Index] = Clamp01(volume);
         PushBus(bus);
     }
 
     /// <summary>
-    /// Holds a bus down to a share of its volume for a while (the drone under the pause menu and on the
-    /// game-over screen); 1 lets it back up. The output glides there, so nothing clicks. A scene change lifts every duck.
+    /// Holds a bus down to a share of its volume for a while (a game's music under its pause menu); 1 lets it back up. The output glides there, so nothing clicks. A scene change lifts every duck.
     /// </summary>
     public void Duck(AudioBus bus, float level)
     {
-        _busDuck[(int)bus] = Clamp01(level);
+        _busDuck[bus.Index] = Clamp01(level);
         PushBus(bus);
     }
 
-    public float DuckOf(AudioBus bus) => _busDuck[(int)bus];
+    public float DuckOf(AudioBus bus) => _busDuck[bus.Index];
 
     /// <summary>What the bus is played at: its volume times its duck.</summary>
-    public float BusGain(AudioBus bus) => _busVolume[(int)bus] * _busDuck[(int)bus];
+    public float BusGain(AudioBus bus) => _busVolume[bus.Index] * _busDuck[bus.Index];
 
     private void PushBus(AudioBus bus)
     {
@@ -95,7 +97,7 @@ public sealed class AudioSystem
         set
         {
             _output = value;
-            foreach (var bus in Enum.GetValues<AudioBus>()) PushBus(bus);
+            for (int b = 0; b < AudioBus.Count; b++) PushBus(new AudioBus(b));
         }
     }
 
@@ -318,7 +320,7 @@ public sealed class AudioSystem
     private bool Captioned(AudioClip clip, float heard, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? caption)
     {
         caption = clip.Caption;
-        return CaptionsEnabled && caption != null && heard >= CaptionThreshold && _busDuck[(int)clip.Bus] >= 1f;
+        return CaptionsEnabled && caption != null && heard >= CaptionThreshold && _busDuck[clip.Bus.Index] >= 1f;
     }
 
     private void RaiseCaption(AudioClip clip, float heard, Vector3? at)
@@ -348,7 +350,7 @@ public sealed class AudioSystem
     internal void Reset()
     {
         _captions.Clear();
-        foreach (var bus in Enum.GetValues<AudioBus>()) Duck(bus, 1f);
+        for (int b = 0; b < AudioBus.Count; b++) Duck(new AudioBus(b), 1f);
         _listener = null;
         _listenerFrame = -1;
     }

@@ -37,8 +37,15 @@ public sealed class Mixer : IAudioOutput
 
     private readonly object _gate = new();
     private readonly Voice[] _voices = new Voice[MaxVoices];
-    private readonly float[] _busTarget = { 1f, 1f, 1f };
-    private readonly float[] _busGain = { 1f, 1f, 1f };
+    private readonly float[] _busTarget = Ones();
+    private readonly float[] _busGain = Ones();
+
+    private static float[] Ones()
+    {
+        var a = new float[AudioBus.Count];
+        Array.Fill(a, 1f);
+        return a;
+    }
     private readonly Limiter _limiter = new(Ceiling, lookAheadFrames: 64, releaseSeconds: 0.15f, Rate);
     private int _generation;
 
@@ -108,13 +115,13 @@ public sealed class Mixer : IAudioOutput
 
     public void SetBusGain(AudioBus bus, float gain)
     {
-        lock (_gate) _busTarget[(int)bus] = float.IsNaN(gain) ? 0f : Math.Clamp(gain, 0f, 1f);
+        lock (_gate) _busTarget[bus.Index] = float.IsNaN(gain) ? 0f : Math.Clamp(gain, 0f, 1f);
     }
 
     /// <summary>The gain a bus is at now (it glides to what was set over <see cref="BusGlide"/>).</summary>
     public float BusGain(AudioBus bus)
     {
-        lock (_gate) return _busGain[(int)bus];
+        lock (_gate) return _busGain[bus.Index];
     }
 
     public int ActiveVoices
@@ -140,9 +147,9 @@ public sealed class Mixer : IAudioOutput
         if (frames == 0) return;
         lock (_gate)
         {
-            Span<float> busFrom = stackalloc float[3];
+            Span<float> busFrom = stackalloc float[AudioBus.Count];
             float maxStep = frames / (BusGlide * Rate);
-            for (int b = 0; b < 3; b++)
+            for (int b = 0; b < AudioBus.Count; b++)
             {
                 busFrom[b] = _busGain[b];
                 _busGain[b] += Math.Clamp(_busTarget[b] - _busGain[b], -maxStep, maxStep);
@@ -152,7 +159,7 @@ public sealed class Mixer : IAudioOutput
             {
                 ref var v = ref _voices[s];
                 if (v.Id == 0) continue;
-                int bus = (int)v.Bus;
+                int bus = v.Bus.Index;
                 // Each gain moves in a straight line over the block: no zipper noise from a moving source or a bus swing.
                 float l0 = v.GainL * busFrom[bus], r0 = v.GainR * busFrom[bus];
                 float l1 = v.TargetL * _busGain[bus], r1 = v.TargetR * _busGain[bus];

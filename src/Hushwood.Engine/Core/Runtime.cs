@@ -28,7 +28,6 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        _active = this;
         ComponentTypes = new ComponentTypes();
         SceneRules = new SceneRules();
         SceneRules.AddRulesIn(typeof(Runtime).Assembly);
@@ -68,18 +67,6 @@ public sealed class Runtime
         _scene = new Scene("Empty") { Runtime = this };
         foreach (var setup in Options.Setup) setup(this);
     }
-
-    [ThreadStatic] private static Runtime? _active;
-
-    /// <summary>
-    /// The runtime that was last made, ran a frame or loaded a scene on this thread, or null. Only the few
-    /// entry points that the game reaches without a component in hand read it (the ad manager's
-    /// <c>Instance</c>); everything else goes through a component's own runtime.
-    /// </summary>
-    public static Runtime? Active => _active;
-
-    /// <summary>Makes this the thread's <see cref="Active"/> runtime (done by every frame and scene load).</summary>
-    public void MakeActive() => _active = this;
 
     public RuntimeOptions Options { get; }
     /// <summary>The component types scene files may name in this runtime.</summary>
@@ -123,7 +110,6 @@ public sealed class Runtime
     /// <summary>Runs one frame in the order of docs/architecture.md, everything except drawing.</summary>
     public void Frame(float realDelta)
     {
-        _active = this;
         Input.BeginFrame(MathF.Min(MathF.Max(realDelta, 0f), GameTime.MaxFrameDelta));
         Time.Advance(realDelta);
         UI.ProcessPointer();
@@ -343,7 +329,6 @@ public sealed class Runtime
         Input.ResetVirtualAxes();
         _scene = next;
         next.Runtime = this;
-        _active = this;
         AddLoadedObjects(next, objects);
         Navigation.PrepareMeshes();
         SceneChanged?.Invoke(next);

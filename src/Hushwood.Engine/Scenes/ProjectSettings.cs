@@ -13,7 +13,8 @@ public sealed class ProjectSettings
 
     /// <summary>32 layer names; unnamed layers are empty strings.</summary>
     public string[] Layers { get; set; } = DefaultLayers();
-    public List<string> Tags { get; set; } = new() { "Untagged", "Player", "Enemy", "MainCamera" };
+    /// <summary>The tags scene objects may carry; a game adds its own in its setup call.</summary>
+    public List<string> Tags { get; set; } = new() { "Untagged", "MainCamera" };
     /// <summary>Pairs of layer names whose colliders never touch.</summary>
     public List<string[]> IgnoreCollisions { get; set; } = new();
     /// <summary>The game's axes and buttons (the "input" section; the desktop settings may replace it).</summary>

@@ -24,5 +24,5 @@ public class EnemyCall : Component
         enemy.CallEnemy(Transform.Position);
     }
 
-    private Enemy? FindEnemy() => Runtime.FindWithTag("Enemy")?.GetComponent<Enemy>();
+    private Enemy? FindEnemy() => Runtime.FindWithTag(GameSetup.EnemyTag)?.GetComponent<Enemy>();
 }

@@ -21,7 +21,7 @@ public sealed class EnemySceneRule : ISceneRule
             if (o.GetComponent<Animator>() == null) scene.Report(o, "the enemy has no Animator");
             if (o.GetComponent<AudioSource>() == null) scene.Report(o, "the enemy has no AudioSource");
             if (o.GetComponent<IKControl>() == null) scene.Report(o, "the enemy has no IKControl");
-            if (o.Tag != "Enemy") scene.Report(o, "the enemy is not tagged \"Enemy\"");
+            if (o.Tag != GameSetup.EnemyTag) scene.Report(o, "the enemy is not tagged \"Enemy\"");
             if (enemy.wayPoints is { Length: > 0 and < 2 })
                 scene.Report(enemy, nameof(Enemy.wayPoints), "needs at least two entries (entry 0 is never chosen)");
             if (enemy.footSteps is { Length: > 0 and < 2 })

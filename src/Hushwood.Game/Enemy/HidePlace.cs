@@ -38,7 +38,7 @@ public class HidePlace : Component
 
     protected override void OnCreate()
     {
-        player = Runtime.FindWithTag("Player")?.GetComponent<PlayerController>();
+        player = Runtime.FindWithTag(GameSetup.PlayerTag)?.GetComponent<PlayerController>();
         // Without a player nobody can hide here; the level still plays.
         if (player == null) Log.Warning($"{this}: no active object tagged \"Player\" with a PlayerController; the hiding place does nothing");
     }

@@ -15,14 +15,14 @@ public sealed class HidePlaceSceneRule : ISceneRule
         var places = scene.All<HidePlace>().ToList();
         if (places.Count > 0)
         {
-            var player = scene.Objects.FirstOrDefault(o => o.Tag == "Player" && o.GetComponent<PlayerController>() != null)
+            var player = scene.Objects.FirstOrDefault(o => o.Tag == GameSetup.PlayerTag && o.GetComponent<PlayerController>() != null)
                 ?.GetComponent<PlayerController>();
             if (player == null) scene.Report(places[0].SceneObject, "no object tagged \"Player\" with a PlayerController for the hiding places to find");
             foreach (var place in places) CheckPlace(scene, place, player);
         }
 
         var calls = scene.All<EnemyCall>().ToList();
-        if (calls.Count > 0 && !scene.Objects.Any(o => o.Tag == "Enemy" && o.GetComponent<Enemy>() != null))
+        if (calls.Count > 0 && !scene.Objects.Any(o => o.Tag == GameSetup.EnemyTag && o.GetComponent<Enemy>() != null))
             scene.Report(calls[0].SceneObject, "no object tagged \"Enemy\" with an Enemy for the noise sources to call");
     }
 

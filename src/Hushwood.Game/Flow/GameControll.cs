@@ -281,7 +281,7 @@ public class GameControll : Component
         ended = true;
         Runtime.Prefs.SetInt(HasSaveGameKey, 0);
         Log.Info("Game over.");
-        Runtime.Audio.Duck(AudioBus.Drone, GameOverDroneDuck);
+        Runtime.Audio.Duck(SoundBank.DroneBus, GameOverDroneDuck);
         Show(gameOverPanel, nameof(gameOverPanel), true);
     }
 
@@ -350,7 +350,7 @@ public class GameControll : Component
             Show(pausePanel, nameof(pausePanel), true);
             Time.TimeScale = 0f;
             // The menu is a way out of the fear: the drone falls silent under it and swells back on resume.
-            Runtime.Audio.Duck(AudioBus.Drone, 0f);
+            Runtime.Audio.Duck(SoundBank.DroneBus, 0f);
             Runtime.System.CursorVisible = true;
             Runtime.System.CursorLocked = false;
         }
@@ -360,7 +360,7 @@ public class GameControll : Component
             if (optionsScreen != null && optionsScreen.IsOpen) optionsScreen.Close();
             Show(pausePanel, nameof(pausePanel), false);
             Time.TimeScale = 1f;
-            Runtime.Audio.Duck(AudioBus.Drone, 1f);
+            Runtime.Audio.Duck(SoundBank.DroneBus, 1f);
             // Resuming always returns the cursor to the look, whatever hideCursor said at the start.
             LockCursor();
         }
@@ -445,5 +445,5 @@ public class GameControll : Component
 
     // Nothing in the flow may wait for or depend on an advertisement, so a level without an ad
     // manager still plays through.
-    private static void RequestInterstitial() => Vantoly2.Instance?.showInterstitial();
+    private void RequestInterstitial() => Vantoly2.Instance(Runtime)?.showInterstitial();
 }

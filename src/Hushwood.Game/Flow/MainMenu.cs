@@ -103,7 +103,7 @@ public class MainMenu : Component
 
     private void RequestInterstitial()
     {
-        if (Vantoly2.Instance is { } ads) ads.showInterstitial();
+        if (Vantoly2.Instance(Runtime) is { } ads) ads.showInterstitial();
         else Log.Error($"{this}: no ad manager (Vantoly2) has been created; put one first in this scene.");
     }
 }

@@ -108,7 +108,7 @@ public class RunStats : Component
     /// <summary>The end panels' "Try again": the same level from the start, at the difficulty just played.</summary>
     public void TryAgain()
     {
-        Vantoly2.Instance?.showInterstitial();
+        Vantoly2.Instance(Runtime)?.showInterstitial();
         if (difficulty != null) DifficultyChoice.Choose(Runtime.Prefs, difficulty.Current);
         Runtime.Prefs.SetString(GameControll.SceneNameKey, (SceneObject.Scene ?? Runtime.ActiveScene).Name);
         Runtime.Prefs.SetInt(SaveGameManager.LoadGameKey, 0);

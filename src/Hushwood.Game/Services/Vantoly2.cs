@@ -12,13 +12,9 @@ namespace Hushwood.Game;
 /// </summary>
 public class Vantoly2 : Component
 {
-    /// <summary>The most recently created ad manager of the active runtime (<see cref="Engine.Runtime.Active"/>); outlives its scene.</summary>
+    /// <summary>The most recently created ad manager of <paramref name="runtime"/>, or null; it outlives its scene.</summary>
     // Kept by the runtime, not in a static, so two runtimes in one process (parallel tests) each have their own.
-    public static Vantoly2? Instance
-    {
-        get => Engine.Runtime.Active?.Features.Find<Slot>()?.Manager;
-        set { if (Engine.Runtime.Active is { } rt) rt.Features.GetOrAdd(() => new Slot()).Manager = value; }
-    }
+    public static Vantoly2? Instance(Runtime runtime) => runtime.Features.Find<Slot>()?.Manager;
 
     private sealed class Slot { public Vantoly2? Manager; }
 

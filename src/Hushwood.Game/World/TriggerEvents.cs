@@ -10,8 +10,6 @@ namespace Hushwood.Game;
 /// </summary>
 public class TriggerEvents : Component
 {
-    private const string PlayerTag = "Player";
-
     public EventList interactEvent = new();
     /// <summary>The trigger has fired. Runtime state, saved; the scene leaves it false.</summary>
     public bool activated;
@@ -19,7 +17,7 @@ public class TriggerEvents : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (activated || other.SceneObject.Tag != PlayerTag) return;
+        if (activated || other.SceneObject.Tag != GameSetup.PlayerTag) return;
         interactEvent.Invoke(Log);
         // After the list: a call in it that reads the flag still sees the trigger armed.
         activated = true;

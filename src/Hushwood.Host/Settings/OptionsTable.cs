@@ -81,8 +81,8 @@ public static class OptionsTable
         };
         rt.Audio.CaptionsEnabled = s.Captions;
         rt.Audio.EffectsVolume = s.EffectsVolume;
-        rt.Audio.AmbienceVolume = s.AmbienceVolume;
-        rt.Audio.DroneVolume = s.DroneVolume;
+        rt.Audio.SetBusVolume(SoundBank.AmbienceBus, s.AmbienceVolume);
+        rt.Audio.SetBusVolume(SoundBank.DroneBus, s.DroneVolume);
         GameSettings.Of(rt).HeadBob = s.HeadBob;
         GameSettings.Of(rt).CameraShake = s.CameraShake;
 
@@ -173,12 +173,12 @@ public static class OptionsTable
         c.Add(OptionEntry.Range(Sound, "Ambience", 0f, 1f, 0.05f, () => s.AmbienceVolume, v =>
         {
             session.Change(x => x.AmbienceVolume = v);
-            rt.Audio.AmbienceVolume = v;
+            rt.Audio.SetBusVolume(SoundBank.AmbienceBus, v);
         }, Percent));
         c.Add(OptionEntry.Range(Sound, "Danger drone", 0f, 1f, 0.05f, () => s.DroneVolume, v =>
         {
             session.Change(x => x.DroneVolume = v);
-            rt.Audio.DroneVolume = v;
+            rt.Audio.SetBusVolume(SoundBank.DroneBus, v);
         }, Percent));
         c.Add(OptionEntry.Toggle(Sound, "Captions", () => s.Captions, v =>
         {

@@ -8,6 +8,8 @@ namespace Hushwood.Engine.Tests.Audio;
 internal static class TestClips
 {
     public const string Step = "step", SoftStep = "soft_step", Drone = "drone", Door = "door";
+    /// <summary>Two buses beside the engine's own, as a game numbers them.</summary>
+    public static readonly AudioBus AmbienceBus = new(1), DroneBus = new(2);
 
     public static Runtime NewRuntime()
     {
@@ -145,7 +147,7 @@ public class AudioSystemTests
     public void ADuckedBusRaisesNoCaptions_AndItsStandingLineLapses_UntilTheDuckLifts()
     {
         var rt = NewRuntime();
-        rt.Audio.RegisterClip(new AudioClip("bus_drone", 4f, () => new float[4 * 44100], "a low drone swells", loops: true, bus: AudioBus.Drone));
+        rt.Audio.RegisterClip(new AudioClip("bus_drone", 4f, () => new float[4 * 44100], "a low drone swells", loops: true, bus: TestClips.DroneBus));
         var drone = rt.CreateObject("drone").AddComponent<AudioSource>();
         drone.clip = rt.Audio.GetClip("bus_drone");
         drone.loop = true;
@@ -155,14 +157,14 @@ public class AudioSystemTests
         rt.RunFrames(2);
         Assert.Single(rt.Audio.ActiveCaptions);
         // The game-over screen holds the drone down without stopping it.
-        rt.Audio.Duck(AudioBus.Drone, 0.12f);
+        rt.Audio.Duck(TestClips.DroneBus, 0.12f);
         rt.RunSeconds(AudioSystem.CaptionSeconds + 1f);
         Assert.True(drone.IsPlaying);
         Assert.Empty(rt.Audio.ActiveCaptions);
         // Other buses still caption while the drone is ducked.
         rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Door)!, rt.Audio.ListenerPosition);
         Assert.Equal("[a door creaks open nearby]", Assert.Single(rt.Audio.ActiveCaptions).Text);
-        rt.Audio.Duck(AudioBus.Drone, 1f);
+        rt.Audio.Duck(TestClips.DroneBus, 1f);
         rt.RunFrames(2);
         Assert.Contains(rt.Audio.ActiveCaptions, c => c.Text == "[a low drone swells]");
     }
@@ -223,20 +225,20 @@ public class AudioOutputTests
             DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")),
             Seed = 1, LogToFile = false,
         });
-        rt.Audio.DroneVolume = 0.8f;
-        rt.Audio.AmbienceVolume = 2f; // clamped
+        rt.Audio.SetBusVolume(TestClips.DroneBus, 0.8f);
+        rt.Audio.SetBusVolume(TestClips.AmbienceBus, 2f); // clamped
         var output = new FakeOutput();
         rt.Audio.Output = output; // a new output hears the volumes already set
-        Assert.Equal(new Dictionary<AudioBus, float> { [AudioBus.Effects] = 1f, [AudioBus.Ambience] = 1f, [AudioBus.Drone] = 0.8f }, output.Buses);
+        Assert.Equal(new Dictionary<AudioBus, float> { [AudioBus.Effects] = 1f, [TestClips.AmbienceBus] = 1f, [TestClips.DroneBus] = 0.8f, [new AudioBus(3)] = 1f }, output.Buses);
 
-        rt.Audio.Duck(AudioBus.Drone, 0.5f);
+        rt.Audio.Duck(TestClips.DroneBus, 0.5f);
         rt.Audio.EffectsVolume = 0.25f;
-        Assert.Equal(0.4f, output.Buses[AudioBus.Drone], 5);
+        Assert.Equal(0.4f, output.Buses[TestClips.DroneBus], 5);
         Assert.Equal(0.25f, output.Buses[AudioBus.Effects]);
-        Assert.Equal(0.8f, rt.Audio.DroneVolume); // the duck is not the player's setting
+        Assert.Equal(0.8f, rt.Audio.BusVolume(TestClips.DroneBus)); // the duck is not the player's setting
 
         rt.ReplaceScene(new Scene("next"), Array.Empty<SceneObject>());
-        Assert.Equal(0.8f, output.Buses[AudioBus.Drone], 5);
+        Assert.Equal(0.8f, output.Buses[TestClips.DroneBus], 5);
     }
 
     [Fact]

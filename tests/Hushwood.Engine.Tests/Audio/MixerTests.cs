@@ -7,7 +7,7 @@ public class MixerTests
     private const int Block = 512;
 
     /// <summary>A clip of fixed samples: a square wave of the given height.</summary>
-    private static AudioClip Square(string name, float seconds, float height, AudioBus bus = AudioBus.Effects, bool loops = false)
+    private static AudioClip Square(string name, float seconds, float height, AudioBus bus = default, bool loops = false)
     {
         int n = (int)(seconds * Mixer.Rate);
         return new AudioClip(name, seconds, () => Enumerable.Range(0, n).Select(i => (i / 50) % 2 == 0 ? height : -height).ToArray(), loops: loops, bus: bus);
@@ -92,18 +92,18 @@ public class MixerTests
     public void ABusGlidesToItsGain_WithoutTouchingTheOthers()
     {
         var m = new Mixer();
-        m.Play(Square("drone", 2f, 0.2f, AudioBus.Drone, loops: true), 1f, 0f, true);
-        m.Play(Square("wind", 2f, 0.2f, AudioBus.Ambience, loops: true), 1f, -1f, true);
+        m.Play(Square("drone", 2f, 0.2f, TestClips.DroneBus, loops: true), 1f, 0f, true);
+        m.Play(Square("wind", 2f, 0.2f, TestClips.AmbienceBus, loops: true), 1f, -1f, true);
         Render(m, 0.1f);
-        m.SetBusGain(AudioBus.Drone, 0f);
+        m.SetBusGain(TestClips.DroneBus, 0f);
         var heard = Render(m, 0.6f);
         int glide = (int)(Mixer.BusGlide * Mixer.Rate) + 2 * Block;
         // Right ear: mostly the drone (the wind is panned left); it falls to the wind's share alone.
         double wind = 0.2 * Mixer.PanGains(-1f).Right, drone = 0.2 * Mixer.PanGains(0f).Right;
         Assert.InRange(Rms(heard, 1, 0, Block), wind + drone * 0.8, wind + drone * 1.05);
         Assert.InRange(Rms(heard, 1, glide, glide + Block), wind * 0.95, wind * 1.05);
-        Assert.Equal(0f, m.BusGain(AudioBus.Drone));
-        Assert.Equal(1f, m.BusGain(AudioBus.Ambience));
+        Assert.Equal(0f, m.BusGain(TestClips.DroneBus));
+        Assert.Equal(1f, m.BusGain(TestClips.AmbienceBus));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class GameControllHudTests
         l.Catch(3);
         l.RunUntil(() => l.GameOverShown, 10, "game over");
         Assert.Equal("You were caught", TextOf(l, "GameOverTitle"));
-        Assert.Equal(GameControll.GameOverDroneDuck, l.Rt.Audio.DuckOf(AudioBus.Drone));
+        Assert.Equal(GameControll.GameOverDroneDuck, l.Rt.Audio.DuckOf(SoundBank.DroneBus));
         Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
     }
 

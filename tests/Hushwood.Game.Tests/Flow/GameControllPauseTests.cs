@@ -23,7 +23,7 @@ public class GameControllPauseTests
         Assert.Equal(0f, l.Rt.Time.TimeScale);
         Assert.True(l.System.CursorVisible);
         Assert.False(l.System.CursorLocked);
-        Assert.Equal(0f, l.Rt.Audio.BusGain(AudioBus.Drone)); // the drone falls silent under the menu
+        Assert.Equal(0f, l.Rt.Audio.BusGain(SoundBank.DroneBus)); // the drone falls silent under the menu
 
         l.Rt.RunSeconds(60);
         Assert.Equal(ads, l.Interstitials);
@@ -34,7 +34,7 @@ public class GameControllPauseTests
         l.PressPause();
         Assert.False(l.PauseShown);
         Assert.Equal(1f, l.Rt.Time.TimeScale);
-        Assert.Equal(1f, l.Rt.Audio.BusGain(AudioBus.Drone));
+        Assert.Equal(1f, l.Rt.Audio.BusGain(SoundBank.DroneBus));
         // About 2 s of the kill wait were left when the game was paused.
         double left = l.RunUntil(() => l.Interstitials > ads, 3, "fade-in");
         Assert.InRange(left, 2 - 2 * Frame, 2 + 2 * Frame);

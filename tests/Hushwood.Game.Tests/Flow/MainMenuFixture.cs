@@ -28,7 +28,6 @@ internal sealed class MainMenuFixture
 
         Vantoly2? ads = null;
         if (withAdManager) ads = rt.CreateObject("ads").AddComponent<Vantoly2>();
-        else Vantoly2.Instance = null;
 
         var cont = rt.CreateObject("continue").AddComponent<Button>();
         var volume = rt.CreateObject("volume").AddComponent<Slider>();

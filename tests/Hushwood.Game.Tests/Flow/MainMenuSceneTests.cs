@@ -77,7 +77,7 @@ public class MainMenuSceneTests
         Assert.Equal(new[] { "New game", "Continue", "Settings", "More games", "Quit" }, labels);
         var cont = rt.FindObjectsOfType<Button>()[1];
         Assert.False(cont.interactable);
-        Assert.Equal(0, Vantoly2.Instance!.interstitialRequests);
+        Assert.Equal(0, Vantoly2.Instance(rt)!.interstitialRequests);
         Assert.Contains(rt.FindObjectsOfType<Text>(), t => t.text == "HUSHWOOD");
     }
 
@@ -118,7 +118,7 @@ public class MainMenuSceneTests
         Click(rt, "moreGamesButton");
         Assert.Equal(rt.Project.StorePageUrl, Assert.Single(system.OpenedUrls));
         Click(rt, "continueButton"); // locked on a first launch: nothing happens
-        Assert.Equal(1, Vantoly2.Instance!.interstitialRequests);
+        Assert.Equal(1, Vantoly2.Instance(rt)!.interstitialRequests);
         Click(rt, "quitButton");
         Assert.True(system.QuitRequested);
 

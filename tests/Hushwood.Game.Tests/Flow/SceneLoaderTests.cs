@@ -124,7 +124,7 @@ public class SceneLoaderTests
 
         menu = rt.FindObjectOfType<MainMenu>()!;
         Assert.True(menu.continueButton.interactable);
-        Assert.Equal(1, Vantoly2.Instance!.interstitialRequests);
+        Assert.Equal(1, Vantoly2.Instance(rt)!.interstitialRequests);
     }
 
     /// <summary>The loading scene's start flag only holds until the program has shown the menu once.</summary>

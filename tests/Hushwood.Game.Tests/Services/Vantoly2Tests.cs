@@ -14,7 +14,7 @@ public class Vantoly2Tests
     public void StartUp_StartsAllThreeServicesWithTheProjectsAccountValues_AndLoadsTheUnitsInOrder()
     {
         var l = new AdsLevel();
-        Assert.Same(l.Ads, Vantoly2.Instance);
+        Assert.Same(l.Ads, Vantoly2.Instance(l.Rt));
         l.Rt.Frame(AdsLevel.Dt);
 
         var p = l.S.Primary;
@@ -67,7 +67,7 @@ public class Vantoly2Tests
         var l = new AdsLevel().Settle();
         var second = l.AddManager();
         l.Rt.Frame(AdsLevel.Dt);
-        Assert.Same(second, Vantoly2.Instance);
+        Assert.Same(second, Vantoly2.Instance(l.Rt));
         Assert.Equal(1, l.S.Backup.InitCount);
         Assert.Equal(2, l.S.Push.InitCount);
         Assert.Equal(2, l.S.Primary.Requests.Count(r => r.Operation == "init"));
@@ -288,7 +288,7 @@ public class Vantoly2Tests
         var l = new AdsLevel().Settle();
         var old = l.Ads;
         l.Rt.Scenes.LoadImmediately("PlayerYard");
-        var current = Vantoly2.Instance!;
+        var current = Vantoly2.Instance(l.Rt)!;
         Assert.NotSame(old, current);
         Assert.False(old.IsAlive);
         l.Rt.RunSeconds(1.2f);
