@@ -46,6 +46,12 @@ public static class Program
             Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out, difficulty);
             return;
         }
+        if (args.Length > 0 && args[0] == "--houses")
+        {
+            // --houses FIRST COUNT [parallel] [script-dir]: every check on the houses of the seeds, one line a seed, and the sums
+            Environment.ExitCode = HouseChecksRunner.Run(args, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--shot-route")
         {
             // --shot-route SEEDS: the moments of each seed; --shot-route SEED FILE: writes that seed's walk as an input script

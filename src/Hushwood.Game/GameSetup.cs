@@ -30,6 +30,7 @@ public static class GameSetup
             foreach (var tag in Tags)
                 if (!rt.Project.Tags.Contains(tag)) rt.Project.Tags.Add(tag);
             SoundBank.RegisterAll(rt.Audio);
+            rt.Content.AddMaker(GeneratedHouses.Owns, GeneratedHouses.Make(rt.Content.Root));
             rt.Features.Set(chosen);
             rt.Features.GetOrAdd(() => new SkinnedModels()).Register(FigureModel.Name, FigureModel.Build);
         });

@@ -33,7 +33,7 @@ public sealed partial class ContentLibrary
         return Path.Combine(Root, kind, name + extension);
     }
 
-    public bool Exists(string kind, string name) => PathOf(kind, name) is { } p && File.Exists(p);
+    public bool Exists(string kind, string name) => PathOf(kind, name) is { } p && (File.Exists(p) || IsMade(kind, name));
 
     /// <summary>As for the data folder's files: content comes nowhere near it, and a larger file is not content.</summary>
     public const long MaxFileBytes = DataFolder.MaxFileBytes;
@@ -57,13 +57,50 @@ public sealed partial class ContentLibrary
         var p = PathOf(kind, name);
         if (p == null) return null;
         var read = SafeFile.Read(p, MaxFileBytes);
-        if (read.Status == SafeFile.Status.Missing) return null;
+        if (read.Status == SafeFile.Status.Missing) return Made(kind, name);
         if (!read.Ok)
         {
             problem = read.Problem;
             return null;
         }
         return SafeFile.Text(read.Bytes!);
+    }
+
+    private readonly List<(Func<string, string, bool> Owns, Func<string, string, string> Make)> _makers = [];
+    private readonly Dictionary<(string, string), string> _made = [];
+
+    /// <summary>
+    /// Content made in code rather than read from a file (a house built from a seed): <paramref name="owns"/>
+    /// says whether a kind and name are the maker's, <paramref name="make"/> writes the text. Files come
+    /// first; what a maker writes is kept for the runtime's life.
+    /// </summary>
+    public void AddMaker(Func<string, string, bool> owns, Func<string, string, string> make)
+    {
+        lock (_made) _makers.Add((owns, make));
+    }
+
+    /// <summary>Whether a maker owns the name (nothing is made to answer).</summary>
+    public bool IsMade(string kind, string name)
+    {
+        lock (_made) return _makers.Any(m => m.Owns(kind, name));
+    }
+
+    private string? Made(string kind, string name)
+    {
+        (Func<string, string, bool> Owns, Func<string, string, string> Make)[] makers;
+        lock (_made)
+        {
+            if (_made.TryGetValue((kind, name), out var text)) return text;
+            makers = [.. _makers];
+        }
+        foreach (var m in makers)
+            if (m.Owns(kind, name))
+            {
+                var made = m.Make(kind, name);
+                lock (_made) _made[(kind, name)] = made;
+                return made;
+            }
+        return null;
     }
 
     public IEnumerable<string> List(string kind)

@@ -17,7 +17,8 @@ public sealed class SceneManager
 
     public IReadOnlyList<string> SceneNames => _rt.Project.Scenes;
     public string ActiveSceneName => _rt.ActiveScene.Name;
-    public bool IsInList(string? name) => name != null && _rt.Project.Scenes.Contains(name, StringComparer.Ordinal);
+    /// <summary>In the project's list, or a scene the content makes in code (a house from a seed).</summary>
+    public bool IsInList(string? name) => name != null && (_rt.Project.Scenes.Contains(name, StringComparer.Ordinal) || (ContentLibrary.IsValidName(name) && _rt.Content.IsMade("scenes", name)));
     /// <summary>The asynchronous load in progress, if any.</summary>
     public SceneLoadOperation? CurrentOperation => _async;
 

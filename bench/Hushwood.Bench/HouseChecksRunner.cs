@@ -1,0 +1,48 @@
+using System.Globalization;
+using Hushwood.Game.Tests.House;
+
+namespace Hushwood.Bench;
+
+/// <summary>The checks of generated houses over many seeds: which pass each at the first try, how long each step takes, the fairness figures' spread.</summary>
+public static class HouseChecksRunner
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int first = args.Length > 1 ? int.Parse(args[1], inv) : 1;
+        int count = args.Length > 2 ? int.Parse(args[2], inv) : 20;
+        int parallel = args.Length > 3 ? int.Parse(args[3], inv) : 1;
+        string? scripts = args.Length > 4 ? args[4] : null;
+        var reports = new GeneratedHouseChecks.Report[count];
+        var gate = new object();
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        {
+            var r = GeneratedHouseChecks.Check(first + i);
+            if (scripts != null && r.SolverPass)
+                try { GeneratedHouseChecks.Win(first + i, r.Verdict!, new GeneratedHouseChecks.Report(), Path.Combine(scripts, $"win-{first + i}.json")); } catch (Exception) { }
+            reports[i] = r;
+            lock (gate) output.WriteLine(GeneratedHouseChecks.Line(r));
+        });
+        output.WriteLine();
+        output.WriteLine($"{count} seeds ({first}..{first + count - 1}) passing at the first try:");
+        output.WriteLine($"  scene rules {reports.Count(r => r.RulesPass)}, lock solver {reports.Count(r => r.SolverPass)}, standing still {reports.Count(r => r.StandPass)}, patrol {reports.Count(r => r.PatrolPass)}, hiding places {reports.Count(r => r.HidePass)}, won by the bot {reports.Count(r => r.Won)}; all {reports.Count(r => r.Pass)}");
+        void Spread(string what, IEnumerable<double> values)
+        {
+            var v = values.Where(x => !double.IsInfinity(x) && !double.IsNaN(x)).Order().ToList();
+            if (v.Count == 0) { output.WriteLine($"  {what}: none"); return; }
+            output.WriteLine(string.Format(inv, "  {0}: min {1:F1}, median {2:F1}, max {3:F1} (n {4})", what, v[0], v[v.Count / 2], v[^1], v.Count));
+        }
+        Spread("generate (ms)", reports.Select(r => r.GenerateMs));
+        Spread("solve (ms)", reports.Select(r => r.SolveMs));
+        Spread("load with the scene rules (ms)", reports.Select(r => r.LoadMs));
+        Spread("fairness runs (ms)", reports.Select(r => r.FairnessMs));
+        Spread("win by the bot (ms)", reports.Select(r => r.WinMs));
+        Spread("standing still: first catch after the intro (s, caught ones)", reports.Where(r => r.FirstCaught).Select(r => (double)r.FirstCatch));
+        output.WriteLine($"  standing still: never caught in the run {reports.Count(r => !r.FirstCaught)}");
+        Spread("standing still: shortest life after a respawn (s)", reports.Select(r => (double)r.ShortestAfterRespawn));
+        Spread("slowest hiding place reached (s)", reports.Where(r => r.Hides.Count > 0).Select(r => (double)r.Hides.Max(h => h.Seconds)));
+        Spread("win by the bot (game s)", reports.Where(r => r.Won).Select(r => (double)r.WinSeconds));
+        Spread("rooms", reports.Select(r => (double)r.Rooms));
+        return 0;
+    }
+}
