@@ -12,7 +12,8 @@ public static class HouseChecksRunner
         int first = args.Length > 1 ? int.Parse(args[1], inv) : 1;
         int count = args.Length > 2 ? int.Parse(args[2], inv) : 20;
         int parallel = args.Length > 3 ? int.Parse(args[3], inv) : 1;
-        string? scripts = args.Length > 4 ? args[4] : null;
+        string? scripts = args.Length > 4 && args[4] != "-" ? args[4] : null;
+        string? list = args.Length > 5 ? args[5] : null;
         var reports = new GeneratedHouseChecks.Report[count];
         var gate = new object();
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
@@ -43,6 +44,13 @@ public static class HouseChecksRunner
         Spread("slowest hiding place reached (s)", reports.Where(r => r.Hides.Count > 0).Select(r => (double)r.Hides.Max(h => h.Seconds)));
         Spread("win by the bot (game s)", reports.Where(r => r.Won).Select(r => (double)r.WinSeconds));
         Spread("rooms", reports.Select(r => (double)r.Rooms));
+        if (list != null)
+        {
+            var seeds = string.Join(", ", reports.Where(r => r.Pass).Select(r => r.Seed.ToString(inv)));
+            File.WriteAllText(list, "{\n  \"_note\": \"The seeds whose houses passed every check (scene rules, lock solver, standing still, patrol, hiding places, won by the bot), from bench --houses " +
+                $"{first} {count}. Only these are offered by New house; another seed gives the next of these.\",\n  \"seeds\": [{seeds}]\n}}\n");
+            output.WriteLine($"wrote {list}");
+        }
         return 0;
     }
 }

@@ -430,6 +430,10 @@ public static class HouseGenerator
             if (p == living) b.Lamp("living lamp", lx + 1.0, 1.2, 6.8, 1.1, 6);
             else b.Lamp(p.Id.Replace('_', ' ') + " lamp", cx, p.Y + (p.Storey == 0 && p != hall ? 2.6 : 2.6), cz, intensity, 7, tint);
         }
+        {
+            var ad = doors.First(d => d.A == attic || d.B == attic);
+            AtticDoorLamp(b, ad.At, (ad.From + ad.To) / 2, (ad.From + ad.To) / 2 - 0.78, ad.At == attic.X0 ? -1 : 1);
+        }
         int moons = 0;
         foreach (var w in windows.Where(w => w.Storey == 0 || w.Room == hall))
         {

@@ -142,12 +142,13 @@ public static class ShippedHouse
 
         // ---- lights: a few weak lamps, moonlight through the windows ----
         b.Lamp("hall lamp", 6.0, 2.6, 2.5, 1.3, 7);
-        b.Lamp("living lamp", 1.0, 1.2, 6.8, 1.1, 6);
+        b.Lamp("living lamp", 1.0, 1.2, 6.8, 1.9, 7);
         b.Lamp("kitchen lamp", 10.0, 2.6, 4.0, 1.0, 7);
         b.Lamp("corridor lamp", 6.0, 2.5, 12.0, 0.8, 6);
         b.Lamp("landing lamp", 5.0, 5.6, 6.0, 0.8, 7);
         b.Lamp("study lamp", 1.0, 4.2, 14.5, 1.2, 5.5, [1.0, 0.7, 0.4]);
         b.Lamp("attic lamp", 10.0, 5.6, 12.0, 0.6, 7, [0.8, 0.85, 1.0]);
+        AtticDoorLamp(b, 8.0, 13.5, 12.72, -1);
         b.Moon("moon living", 2.0, 2.4, -1.0, 35, 0);
         b.Moon("moon hall", 6.0, 5.0, -1.0, 40, 0);
         b.Moon("moon kitchen", 10.0, 2.4, -1.0, 35, 0);
@@ -286,6 +287,21 @@ public static class ShippedHouse
         }
     }
 
+    /// <summary>
+    /// The way on: a lamp left burning beside the attic door, on the corridor's side (<paramref name="side"/>
+    /// -1: toward -x). Its bulb glows by itself, so it reads from the landing even when the lamp is not among
+    /// the lights a view takes; the light reaches only the door and the walls round it. And the attic's own
+    /// lamp spilling out under its door onto the corridor floor.
+    /// </summary>
+    public static void AtticDoorLamp(HouseBuilder b, Num doorX, Num doorZ, Num sconceZ, int side)
+    {
+        Num sx = side < 0 ? doorX - T / 2 - 0.06 : doorX + T / 2 + 0.06, sy = H + 2.05;
+        b.Lamp("attic door lamp", side < 0 ? sx - 0.1 : sx + 0.1, sy - 0.05, sconceZ + 0.1, 0.9, 3.2, [1.0, 0.72, 0.42]);
+        b.Box("sconce", side < 0 ? doorX - T / 2 - 0.02 : doorX + T / 2 + 0.02, sy - 0.02, sconceZ, 0.04, 0.16, 0.1, "metal", collide: false);
+        b.Box("bulb", sx, sy, sconceZ, 0.08, 0.12, 0.08, "", [0.9, 0.75, 0.55], collide: false, emission: [0.95, 0.68, 0.36]);
+        b.Box("spill", side < 0 ? doorX - T / 2 - 0.09 : doorX + T / 2 + 0.09, H + 0.003, doorZ, 0.16, 0.006, 0.9, "", [0.4, 0.3, 0.2], collide: false, emission: [0.3, 0.2, 0.1]);
+    }
+
     /// <summary>Moonlight on the garden from high above (aimed down, away from the house) and a dim porch lamp.</summary>
     public static void GardenLights(HouseBuilder b, Num doorX)
     {
@@ -362,7 +378,9 @@ public static class ShippedHouse
         {
             ["id"] = "look", ["components"] = L(new JObj { ["type"] = "RenderSettings", ["fields"] = new JObj
             {
-                ["ambientColor"] = V(0.035, 0.035, 0.05), ["fogColor"] = V(0.01, 0.012, 0.02), ["fogDensity"] = (Num)0.05,
+                // Moonlight come in at every window and round every door, to eyes grown used to the dark: enough to find the
+                // doorways, the stairs and a figure against the far wall, never enough to see what it is.
+                ["ambientColor"] = V(0.18, 0.19, 0.25), ["fogColor"] = V(0.05, 0.055, 0.075), ["fogDensity"] = (Num)0.05,
             } }),
         });
         scene.Add(new JObj

@@ -16,6 +16,8 @@ public class MainMenu : Component
     private const float DefaultSensitivity = PreferenceKeys.DefaultSensitivity;
 
     public string levelSceneName = "House";
+    /// <summary>Set by "New house" (<see cref="HouseChoice"/>): a new game plays the house of this seed instead of <see cref="levelSceneName"/>.</summary>
+    public int? houseSeed;
     [Required] public Button continueButton = null!;
     [Required] public Slider volumeSlider = null!;
     [Required] public Slider sensitivitySlider = null!;
@@ -85,9 +87,20 @@ public class MainMenu : Component
 
     private void HandOver(int loadGame)
     {
-        Runtime.Prefs.SetString(PreferenceKeys.SceneName, levelSceneName);
+        Runtime.Prefs.SetString(PreferenceKeys.SceneName, loadGame == 1 ? ContinuedScene() : houseSeed is { } seed ? HouseList.SceneOf(seed) : levelSceneName);
         Runtime.Prefs.SetInt(PreferenceKeys.LoadGame, loadGame);
         Runtime.Scenes.LoadScene(LoadSceneName);
+    }
+
+    /// <summary>
+    /// The level a saved game belongs to: a house built from a seed is built again from the seed the run
+    /// record keeps (the save file itself names no level); failing that, from the level last handed over.
+    /// </summary>
+    private string ContinuedScene()
+    {
+        if (RunRecord.Load(Runtime)?.House is { } seed) return HouseList.SceneOf(seed);
+        var last = Runtime.Prefs.GetString(PreferenceKeys.SceneName);
+        return Hushwood.Houses.HouseGenerator.SeedOf(last) != null ? last : levelSceneName;
     }
 
     /// <summary>The "More games" button: the maker's store page. The game keeps running.</summary>

@@ -25,6 +25,8 @@ public class RunStats : Component
     public int ItemsFound => found.Count;
     public int ItemsInLevel => itemsInLevel;
     public string DifficultyName => difficulty?.Current.Name ?? "";
+    /// <summary>The seed of the house being played when it was built from one; null in the shipped house.</summary>
+    public int? HouseSeed => Hushwood.Houses.HouseGenerator.SeedOf((SceneObject.Scene ?? Runtime.ActiveScene).Name);
 
     protected override void OnCreate()
     {
@@ -80,6 +82,7 @@ public class RunStats : Component
         Time = TimeTaken,
         LivesLost = LivesLost,
         ItemsFound = found.Order().ToList(),
+        House = HouseSeed,
         SaveChecksum = saves?.SavedChecksum,
     }.Save(Runtime);
 
@@ -94,6 +97,8 @@ public class RunStats : Component
             $"Items found  {ItemsFound} of {itemsInLevel}",
         };
         if (won && DifficultyName.Length > 0) lines.Add($"Difficulty  {DifficultyName}");
+        // a house built from a seed is named by it, so a friend can be given the same one
+        if (HouseSeed is { } seed) lines.Add($"House  {seed.ToString(CultureInfo.InvariantCulture)}");
         return string.Join("\n", lines);
     }
 

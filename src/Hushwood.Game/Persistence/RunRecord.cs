@@ -23,6 +23,8 @@ public sealed class RunRecord
     public List<int> ItemsFound { get; set; } = new();
     /// <summary>The <see cref="ChecksumOf"/> of the save.xml this record belongs to; null in records older than the checksum.</summary>
     public string? SaveChecksum { get; set; }
+    /// <summary>The seed of the house built from one (scene "House-&lt;seed&gt;"); null for the shipped house.</summary>
+    public int? House { get; set; }
 
     /// <summary>The checksum of a save file's text as the game writes it (UTF-8, no byte-order mark).</summary>
     public static string ChecksumOf(string saveText) => ChecksumOf(new System.Text.UTF8Encoding(false).GetBytes(saveText));
@@ -39,6 +41,7 @@ public sealed class RunRecord
             ["itemsFound"] = new JsonArray(ItemsFound.Select(i => (JsonNode?)JsonValue.Create(i)).ToArray()),
         };
         if (SaveChecksum != null) o["save"] = SaveChecksum;
+        if (House is { } house) o["house"] = house;
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -68,6 +71,7 @@ public sealed class RunRecord
                 Time = o["time"]?.GetValue<float>() ?? 0f,
                 LivesLost = o["livesLost"]?.GetValue<int>() ?? 0,
                 SaveChecksum = o["save"]?.GetValue<string>(),
+                House = o["house"]?.GetValue<int>(),
             };
             if (o["itemsFound"] is JsonArray items)
                 foreach (var i in items) r.ItemsFound.Add(i!.GetValue<int>());

@@ -119,7 +119,7 @@ public static class GeneratedHouseChecks
     {
         var game = rt.FindObjectOfType<GameControll>(true)!;
         var player = rt.FindObjectOfType<PlayerController>(true)!;
-        var enemy = rt.FindObjectOfType<Enemy>(true)!;
+        var enemy = rt.FindObjectOfType<Hushwood.Game.Enemy>(true)!;
         float freedAt = -1f;
         int lives = 0;
         while ((float)rt.Time.Now < seconds && !game.gameOverPanel.ActiveSelf)
@@ -142,7 +142,7 @@ public static class GeneratedHouseChecks
     private static void Patrol(int seed, float seconds, Report r)
     {
         var rt = Start(seed, 2);
-        var enemy = rt.FindObjectOfType<Enemy>(true)!;
+        var enemy = rt.FindObjectOfType<Hushwood.Game.Enemy>(true)!;
         var player = rt.FindObjectOfType<PlayerController>(true)!;
         rt.Frame(Dt);
         while (player.locked) rt.Frame(Dt);
@@ -170,7 +170,7 @@ public static class GeneratedHouseChecks
         {
             var rt = Start(seed, 3);
             var walker = new HouseFairness.Walker(rt);
-            var enemy = rt.FindObjectOfType<Enemy>(true)!;
+            var enemy = rt.FindObjectOfType<Hushwood.Game.Enemy>(true)!;
             walker.Step();
             walker.Idle(() => !walker.Player.locked, 600);
             float freed = (float)rt.Time.Now;
@@ -195,7 +195,7 @@ public static class GeneratedHouseChecks
     {
         var rt = Start(seed, 4);
         var walker = new HouseFairness.Walker(rt) { Recorded = script != null ? [] : null };
-        var enemy = rt.FindObjectOfType<Enemy>(true)!;
+        var enemy = rt.FindObjectOfType<Hushwood.Game.Enemy>(true)!;
         var game = rt.FindObjectOfType<GameControll>(true)!;
         var hands = walker.Player.SceneObject.GetComponent<Inventory>()!;
         walker.Step();
