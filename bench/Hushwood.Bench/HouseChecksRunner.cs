@@ -20,7 +20,13 @@ public static class HouseChecksRunner
         {
             var r = GeneratedHouseChecks.Check(first + i);
             if (scripts != null && r.SolverPass)
-                try { GeneratedHouseChecks.Win(first + i, r.Verdict!, new GeneratedHouseChecks.Report(), Path.Combine(scripts, $"win-{first + i}.json")); } catch (Exception) { }
+                try
+                {
+                    var shot = new GeneratedHouseChecks.Report();
+                    GeneratedHouseChecks.Win(first + i, r.Verdict!, shot, Path.Combine(scripts, $"win-{first + i}.json"));
+                    lock (gate) output.WriteLine($"seed {first + i}: win script written, {(shot.Won ? "won" : "not won")}, in the hall at input frame {shot.HallFrame}");
+                }
+                catch (Exception e) { lock (gate) output.WriteLine($"seed {first + i}: no win script ({e.Message})"); }
             reports[i] = r;
             lock (gate) output.WriteLine(GeneratedHouseChecks.Line(r));
         });

@@ -114,6 +114,7 @@ public static class ShippedHouse
         // hiding places: their footprints only (the prefabs draw and collide themselves)
         b.Obstacles.Add(new("bed", 1.0, 0.5, 12.02, 1.1, 1.0, 2.04));
         b.Obstacles.Add(new("chest", 11.2, 0.4, 15.0, 1.4, 0.8, 0.8));
+        b.Obstacles.Add(new("study chest", 2.4, H + 0.4, 15.0, 1.4, 0.8, 0.8));
         // attic
         b.Furniture(rng, "trunk", 11.3, H, 15.2, 1.0, 0.6, 0.7, "wood", [0.30, 0.22, 0.14]);
         b.Furniture(rng, "boxes", 8.9, H, 9.0, 1.0, 1.2, 1.0, "wood", [0.45, 0.38, 0.28]);
@@ -196,7 +197,9 @@ public static class ShippedHouse
         };
         var hiding = L(
             new JObj { ["id"] = "bed", ["prefab"] = "Bed", ["position"] = V(1.0, 0, 12.0), ["rotation"] = V(0, 0, 0) },
-            new JObj { ["id"] = "chest", ["prefab"] = "Chest", ["position"] = V(11.2, 0, 15.0), ["rotation"] = V(0, 180, 0) });
+            new JObj { ["id"] = "chest", ["prefab"] = "Chest", ["position"] = V(11.2, 0, 15.0), ["rotation"] = V(0, 180, 0) },
+            // Upstairs, where most chases run: a few steps from the study's door, off the patrol's line.
+            new JObj { ["id"] = "chest_study", ["prefab"] = "Chest", ["position"] = V(2.4, H, 15.0), ["rotation"] = V(0, 180, 0) });
         var study = L(
             new JObj { ["id"] = "drawer", ["prefab"] = "Drawer", ["position"] = V(2.2, H + 0.78, 9.0), ["rotation"] = V(0, 180, 0) },
             PuzzleObject(0.115, 4.5, 12.0, -90));
@@ -385,7 +388,8 @@ public static class ShippedHouse
         });
         scene.Add(new JObj
         {
-            ["id"] = "hint", ["components"] = L(new JObj { ["type"] = "Canvas", ["fields"] = new JObj { ["sortOrder"] = (Num)5 } }, new JObj { ["type"] = "DestroyDelay", ["fields"] = new JObj { ["destroyDelay"] = (Num)9 } }),
+            ["id"] = "hint", ["components"] = L(new JObj { ["type"] = "Canvas", ["fields"] = new JObj { ["sortOrder"] = (Num)5 } }, new JObj { ["type"] = "DestroyDelay", ["fields"] = new JObj { ["destroyDelay"] = (Num)9 } },
+                new JObj { ["type"] = "HudMessage", ["fields"] = new JObj { ["rank"] = (Num)0 } }),
             ["children"] = L(new JObj
             {
                 ["id"] = "hint.text", ["components"] = L(

@@ -74,8 +74,8 @@ public class MainMenuSceneTests
         rt.RunFrames(1);
 
         var labels = rt.FindObjectsOfType<Button>().Select(b => b.SceneObject.GetComponentInChildren<Text>()?.text).ToList();
-        Assert.Equal(new[] { "New game", "Continue", "Settings", "More games", "Quit" }, labels);
-        var cont = rt.FindObjectsOfType<Button>()[1];
+        Assert.Equal(new[] { "New game", "New house", "Continue", "Settings", "More games", "Quit" }, labels);
+        var cont = rt.FindObjectsOfType<Button>()[2];
         Assert.False(cont.interactable);
         Assert.Equal(0, Vantoly2.Instance(rt)!.interstitialRequests);
         Assert.Contains(rt.FindObjectsOfType<Text>(), t => t.text == "HUSHWOOD");

@@ -38,6 +38,8 @@ public static class GeneratedHouseChecks
         public string HideProblem = "";
         public string PatrolMissed = "";
         public bool Won;
+        /// <summary>The input frame on which the winning walk first stood in the hall (for a look from there in the window).</summary>
+        public long HallFrame = -1;
         public float WinSeconds;
         public string WinProblem = "";
 
@@ -206,6 +208,11 @@ public static class GeneratedHouseChecks
         var front = Get("door_front").GetComponent<Door>()!;
         var frontInside = Get("door_front.FaceB");
         var hallFront = Get("door_front").Transform.Position + new Vector3(0f, 0f, 1.0f);
+        walker.Observe = () =>
+        {
+            var p = walker.Player.Transform.Position;
+            if (r.HallFrame < 0 && MathF.Abs(p.X - (hallFront.X + 0.5f)) < 1.3f && p.Z > 2.5f && p.Z < 6f && p.Y < 1.5f) r.HallFrame = rt.Input.Frame;
+        };
 
         void Reach(Vector3 goal) => Walk(walker, goal);
         // Walkable points round the thing at about arm's length, nearest that length first.
