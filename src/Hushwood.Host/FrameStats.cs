@@ -67,6 +67,15 @@ public sealed class FrameStats
     /// </summary>
     public void FrameEnded(Runtime rt, long stepStart, long stepEnd)
     {
+        long allocatedAtEntry = GC.GetAllocatedBytesForCurrentThread();
+        try { Record(rt, stepStart, stepEnd, allocatedAtEntry); }
+        finally { _allocatedAtExit = GC.GetAllocatedBytesForCurrentThread(); }
+    }
+
+    private long _allocatedAtExit;
+
+    private void Record(Runtime rt, long stepStart, long stepEnd, long allocatedAtEntry)
+    {
         long now = Stopwatch.GetTimestamp();
         var scene = rt.ActiveScene;
         if (!ReferenceEquals(scene, _scene))
@@ -104,6 +113,14 @@ public sealed class FrameStats
             s.Step.Add(Ms(stepStart, stepEnd));
             s.Draw.Add(Ms(stepEnd, now));
             if (s.Whole.Count == 1) s.CollectionsAtStart = Collections();
+            // What the frame allocated on the window's thread since the last frame ended (these figures' own
+            // garbage is left out): a steady frame should make none.
+            else
+            {
+                long made = allocatedAtEntry - _allocatedAtExit;
+                s.Allocated += made;
+                if (made > 0) s.FramesAllocating++;
+            }
         }
         _lastFrameEnd = now;
     }
@@ -125,6 +142,8 @@ public sealed class FrameStats
             {
                 var c = Collections();
                 log.Info($"Collections during the measured frames of '{s.Name}': gen0 {c.Gen0 - c0.Gen0}, gen1 {c.Gen1 - c0.Gen1}, gen2 {c.Gen2 - c0.Gen2}");
+                log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Allocated during the measured frames of '{s.Name}': {s.Allocated} B in {s.FramesAllocating} of {s.Whole.Count - 1} frames, {s.Allocated / (double)Math.Max(1, s.Whole.Count - 1):0.0} B a frame"));
             }
         }
         using var self = Process.GetCurrentProcess();
@@ -173,7 +192,10 @@ public sealed class FrameStats
         public SceneTimes(string name) { Name = name; }
         public string Name { get; }
         public int Frames;
-        public readonly List<double> Whole = new(), Step = new(), Draw = new();
+        // Room for ten minutes at 60 frames a second before a list grows (growing makes garbage in the frames measured).
+        public readonly List<double> Whole = new(36_000), Step = new(36_000), Draw = new(36_000);
         public (int Gen0, int Gen1, int Gen2)? CollectionsAtStart;
+        public long Allocated;
+        public int FramesAllocating;
     }
 }

@@ -37,6 +37,9 @@ public sealed unsafe class PostPass : IDisposable
         #if CHROMA
             vec2 shift = e * chroma * 0.006 * uvMax;
             vec3 col = vec3(texture(texture0, fragTexCoord + shift).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord - shift).b);
+        #elif WHOLE
+            // The world filled the whole target, the window's size: a pixel is its texel, with no filtering to pay for.
+            vec3 col = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
         #else
             vec3 col = texture(texture0, fragTexCoord).rgb;
         #endif
@@ -68,7 +71,8 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>The program's text as the game ships it.</summary>
     public const string ShippedFragment = Fragment;
     private readonly string _fragment;
-    private readonly Program?[] _programs = new Program?[16];
+    // By the effects (vignette, grain, fringe, gamma: bits 0-3) and whether the world filled the target (bit 4).
+    private readonly Program?[] _programs = new Program?[32];
     private RenderTexture2D _target;
 
     /// <summary>The world's render target, the window's size; the world uses the part <see cref="Begin"/> sets.</summary>
@@ -131,7 +135,8 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target's scaled corner over the whole window through the post program.</summary>
     public void Present(double time)
     {
-        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0);
+        bool whole = ScaledWidth == Width && ScaledHeight == Height && Width == Raylib.GetScreenWidth() && Height == Raylib.GetScreenHeight();
+        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0) | (whole ? 16 : 0);
         var p = ProgramFor(key);
         var toEdges = new Vector2(2f / Raylib.GetScreenWidth(), 2f / Raylib.GetScreenHeight());
         var uvMax = new Vector2((float)ScaledWidth / Width, (float)ScaledHeight / Height);
@@ -176,7 +181,7 @@ public sealed unsafe class PostPass : IDisposable
 
         public Program(int key, string fragment)
         {
-            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n";
+            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n#define WHOLE {(key >> 4) & 1}\n";
             Shader = Raylib.LoadShaderFromMemory(null, defines + fragment);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The post shader did not compile (needs OpenGL 3.3).");
             UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");

@@ -120,23 +120,27 @@ public sealed class WindowFrame : IDisposable
     // draw of its own) is made here too.
     private void WarmPost()
     {
-        Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RenderScale.AutoMin);
-        GlDepth.Clear();
-        Post.End();
         var (vignette, colour, grain, chroma, gamma) = (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, 1, 1);
-        // Every choice of the effects that pick the program: vignette, grain, fringe, gamma.
-        for (int effects = 0; effects < 16; effects++)
+        // The world at a smaller scale is scaled up with filtering; at full size it is copied texel by texel: both kinds.
+        foreach (float scale in stackalloc[] { RenderScale.AutoMin, RenderScale.Max })
         {
-            Post.Vignette = (effects & 1) != 0;
-            Post.VignetteColor = new Vector4(0f, 0f, 0f, 1f);
-            Post.Grain = (effects & 2) != 0;
-            Post.Chroma = (effects & 4) != 0 ? 1f : 0f;
-            Post.Gamma = (effects & 8) != 0 ? 1.5f : 1f;
-            Post.Present(0);
+            Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
+            if (scale < RenderScale.Max) GlDepth.Clear();
+            Post.End();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, 1, 1);
+            // Every choice of the effects that pick the program: vignette, grain, fringe, gamma.
+            for (int effects = 0; effects < 16; effects++)
+            {
+                Post.Vignette = (effects & 1) != 0;
+                Post.VignetteColor = new Vector4(0f, 0f, 0f, 1f);
+                Post.Grain = (effects & 2) != 0;
+                Post.Chroma = (effects & 4) != 0 ? 1f : 0f;
+                Post.Gamma = (effects & 8) != 0 ? 1.5f : 1f;
+                Post.Present(0);
+            }
+            Rlgl.DisableScissorTest();
         }
-        Rlgl.DisableScissorTest();
         (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma) = (vignette, colour, grain, chroma, gamma);
     }
 

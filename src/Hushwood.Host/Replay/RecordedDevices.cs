@@ -69,6 +69,24 @@ internal sealed class DeviceSnapshot
     private static Vector2 Vec(float[]? v) => v is { Length: 2 } ? new Vector2(Finite(v[0]), Finite(v[1])) : Vector2.Zero;
 
     public bool IsKeyDown(Key k) => Keys.Contains((int)k);
+
+    /// <summary>Whether <paramref name="other"/> holds the same state as this one (compared without making garbage).</summary>
+    public bool Matches(DeviceSnapshot other)
+    {
+        if (HasPad != other.HasPad || Delta != other.Delta || Pointer != other.Pointer || Screen != other.Screen) return false;
+        if (!Keys.SetEquals(other.Keys) || !Mouse.SetEquals(other.Mouse) || !Pad.SetEquals(other.Pad)) return false;
+        if (!PadAxes.AsSpan().SequenceEqual(other.PadAxes)) return false;
+        return Touches.AsSpan().SequenceEqual(other.Touches);
+    }
+
+    public void CopyFrom(DeviceSnapshot other)
+    {
+        Keys.Clear(); Keys.UnionWith(other.Keys);
+        Mouse.Clear(); Mouse.UnionWith(other.Mouse);
+        Pad.Clear(); Pad.UnionWith(other.Pad);
+        other.PadAxes.CopyTo(PadAxes, 0);
+        (HasPad, Delta, Pointer, Screen, Touches) = (other.HasPad, other.Delta, other.Pointer, other.Screen, other.Touches);
+    }
 }
 
 /// <summary>Wraps the real devices while a session is recorded: each poll is taken into the current frame of the recorder.</summary>

@@ -18,10 +18,22 @@ public sealed class SessionRecorder
     private const int FramesBetweenReports = 3600;
 
     private readonly SessionRecording _recording;
-    private readonly Queue<FrameRecord> _ring = new();
-    private double _ringSeconds;
+    // A window frame must make no garbage, so the frames kept are not a record each: each frame's time goes
+    // into blocks (made as the ring first fills, then reused round it), and the devices' state only on the
+    // frames where it changed, which on most frames it has not. One record a frame is laid out for a report.
+    private const int BlockFrames = 16384;
+    private readonly float[]?[] _times;
+    // The session's number of the oldest frame kept (every frame before it was dropped), and how many are kept.
     private long _dropped;
-    private FrameRecord? _current;
+    private int _count;
+    private double _ringSeconds;
+    // From which frame on each state held (null: a frame that polled no device); those before _statesHead are past.
+    private readonly List<(long Frame, FrameRecord? State)> _states = new();
+    private int _statesHead;
+    // The state sampled last, and the frame it was sampled in (-1: none yet).
+    private readonly DeviceSnapshot _last = new();
+    private bool _lastOff;
+    private long _sampledFrame = -1;
     private Runtime? _rt;
     private string? _pendingReason;
     private long? _lastReportFrame;
@@ -35,6 +47,8 @@ public sealed class SessionRecorder
     {
         Minutes = Math.Clamp(minutes, DesktopSettings.MinRecordMinutes, DesktopSettings.MaxRecordMinutes);
         MaxFrames = SessionRecording.MaxFramesFor(Minutes);
+        // One slot more than is kept: a new frame never writes over one still kept.
+        _times = new float[]?[(MaxFrames + 1 + BlockFrames - 1) / BlockFrames];
         _recording = new SessionRecording
         {
             Game = typeof(SessionRecorder).Assembly.GetName().Version?.ToString() ?? "",
@@ -50,9 +64,9 @@ public sealed class SessionRecorder
     /// <summary>Frames kept at most, whatever their time (a frame rate far above any display's would otherwise fill the minutes with more).</summary>
     public int MaxFrames { get; }
 
-    internal int FramesSampled => _ring.Count + (int)Math.Min(_dropped, int.MaxValue);
+    internal int FramesSampled => _count + (int)Math.Min(_dropped, int.MaxValue);
     /// <summary>Frames kept now.</summary>
-    public int FramesKept => _ring.Count;
+    public int FramesKept => _count;
     /// <summary>Frames of the session no longer kept (older than the minutes).</summary>
     public long FramesDropped => _dropped;
 
@@ -74,14 +88,19 @@ public sealed class SessionRecorder
     /// <summary>Called by the host before each frame with the frame time it is about to run.</summary>
     public void BeginFrame(float dt)
     {
-        _current = new FrameRecord { Dt = dt };
-        _ring.Enqueue(_current);
+        long frame = _dropped + _count;
+        // A frame that polled no device is kept with its time alone, as a replay expects it.
+        if (_count > 0 && _sampledFrame != frame - 1 && StateAt(frame - 1) != null) _states.Add((frame - 1, null));
+        TimeOf(frame) = dt;
+        _count++;
         _ringSeconds += Math.Max(0f, dt);
-        while (_ring.Count > 1 && (_ring.Count > MaxFrames || _ringSeconds - _ring.Peek().Dt >= Minutes * 60.0))
+        while (_count > 1 && (_count > MaxFrames || _ringSeconds - TimeOf(_dropped) >= Minutes * 60.0))
         {
-            _ringSeconds -= Math.Max(0f, _ring.Dequeue().Dt);
+            _ringSeconds -= Math.Max(0f, TimeOf(_dropped));
             _dropped++;
+            _count--;
         }
+        ForgetPastStates();
         if (_dropped > 0 && !_droppingTold)
         {
             _droppingTold = true;
@@ -91,9 +110,66 @@ public sealed class SessionRecorder
 
     internal void Sampled(DeviceSnapshot now)
     {
-        if (_current == null) return;
-        now.Fill(_current);
-        _current.Off = _rt != null && !_rt.Input.DevicesEnabled;
+        if (_count == 0) return;
+        long frame = _dropped + _count - 1;
+        bool off = _rt != null && !_rt.Input.DevicesEnabled;
+        bool again = _sampledFrame == frame;
+        if (!again && StateAt(frame) != null && off == _lastOff && now.Matches(_last))
+        {
+            _sampledFrame = frame;
+            return;
+        }
+        var record = new FrameRecord();
+        now.Fill(record);
+        record.Off = off;
+        // Polled twice in one frame: the last poll is what the frame saw.
+        if (again && _states.Count > _statesHead && _states[^1].Frame == frame) _states[^1] = (frame, record);
+        else _states.Add((frame, record));
+        _last.CopyFrom(now);
+        _lastOff = off;
+        _sampledFrame = frame;
+    }
+
+    private ref float TimeOf(long frame)
+    {
+        int slot = (int)(frame % (MaxFrames + 1));
+        var block = _times[slot / BlockFrames] ??= new float[BlockFrames];
+        return ref block[slot % BlockFrames];
+    }
+
+    // The state in force on the latest frame, or null.
+    private FrameRecord? StateAt(long frame) => _states.Count > _statesHead && _states[^1].Frame <= frame ? _states[^1].State : null;
+
+    // States that ended before the oldest frame kept go; the one in force at it stays.
+    private void ForgetPastStates()
+    {
+        while (_statesHead + 1 < _states.Count && _states[_statesHead + 1].Frame <= _dropped) _statesHead++;
+        if (_statesHead > 1024 && _statesHead > _states.Count / 2)
+        {
+            _states.RemoveRange(0, _statesHead);
+            _statesHead = 0;
+        }
+    }
+
+    // One record a frame kept; the device arrays are shared by the frames of one state, which are written out alike.
+    private FrameRecord[] LayOutFrames()
+    {
+        var frames = new FrameRecord[_count];
+        int next = _statesHead;
+        FrameRecord? state = null;
+        for (int i = 0; i < _count; i++)
+        {
+            long frame = _dropped + i;
+            while (next < _states.Count && _states[next].Frame <= frame) state = _states[next++].State;
+            var f = new FrameRecord { Dt = TimeOf(frame) };
+            if (state != null)
+            {
+                f.Off = state.Off; f.Keys = state.Keys; f.Mouse = state.Mouse; f.Pad = state.Pad; f.PadAxes = state.PadAxes;
+                f.Delta = state.Delta; f.Pointer = state.Pointer; f.Touches = state.Touches; f.Screen = state.Screen;
+            }
+            frames[i] = f;
+        }
+        return frames;
     }
 
     /// <summary>Called by the host after each frame: writes a report when an error was logged (at most once a minute).</summary>
@@ -129,7 +205,7 @@ public sealed class SessionRecorder
         _recording.Reason = reason;
         var name = _reportName ??= $"{ReportPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss}.json";
         // What the worker serialises is a copy: the frames already recorded never change, the list does.
-        var snapshot = _recording.WithFrames(_ring.ToArray(), _dropped, _rt.Log.Lines.ToList());
+        var snapshot = _recording.WithFrames(LayOutFrames(), _dropped, _rt.Log.Lines.ToList());
         string path;
         try { path = _rt.Data.PathOf(name); }
         catch (ArgumentException) { return null; }

@@ -1,0 +1,31 @@
+using System.Text.RegularExpressions;
+using Hushwood.Desktop.Tests.Support;
+
+namespace Hushwood.Desktop.Tests;
+
+/// <summary>
+/// A steady frame of the real window makes no garbage on its thread: not the game step, not the
+/// drawing, not the session's recording (which once made a record and two arrays every frame, a few
+/// hundred kilobytes a minute of play and a collection every few minutes).
+/// </summary>
+public partial class WindowAllocationTests
+{
+    [DisplayFact]
+    public void AQuietStretchOfTheHouse_AllocatesNothingInAnyFrame()
+    {
+        var dir = DesktopProgram.TempFolder();
+        // Seed 3, frames 1160-1460 at a fixed step: after the intro and the patrol's first passes, before it comes near.
+        var run = DesktopProgram.Run(TimeSpan.FromMinutes(6),
+            "--data-dir", dir, "--scene", "House", "--seed", "3", "--no-audio", "--ads", "off", "--dt", "0.0166667",
+            "--frames", "1460", "--warmup", "1160", "--frame-stats", "--width", "480", "--height", "270", "--windowed",
+            "--vsync", "off", "--frame-cap", "0");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var m = AllocatedLine().Match(run.Stdout);
+        Assert.True(m.Success, $"no allocation figures in the log:\n{run.Stdout}");
+        Assert.True(int.Parse(m.Groups["frames"].Value) > 200, m.Value);
+        Assert.True(m.Groups["bytes"].Value == "0", m.Value);
+    }
+
+    [GeneratedRegex(@"Allocated during the measured frames of 'House': (?<bytes>\d+) B in (?<allocating>\d+) of (?<frames>\d+) frames")]
+    private static partial Regex AllocatedLine();
+}
