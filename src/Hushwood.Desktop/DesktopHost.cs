@@ -41,9 +41,16 @@ public static class DesktopHost
         if (cl.ShowVersion) { stdout.WriteLine($"Hushwood {BuildVersion.Informational}"); return 0; }
         if (cl.WriteIconPath != null)
         {
-            if (WindowIcon.WritePng(cl.WriteIconPath)) return 0;
-            stderr.WriteLine($"Hushwood: could not write the icon to '{cl.WriteIconPath}'");
-            return Failure;
+            try
+            {
+                IconFiles.Write(cl.WriteIconPath);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Hushwood: could not write the icon to '{cl.WriteIconPath}': {e.Message}");
+                return Failure;
+            }
         }
 
         // A replay plays in a folder of its own (a fresh one, or an empty one named): the player's files are

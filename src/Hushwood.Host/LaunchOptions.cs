@@ -86,11 +86,31 @@ public sealed class LaunchOptions
         foreach (var o in _overrides) o(s);
     }
 
-    public const string Usage =
-        "usage: Hushwood.Desktop --headless --frames N [--scene NAME] [--input FILE] [--data-dir DIR] [--seed S] [--dt SECONDS] (all options: --help)";
+    /// <summary>
+    /// What the player types to start the game: "Hushwood.exe" on Windows and "hushwood" elsewhere, as the
+    /// download names it; a build run from the repository goes by its own file's name.
+    /// </summary>
+    public static string ProgramName => ProgramNameFor(Environment.ProcessPath, OperatingSystem.IsWindows());
 
-    public const string Help = """
-        Usage: Hushwood.Desktop [options]
+    public static string ProgramNameFor(string? processPath, bool windows)
+    {
+        var file = Path.GetFileName(processPath ?? "");
+        // Under "dotnet" (a test host, dotnet exec) the file says nothing of the game.
+        var stem = Path.GetFileNameWithoutExtension(file);
+        if (file.Length == 0 || stem.Equals("dotnet", StringComparison.OrdinalIgnoreCase) || stem.StartsWith("testhost", StringComparison.OrdinalIgnoreCase))
+            return windows ? "Hushwood.exe" : "hushwood";
+        return file;
+    }
+
+    public static string Usage => UsageLine.Replace("@PROGRAM@", ProgramName);
+
+    public static string Help => HelpText.Replace("@PROGRAM@", ProgramName);
+
+    private const string UsageLine =
+        "usage: @PROGRAM@ --headless --frames N [--scene NAME] [--input FILE] [--data-dir DIR] [--seed S] [--dt SECONDS] (all options: --help)";
+
+    private const string HelpText = """
+        Usage: @PROGRAM@ [options]
 
         Game settings (override desktop-settings.json in the data folder for this run):
           --width N, --height N        window size in pixels
@@ -138,7 +158,7 @@ public sealed class LaunchOptions
                                        the log; the game settings above apply, the window's are
                                        ignored (see docs/headless.md)
           --version                    print the game's version
-          --write-icon PATH            write the game's icon as a PNG and quit
+          --write-icon PATH            write the game's icon and quit (PNG; .ico or .icns by the name)
           --help                       this text
 
         Keys: F11 full screen, F3 debug overlay. Exit code 2 means a bad option or input script,

@@ -69,4 +69,19 @@ public class SmokeTests
         }
         finally { Raylib.UnloadImage(img); }
     }
+
+    [DisplayFact]
+    public void WithoutASoundDevice_ThePlayersTerminalGetsOneLineSayingSo()
+    {
+        var dir = DesktopProgram.TempFolder();
+        // No sound server to reach; this machine has no sound card either (where it has one, the device opens).
+        var env = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-server"), ["JACK_NO_START_SERVER"] = "1" };
+        var run = DesktopProgram.Run(TimeSpan.FromSeconds(120), env, "--data-dir", dir, "--frames", "5", "--ads", "off");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.DoesNotContain("ALSA lib", run.Stderr);
+        Assert.DoesNotContain("AUDIO: Failed", run.Stdout + run.Stderr);
+        int said = (run.Stdout + run.Stderr).Split('\n').Count(l => l.Contains("No sound device"));
+        Assert.True(said <= 1, $"said {said} times");
+    }
 }

@@ -55,4 +55,26 @@ public class LaunchOptionsTests
         var fixedStep = LaunchOptions.Parse(new[] { "--dt", "0.02", "--seed", "-7" });
         Assert.Equal((-7, 0.02f), (fixedStep.EffectiveSeed, fixedStep.FrameDelta(0.033f)));
     }
+
+    [Theory]
+    [InlineData("/home/ann/hushwood-0.2.0-linux-x64/hushwood", false, "hushwood")]
+    [InlineData("C:\\Games\\hushwood-0.2.0-win-x64\\Hushwood.exe", true, "Hushwood.exe")]
+    [InlineData("/Applications/Hushwood.app/Contents/MacOS/hushwood", false, "hushwood")]
+    [InlineData("/repo/src/Hushwood.Desktop/bin/Debug/net10.0/Hushwood.Desktop", false, "Hushwood.Desktop")]
+    [InlineData("/usr/share/dotnet/dotnet", false, "hushwood")] // dotnet exec, a test host: the download's name
+    [InlineData("C:\\Program Files\\dotnet\\dotnet.exe", true, "Hushwood.exe")]
+    [InlineData(null, false, "hushwood")]
+    public void TheHelpNamesTheProgramAsThePlayerStartsIt(string? processPath, bool windows, string name)
+    {
+        if (windows && !OperatingSystem.IsWindows() && processPath != null) processPath = processPath.Replace('\\', '/');
+        Assert.Equal(name, LaunchOptions.ProgramNameFor(processPath, windows));
+    }
+
+    [Fact]
+    public void TheHelpAndTheUsageLineSayTheProgramsName()
+    {
+        Assert.StartsWith($"Usage: {LaunchOptions.ProgramName} [options]", LaunchOptions.Help);
+        Assert.StartsWith($"usage: {LaunchOptions.ProgramName} --headless", LaunchOptions.Usage);
+        Assert.DoesNotContain("Hushwood.Desktop", LaunchOptions.Help);
+    }
 }

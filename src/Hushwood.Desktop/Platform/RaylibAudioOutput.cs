@@ -27,7 +27,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput(Log log)
     {
-        Raylib.InitAudioDevice();
+        // Without a device the sound libraries would print dozens of lines into the player's terminal, and
+        // raylib one more: the warning below is the one line that says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { NativeStderr.Quiet(Raylib.InitAudioDevice); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) { log.Warning("No sound device could be opened; the game runs without sound."); return; }
         Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

@@ -15,15 +15,6 @@ public static unsafe class WindowIcon
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Writes the icon as a PNG of <paramref name="size"/> pixels; false when raylib could not write the file.</summary>
-    public static bool WritePng(string path, int size = IconArt.DefaultSize)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Build(size);
-        try { return Raylib.ExportImage(image, path); }
-        finally { Raylib.UnloadImage(image); }
-    }
-
     // The pixels go into raylib's own allocation so UnloadImage frees them the way it expects.
     private static Image Build(int size)
     {

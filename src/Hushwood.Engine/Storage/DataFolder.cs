@@ -18,8 +18,8 @@ public sealed record DataFolderNames(string Folder, string Title, string? Enviro
 
 /// <summary>
 /// The player's persistent data folder: the --data-dir argument, else the game's environment variable,
-/// else $XDG_DATA_HOME/NAME, else ~/.local/share/NAME (the per-user application data folder on Windows
-/// and macOS). Paths handed out are always inside it.
+/// else the platform's per-user place for it (<see cref="Resolve(string?, DataFolderNames, Platform, Func{string, string?}, string, string, Func{string, bool})"/>).
+/// Paths handed out are always inside it.
 /// </summary>
 public sealed class DataFolder
 {
@@ -129,7 +129,24 @@ public sealed class DataFolder
         if (HeldByAnotherCopy) throw new IOException(HeldNotice);
     }
 
-    public static string Resolve(string? explicitPath, DataFolderNames names)
+    public static string Resolve(string? explicitPath, DataFolderNames names) =>
+        Resolve(explicitPath, names, CurrentPlatform, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Directory.Exists);
+
+    public enum Platform { Linux, Windows, MacOS }
+
+    public static Platform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? Platform.Windows : OperatingSystem.IsMacOS() ? Platform.MacOS : Platform.Linux;
+
+    /// <summary>
+    /// Where the folder is on a platform: %APPDATA%\TITLE on Windows, ~/Library/Application Support/TITLE on
+    /// macOS, $XDG_DATA_HOME/NAME or ~/.local/share/NAME elsewhere. On macOS a folder left by builds that
+    /// kept it in ~/.config/TITLE stays in use while the new place does not exist, so nothing saved there
+    /// is left behind.
+    /// </summary>
+    public static string Resolve(string? explicitPath, DataFolderNames names, Platform platform, Func<string, string?> env,
+        string home, string appData, Func<string, bool> folderExists)
     {
         // An empty --data-dir is refused where options are read; here it would silently mean the default.
         if (explicitPath != null)
@@ -137,14 +154,25 @@ public sealed class DataFolder
             if (string.IsNullOrWhiteSpace(explicitPath)) throw new ArgumentException("An empty data folder path.", nameof(explicitPath));
             return explicitPath;
         }
-        var env = names.EnvironmentVariable == null ? null : Environment.GetEnvironmentVariable(names.EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return env;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), names.Title);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, names.Folder);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", names.Folder);
+        var own = names.EnvironmentVariable == null ? null : env(names.EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(own)) return own;
+        switch (platform)
+        {
+            case Platform.Windows:
+                return Path.Combine(appData, names.Title);
+            case Platform.MacOS:
+            {
+                var support = Path.Combine(home, "Library", "Application Support", names.Title);
+                var earlier = Path.Combine(home, ".config", names.Title);
+                return !folderExists(support) && folderExists(earlier) ? earlier : support;
+            }
+            default:
+            {
+                var xdg = env("XDG_DATA_HOME");
+                if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, names.Folder);
+                return Path.Combine(home, ".local", "share", names.Folder);
+            }
+        }
     }
 
     /// <summary>Why the folder cannot be used (it is a file, or cannot be made), or null when it can.</summary>

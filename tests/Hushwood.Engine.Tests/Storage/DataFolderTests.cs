@@ -24,6 +24,33 @@ public class DataFolderTests
         Assert.Equal(Path.GetFullPath(dir), new DataFolder(dir).Root);
     }
 
+    [Theory]
+    // platform, XDG_DATA_HOME, HUSHWOOD_DATA_DIR, folders that exist already, the folder used
+    [InlineData("Linux", null, null, "", "/home/ann/.local/share/hushwood")]
+    [InlineData("Linux", "/data/ann", null, "", "/data/ann/hushwood")]
+    [InlineData("Linux", "relative/xdg", null, "", "/home/ann/.local/share/hushwood")] // not an absolute path: ignored
+    [InlineData("Linux", "/data/ann", "/games/hw", "", "/games/hw")]
+    [InlineData("Windows", null, null, "", "C:\\Users\\ann\\AppData\\Roaming|Hushwood")]
+    [InlineData("Windows", "/data/ann", null, "", "C:\\Users\\ann\\AppData\\Roaming|Hushwood")]
+    [InlineData("MacOS", null, null, "", "/home/ann/Library/Application Support/Hushwood")]
+    [InlineData("MacOS", "/data/ann", null, "", "/home/ann/Library/Application Support/Hushwood")]
+    // Saves of builds that kept the folder in ~/.config are found where they are...
+    [InlineData("MacOS", null, null, "/home/ann/.config/Hushwood", "/home/ann/.config/Hushwood")]
+    // ...until the new place exists.
+    [InlineData("MacOS", null, null, "/home/ann/.config/Hushwood;/home/ann/Library/Application Support/Hushwood", "/home/ann/Library/Application Support/Hushwood")]
+    [InlineData("MacOS", null, "/games/hw", "/home/ann/.config/Hushwood", "/games/hw")]
+    public void EachPlatformKeepsTheFolderInItsOwnPlace(string platform, string? xdg, string? own, string existing, string expected)
+    {
+        const string home = "/home/ann", appData = "C:\\Users\\ann\\AppData\\Roaming";
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HUSHWOOD_DATA_DIR"] = own };
+        var folders = existing.Split(';', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        var names = new DataFolderNames("hushwood", "Hushwood", "HUSHWOOD_DATA_DIR");
+        var at = DataFolder.Resolve(null, names, Enum.Parse<DataFolder.Platform>(platform), k => env.GetValueOrDefault(k), home, appData, folders.Contains);
+        var parts = expected.Split('|');
+        Assert.Equal(parts.Length == 2 ? Path.Combine(parts[0], parts[1]) : expected, at);
+        Assert.Equal("/given", DataFolder.Resolve("/given", names, Enum.Parse<DataFolder.Platform>(platform), k => env.GetValueOrDefault(k), home, appData, folders.Contains));
+    }
+
     [Fact]
     public void AtomicWrite_ReplacesTheFile_KeepsTheOldOneAsBackup_AndLeavesNoTemporaryFiles()
     {
