@@ -21,6 +21,11 @@ public static class Program
             Environment.ExitCode = RaycastPair.Run(args, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--menu-cycles")
+        {
+            Environment.ExitCode = MenuCycles.Run(args, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--save-click")
         {
             Environment.ExitCode = SaveClickPair.Run(args, Console.Out);

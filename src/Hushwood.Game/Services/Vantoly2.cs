@@ -127,9 +127,19 @@ public class Vantoly2 : Component
         InitializeInterstitialAds();
     }
 
+    // The network answers every start it was asked for, and an earlier scene's start may be answered to
+    // this manager too: subscribed twice, one set would outlive OnDestroy and keep the whole scene alive.
+    private bool interstitialsSubscribed, rewardedSubscribed;
+
     public void InitializeInterstitialAds()
     {
         var p = Primary;
+        if (interstitialsSubscribed)
+        {
+            LoadInterstitials();
+            return;
+        }
+        interstitialsSubscribed = true;
         p.InterstitialLoaded += OnInterstitialLoaded;
         p.InterstitialLoadFailed += OnInterstitialLoadFailed;
         p.InterstitialDisplayed += OnInterstitialDisplayed;
@@ -142,6 +152,12 @@ public class Vantoly2 : Component
     public void InitializeRewardedAds()
     {
         var p = Primary;
+        if (rewardedSubscribed)
+        {
+            LoadRewardedAd();
+            return;
+        }
+        rewardedSubscribed = true;
         p.RewardedLoaded += OnRewardedAdLoaded;
         p.RewardedLoadFailed += OnRewardedAdLoadFailed;
         p.RewardedFailedToDisplay += OnRewardedAdDisplayFailed;

@@ -18,6 +18,27 @@ public class Vantoly2LifetimeTests
         Assert.False(old.IsAlive, "the networks outlive scenes and must not keep an old manager (and its scene) reachable");
     }
 
+    [Fact]
+    public void AManagerMadeBeforeTheLastStartWasAnswered_IsLetGoToo()
+    {
+        // A quick scene change: the menu's manager asked the network to start and is gone before the answer;
+        // both starts are then answered to the level's manager.
+        var level = new AdsLevel();
+        level.Rt.RunFrames(1);
+        var menus = ForgetManager(level);
+        level.Ads = level.AddManager();
+        level.Rt.RunSeconds(1.2f);
+        var levels = ForgetManager(level);
+        level.Ads = level.AddManager();
+        level.Rt.RunSeconds(1.2f);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(menus.IsAlive, "the menu's manager");
+        Assert.False(levels.IsAlive, "a manager subscribed twice to the interstitial events keeps its scene alive for good");
+    }
+
     // Kept out of line so no local of the test method roots the manager.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference ForgetManager(AdsLevel level)
