@@ -21,5 +21,13 @@ public readonly record struct AudioBus
         Index = index;
     }
 
+    /// <summary>A gain or volume for every bus, each at 1.</summary>
+    internal static float[] AllAtOne()
+    {
+        var a = new float[Count];
+        Array.Fill(a, 1f);
+        return a;
+    }
+
     public override string ToString() => $"bus {Index}";
 }

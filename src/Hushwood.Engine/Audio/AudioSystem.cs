@@ -35,15 +35,8 @@ public sealed class AudioSystem
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    private readonly float[] _busVolume = Ones();
-    private readonly float[] _busDuck = Ones();
-
-    private static float[] Ones()
-    {
-        var a = new float[AudioBus.Count];
-        Array.Fill(a, 1f);
-        return a;
-    }
+    private readonly float[] _busVolume = AudioBus.AllAtOne();
+    private readonly float[] _busDuck = AudioBus.AllAtOne();
 
     /// <summary>The volume of <see cref="AudioBus.Effects"/>, 0..1.</summary>
     public float EffectsVolume { get => BusVolume(AudioBus.Effects); set => SetBusVolume(AudioBus.Effects, value); }

@@ -37,15 +37,8 @@ public sealed class Mixer : IAudioOutput
 
     private readonly object _gate = new();
     private readonly Voice[] _voices = new Voice[MaxVoices];
-    private readonly float[] _busTarget = Ones();
-    private readonly float[] _busGain = Ones();
-
-    private static float[] Ones()
-    {
-        var a = new float[AudioBus.Count];
-        Array.Fill(a, 1f);
-        return a;
-    }
+    private readonly float[] _busTarget = AudioBus.AllAtOne();
+    private readonly float[] _busGain = AudioBus.AllAtOne();
     private readonly Limiter _limiter = new(Ceiling, lookAheadFrames: 64, releaseSeconds: 0.15f, Rate);
     private int _generation;
 
