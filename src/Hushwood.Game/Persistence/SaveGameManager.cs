@@ -404,75 +404,11 @@ public class SaveGameManager : Component
     /// <summary>Applies one element by the object's kind; every attribute is read before anything is written. Returns what was wrong, if anything.</summary>
     private static string? Restore(ObjectSaveID saveable, XElement element)
     {
-        var r = new SaveInstanceReader(element);
-        var t = saveable.Transform;
-        switch (saveable.objectType)
-        {
-            case SaveObjectType.item:
-            {
-                var p = r.Position();
-                var rot = r.Rotation();
-                if (!r.Ok) return r.Problem;
-                ExactPlacement.SetPosition(t, p);
-                t.EulerAngles = rot;
-                return null;
-            }
-            case SaveObjectType.door:
-            {
-                var door = saveable.GetComponent<Door>();
-                if (door == null) return "it has no Door";
-                bool locked = r.Bool("locked");
-                int state = r.Int("state", 0, 2);
-                int locks = r.Int("locks", 0, Math.Max(0, door.locksCount));
-                if (!r.Ok) return r.Problem;
-                door.locked = locked;
-                door.state = state;
-                door.locksCount = locks;
-                door.LoadState();
-                return null;
-            }
-            case SaveObjectType.switchable:
-                return null;
-            case SaveObjectType.puzzle:
-            {
-                var block = saveable.GetComponent<PuzzleBlock>();
-                if (block == null) return "it has no PuzzleBlock";
-                var p = r.Position();
-                // Slots are numbered 0 up to the number of tiles (the gap has a slot too).
-                int slots = block.puzzle != null ? block.puzzle.blocks.Length : int.MaxValue;
-                int id = r.Int("puzzleID", 0, slots);
-                if (!r.Ok) return r.Problem;
-                ExactPlacement.SetPosition(t, p);
-                block.ID = id;
-                return null;
-            }
-            case SaveObjectType.locks:
-            {
-                var lck = saveable.GetComponent<Lock>();
-                if (lck == null) return "it has no Lock";
-                var p = r.Position();
-                var rot = r.Rotation();
-                bool open = r.Bool("lockState");
-                if (!r.Ok) return r.Problem;
-                ExactPlacement.SetPosition(t, p);
-                t.EulerAngles = rot;
-                lck.isOpen = open;
-                lck.LoadState();
-                return null;
-            }
-            case SaveObjectType.triggerEvent:
-            {
-                var trigger = saveable.GetComponent<TriggerEvents>();
-                if (trigger == null) return "it has no TriggerEvents";
-                bool activated = r.Bool("state");
-                if (!r.Ok) return r.Problem;
-                trigger.activated = activated;
-                trigger.LoadState();
-                return null;
-            }
-            default:
-                return $"its kind {(int)saveable.objectType} is unknown";
-        }
+        var kind = SavedKind.Of(saveable.objectType);
+        if (kind == null) return $"its kind {(int)saveable.objectType} is unknown";
+        Component? needed = null;
+        if (kind.Needs != null && (needed = saveable.SceneObject.GetComponent(kind.Needs)) == null) return $"it has no {kind.Needs.Name}";
+        return kind.Read(saveable, needed, new SaveInstanceReader(element));
     }
 
     /// <summary>No declaration, one element per line, two spaces per level, line feeds, empty elements as "name ... /".</summary>

@@ -94,7 +94,7 @@ public class HouseHeldItemSaveTests
         // On the living room's floor, in front of the player.
         Assert.InRange(spot.X, feet.X - 0.05f, 3.9f - 0.05f);
         Assert.InRange(spot.Y, 0f, 0.2f);
-        Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(feet.X, feet.Z)) <= ObjectSaveID.PutDownReach + 0.01f, $"{spot} is near {feet}");
+        Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(feet.X, feet.Z)) <= SavedItem.PutDownReach + 0.01f, $"{spot} is near {feet}");
 
         s.Continue(text);
         key = s.Get("key_store");

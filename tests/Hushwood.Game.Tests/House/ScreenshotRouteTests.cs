@@ -3,6 +3,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Tests.Support;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
+using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.House;
 
@@ -24,7 +25,7 @@ public class ScreenshotRouteTests
 
     private static List<Shot> ScriptedShots()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root();
         var shot = new Regex(@"^shot (\S+) .*--seed (\d+) --input \$here/(\S+) --frames (\d+)\s*$");
         return File.ReadAllLines(Path.Combine(root, "tools", "screenshots", "take.sh"))
             .Select(l => shot.Match(l)).Where(m => m.Success)
@@ -53,12 +54,5 @@ public class ScreenshotRouteTests
         }
         Assert.True(failures.Count == 0, string.Join("; ", failures) +
             ". Write the walk again with `dotnet run -c Release --project bench/Hushwood.Bench -- --shot-route SEED tools/screenshots/meet-enemy.json` and set take.sh's frames from what it prints");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
-        throw new InvalidOperationException("the repository root (Hushwood.sln) was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -2,6 +2,7 @@ using Hushwood.Engine;
 using Hushwood.Engine.Tests.Support;
 using Hushwood.Host;
 using Hushwood.Host.Headless;
+using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.House;
 
@@ -18,7 +19,7 @@ public class SoundCheckRouteTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var script = Path.Combine(RepositoryRoot(), "tools", "soundcheck", "session.json");
+        var script = Path.Combine(Repository.Root(), "tools", "soundcheck", "session.json");
         // The options record.sh's session runs with.
         var rt = ErrorLogGuard.Attach(HeadlessRunner.Create(LaunchOptions.Parse(new[]
             { "--headless", "--frames", "1", "--scene", "House", "--seed", "3", "--ads", "off", "--input", script, "--data-dir", dir })));
@@ -52,13 +53,6 @@ public class SoundCheckRouteTests
         Assert.InRange(newGame, menu + 400, 5200);
         // The shelf key is taken in the new game.
         Assert.Contains(rt.Audio.Played, p => p.Clip == SoundBank.PickUp && p.Frame > newGame);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
-        throw new InvalidOperationException("the repository root (Hushwood.sln) was not found above " + AppContext.BaseDirectory);
     }
 }
 
