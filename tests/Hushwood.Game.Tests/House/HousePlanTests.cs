@@ -1,4 +1,5 @@
 using Hushwood.Houses;
+using Hushwood.Game.Tests.Support;
 
 namespace Hushwood.Game.Tests.House;
 
@@ -8,7 +9,7 @@ public class HousePlanTests
     [Fact]
     public void The_plan_writes_the_committed_house_byte_for_byte()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root();
         var committed = File.ReadAllBytes(Path.Combine(root, "content", "scenes", "House.json"));
         var written = System.Text.Encoding.UTF8.GetBytes(HouseFiles.ShippedText(Path.Combine(root, "content")));
         Assert.True(committed.AsSpan().SequenceEqual(written),
@@ -45,12 +46,5 @@ public class HousePlanTests
         Assert.Equal("4.5", (four + half).ToString());
         Assert.Equal("4", Num.Round(four, 3).ToString());
         Assert.Equal("90", ((Num)(-90)).Mod(180).ToString());
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Hushwood.sln"))) return d.FullName;
-        throw new InvalidOperationException("the repository root (Hushwood.sln) was not found above " + AppContext.BaseDirectory);
     }
 }
