@@ -85,7 +85,7 @@ public class OptionsScreen : Component
     private readonly List<Page> _pages = new();
     private Page? _current;
     private SceneObject? _panel;
-    private Text? _titleText, _message, _hint;
+    private Text? _titleText, _message, _hint, _version;
     private Button? _back;
     private Vector2 _laidOutFor;
     private Capture? _capture;
@@ -266,6 +266,8 @@ public class OptionsScreen : Component
         _back.onClick.Add(Back);
         AddText(Make("options.back.label", back.Transform), "Back", 26, TextColor, TextAlignment.Center, fill: true);
         _hint = AddText(Make("options.hint", _panel.Transform), "", 20, DimText, TextAlignment.Center);
+        // The build's version lives in the panel: the menu's corner label would sit half under it.
+        _version = AddText(Make("options.version", _panel.Transform), "v" + BuildVersion.Display, 19, DimText, TextAlignment.Right);
         foreach (var p in _pages) p.Root.SetActive(false);
     }
 
@@ -453,6 +455,7 @@ public class OptionsScreen : Component
         Place(_message!.SceneObject, pad, bottom + 4f, w - pad * 2f, 30f);
         Place(_back!.SceneObject, (w - 260f) / 2f, bottom + 38f, 260f, 48f);
         Place(_hint!.SceneObject, pad, bottom + 92f, w - pad * 2f, 26f);
+        Place(_version!.SceneObject, (w + 260f) / 2f + 12f, bottom + 50f, (w - 260f) / 2f - 12f - pad, 24f);
     }
 
     private void LayoutPage(Page page, float x, float y, float w, float h)

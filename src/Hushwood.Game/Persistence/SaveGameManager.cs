@@ -65,6 +65,12 @@ public class SaveGameManager : Component
     /// <summary>The save file was written; raised before the level leaves, so companions can write beside it.</summary>
     public event Action? Saved;
 
+    /// <summary>Why the last save did not reach the disk, in the player's words ("the disk is full"); null once one has (or before any was tried).</summary>
+    public string? LastSaveFailure { get; private set; }
+
+    /// <summary>A save's file is being written (the level leaves once it is on disk).</summary>
+    public bool IsSaving => pendingWrite != null;
+
     /// <summary>A saved game was applied to the level (before its first frame).</summary>
     public event Action? Restored;
 
@@ -167,12 +173,24 @@ public class SaveGameManager : Component
         {
             // Leaving now would tell the menu a saved game exists; stay so the player can retry or leave unsaved.
             Log.Error($"Could not write the save file {savePath}: {e.Message}. The game was not saved; the level goes on.");
+            LastSaveFailure = WhyNotSaved(e);
             return;
         }
+        LastSaveFailure = null;
         Log.Info(savePath);
         SavedChecksum = pendingChecksum;
         Saved?.Invoke();
         gameControll!.MainMenuExit(1);
+    }
+
+    /// <summary>What a failed write means to the player: the pause menu says it beside "Try saving again".</summary>
+    public static string WhyNotSaved(Exception e)
+    {
+        // ENOSPC on Linux and macOS, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        int code = e.HResult & 0xFFFF;
+        if (code is 28 or 0x70 or 0x27 || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
+        if (e is UnauthorizedAccessException || e.Message.Contains("read-only", StringComparison.OrdinalIgnoreCase)) return "the data folder cannot be written to";
+        return "the save file could not be written";
     }
 
     /// <summary>Reads the file and restores the level from it.</summary>

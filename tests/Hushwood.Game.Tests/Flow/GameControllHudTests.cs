@@ -63,6 +63,7 @@ public class GameControllHudTests
         Assert.True(l.Gc.IsPaused);
 
         Click(l, "ExitNoSave");
+        Click(l, "ExitConfirmExit"); // it asks first, even with nothing saved: the run would be lost
         Assert.Equal(0, l.Rt.Prefs.GetInt("HasSaveGame", -1));
         Assert.Equal("MainMenu", l.Rt.Prefs.GetString("SceneName"));
     }

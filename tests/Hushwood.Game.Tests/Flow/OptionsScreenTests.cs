@@ -315,4 +315,28 @@ public class OptionsScreenTests
         }
         m.Close();
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheVersion_IsReadWholeInThePanel_WhileTheMenusCornerLabelStandsDown(int width, int height)
+    {
+        var m = new Menu(TempDir());
+        m.Keys.Screen = new System.Numerics.Vector2(width, height);
+        m.Rt.RunFrames(1);
+        var corner = m.Rt.FindObjectOfType<VersionLabel>()!.GetComponent<Text>()!;
+        Assert.True(corner.Enabled);
+        m.Screen.Open();
+        m.Rt.RunFrames(1);
+        Assert.False(corner.Enabled);
+        var inPanel = Items(m.Rt).Single(i => i.Name == "options.version");
+        var panel = m.Rt.UI.CollectDrawList().Single(r => r.SceneObject.Name == "options.panel").ScreenRect;
+        Assert.Equal(corner.text, inPanel.Text!.text);
+        Assert.True(inPanel.Rect.Min.X >= panel.Min.X && inPanel.Rect.Max.X <= panel.Max.X && inPanel.Rect.Min.Y >= panel.Min.Y && inPanel.Rect.Max.Y <= panel.Max.Y,
+            $"{inPanel.Rect} is not inside the panel {panel}");
+        m.Screen.Close();
+        m.Rt.RunFrames(1);
+        Assert.True(corner.Enabled);
+        m.Close();
+    }
 }
