@@ -26,7 +26,7 @@ internal static partial class RenderPairBench
 {
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
-                      [--extra-meshes N] [--split] [--scale X|auto] [--bare-scale X] [--post on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
+                      [--extra-meshes N] [--split] [--scale X|auto] [--bare-scale X] [--post on|off] [--antialiasing on|off] [--grain on|off] [--vignette on|off] [--shadows on|off]
                       [--normal-maps on|off] [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
                       [--prepass-min A] [--depth-min M] [--rooms on|off] [--view start|hall|landing|corridor|stairs|doorway] [--open-doors] [--shot PREFIX]
                       [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
@@ -42,7 +42,7 @@ internal static partial class RenderPairBench
         public float? Scale = 1f;
         // The bare loop's share of the window; null: ours when fixed (equal pixels), else 1.
         public float? BareScale;
-        public bool? Post, Grain, Vignette, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
+        public bool? Post, Antialias, Grain, Vignette, Shadows, GroupByLights, SoftTorch, Merge, Prepass, NormalMaps, LeanDraws, DepthBatches, Rooms;
         public string View = "start";
         public bool OpenDoors;
         public string? Shot;
@@ -90,6 +90,7 @@ internal static partial class RenderPairBench
                 case "--bare-scale": o.BareScale = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--post": o.Post = OnOff(); break;
                 case "--grain": o.Grain = OnOff(); break;
+                case "--antialiasing": o.Antialias = OnOff(); break;
                 case "--vignette": o.Vignette = OnOff(); break;
                 case "--shadows": o.Shadows = OnOff(); break;
                 case "--normal-maps": o.NormalMaps = OnOff(); break;
@@ -363,6 +364,7 @@ internal static partial class RenderPairBench
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
         if (o.Grain is { } grain) frame.Post.Grain = grain;
+        if (o.Antialias is { } antialias) frame.Post.Antialias = antialias;
         if (o.Vignette is { } vignette) frame.Post.Vignette = vignette;
     }
 

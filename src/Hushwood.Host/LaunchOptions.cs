@@ -123,6 +123,7 @@ public sealed class LaunchOptions
           --gamma X                    0.5..2.5 (1: unchanged), applied with the brightness
           --render-scale X|auto        draw the world at 0.25..1 of the window's size, or pick it to hold 60 frames a second
           --shadows on|off             the torch's and the moonlight's shadows
+          --antialiasing on|off        smooth the world's edges
           --vignette on|off            dark edges of the view
           --film-grain on|off          a moving film grain
           --chromatic-shift on|off     a faint colour fringe during a chase
@@ -202,6 +203,7 @@ public sealed class LaunchOptions
                 }
                 case "--shadows": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.Shadows = v); break; }
                 case "--vignette": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.Vignette = v); break; }
+                case "--antialiasing": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.Antialiasing = v); break; }
                 case "--film-grain": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.FilmGrain = v); break; }
                 case "--chromatic-shift": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.ChromaticShift = v); break; }
                 case "--invert-look": { bool v = OnOff(a, Next()); c._overrides.Add(s => s.InvertLook = v); break; }

@@ -42,8 +42,8 @@ public class LaunchOptionsTests
         Assert.Equal(("House", 10), (cl.Scene, cl.Frames));
 
         var r = new DesktopSettings { RenderScale = 0.5f };
-        LaunchOptions.Parse(new[] { "--render-scale", "auto", "--shadows", "off", "--film-grain", "off", "--gamma", "1.2" }).ApplyTo(r);
-        Assert.Equal((0f, false, false, true, 1.2f), (r.RenderScale, r.Shadows, r.FilmGrain, r.Vignette, r.Gamma));
+        LaunchOptions.Parse(new[] { "--render-scale", "auto", "--shadows", "off", "--film-grain", "off", "--antialiasing", "off", "--gamma", "1.2" }).ApplyTo(r);
+        Assert.Equal((0f, false, false, true, 1.2f, false), (r.RenderScale, r.Shadows, r.FilmGrain, r.Vignette, r.Gamma, r.Antialiasing));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Hushwood.Desktop.Rendering;
 
 /// <summary>
 /// The world is drawn into <see cref="Target"/>, at the render scale of the window's size, and this
-/// pass puts it on the screen, scaled up, in one full-screen draw that also applies the brightness
+/// pass puts it on the screen: its edges smoothed at its own size first, then scaled up in one full-screen draw that also applies the brightness
 /// and gamma settings (to every pixel of the world, the fog and the dark included), the vignette,
 /// a film grain that changes every frame and, in a chase, a faint colour fringe towards the edges.
 /// Each effect is compiled in or out of its program rather than switched by a uniform: a software
@@ -68,12 +68,44 @@ public sealed unsafe class PostPass : IDisposable
         """;
 
 
+    // The anti-aliasing stage, before the rest: edges smoothed along their own direction at the world's
+    // own size (at a render scale under 1 the stairs are the world's texels, not the screen's, and there
+    // are a quarter as many of them to pay for at 0.5). The four diagonal neighbours of a texel, read
+    // unfiltered (a software rasteriser filters in code: four reads and the weights for every filtered
+    // tap), give the edge's slope; two filtered taps along it are the texel's colour. Where the
+    // neighbours barely differ (most of this game's dark screen) the texel is its own colour.
+    private const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform ivec2 last;
+        out vec4 finalColor;
+
+        float luma(ivec2 c) { return dot(texelFetch(texture0, c, 0).rgb, vec3(0.299, 0.587, 0.114)); }
+
+        void main() {
+            ivec2 c = ivec2(gl_FragCoord.xy);
+            ivec2 lo = max(c - 1, ivec2(0)), hi = min(c + 1, last);
+            // v grows upwards in the target: the upper row is the north one.
+            float nw = luma(ivec2(lo.x, hi.y)), ne = luma(hi), sw = luma(lo), se = luma(ivec2(hi.x, lo.y));
+            vec2 dir = vec2((nw + ne) - (sw + se), (nw + sw) - (ne + se));
+            if (abs(dir.x) + abs(dir.y) < 0.04) { finalColor = texelFetch(texture0, c, 0); return; }
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-6.0), vec2(6.0)) * (texel * 0.25);
+            vec2 uv = (vec2(c) + 0.5) * texel, most = (vec2(last) + 0.5) * texel;
+            finalColor = vec4(0.5 * (texture(texture0, min(uv - dir, most)).rgb + texture(texture0, min(uv + dir, most)).rgb), 1.0);
+        }
+        """;
+
     /// <summary>The program's text as the game ships it.</summary>
     public const string ShippedFragment = Fragment;
     private readonly string _fragment;
     // By the effects (vignette, grain, fringe, gamma: bits 0-3) and whether the world filled the target (bit 4).
     private readonly Program?[] _programs = new Program?[32];
-    private RenderTexture2D _target;
+    private RenderTexture2D _target, _smoothed;
+    private Shader _smooth;
+    private int _smoothTexel = -1, _smoothLast = -1;
 
     /// <summary>The world's render target, the window's size; the world uses the part <see cref="Begin"/> sets.</summary>
     public RenderTexture2D Target => _target;
@@ -83,6 +115,8 @@ public sealed unsafe class PostPass : IDisposable
     public int ScaledWidth { get; private set; }
     public int ScaledHeight { get; private set; }
 
+    /// <summary>Edges smoothed before the rest of the pass (a fast approximate anti-aliasing).</summary>
+    public bool Antialias { get; set; } = true;
     public bool Vignette { get; set; } = true;
     public bool Grain { get; set; } = true;
     /// <summary>0..1: how far the colour fringe is shown (0 leaves its program out).</summary>
@@ -102,6 +136,17 @@ public sealed unsafe class PostPass : IDisposable
     public void Prepare()
     {
         for (int i = 0; i < _programs.Length; i++) ProgramFor(i);
+        SmoothProgram();
+    }
+
+    private Shader SmoothProgram()
+    {
+        if (_smooth.Id != 0) return _smooth;
+        _smooth = Raylib.LoadShaderFromMemory(null, SmoothFragment);
+        if (!Raylib.IsShaderValid(_smooth)) throw new InvalidOperationException("The anti-aliasing shader did not compile (needs OpenGL 3.3).");
+        _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+        _smoothLast = Raylib.GetShaderLocation(_smooth, "last");
+        return _smooth;
     }
 
     /// <summary>Starts the world's drawing into the target at <paramref name="scale"/> of the window's size.</summary>
@@ -110,8 +155,10 @@ public sealed unsafe class PostPass : IDisposable
         if (windowWidth != Width || windowHeight != Height || _target.Id == 0)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
             _target = Raylib.LoadRenderTexture(Math.Max(1, windowWidth), Math.Max(1, windowHeight));
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _smoothed = default;
             Width = windowWidth;
             Height = windowHeight;
         }
@@ -132,9 +179,37 @@ public sealed unsafe class PostPass : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Draws the target's scaled corner over the whole window through the post program.</summary>
+    /// <summary>The world's corner with its edges smoothed, into a second target of the same size and layout.</summary>
+    private RenderTexture2D Smooth()
+    {
+        if (_smoothed.Id == 0)
+        {
+            _smoothed = Raylib.LoadRenderTexture(Width, Height);
+            Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
+        }
+        var shader = SmoothProgram();
+        var texel = new Vector2(1f / Width, 1f / Height);
+        var last = stackalloc int[2] { ScaledWidth - 1, ScaledHeight - 1 };
+        if (_smoothTexel >= 0) Raylib.SetShaderValue(shader, _smoothTexel, &texel, ShaderUniformDataType.Vec2);
+        if (_smoothLast >= 0) Raylib.SetShaderValue(shader, _smoothLast, last, ShaderUniformDataType.IVec2);
+        Raylib.BeginTextureMode(_smoothed);
+        // Texel for texel: the quad over the whole target's projection fills the corner's viewport.
+        Rlgl.Viewport(0, 0, ScaledWidth, ScaledHeight);
+        Raylib.BeginShaderMode(shader);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, ScaledWidth, -ScaledHeight),
+            new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        return _smoothed;
+    }
+
+    /// <summary>Draws the target's scaled corner over the whole window through the post program (smoothed first with <see cref="Antialias"/>).</summary>
     public void Present(double time)
     {
+        var source = Antialias ? Smooth() : _target;
         bool whole = ScaledWidth == Width && ScaledHeight == Height && Width == Raylib.GetScreenWidth() && Height == Raylib.GetScreenHeight();
         int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0) | (whole ? 16 : 0);
         var p = ProgramFor(key);
@@ -154,7 +229,7 @@ public sealed unsafe class PostPass : IDisposable
         Raylib.BeginShaderMode(p.Shader);
         Rlgl.DisableColorBlend();
         // Render targets are upside down; a negative height turns the corner the right way up.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, ScaledWidth, -ScaledHeight),
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, ScaledWidth, -ScaledHeight),
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -171,6 +246,8 @@ public sealed unsafe class PostPass : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
+        if (_smooth.Id != 0) Raylib.UnloadShader(_smooth);
         foreach (var p in _programs) if (p != null) Raylib.UnloadShader(p.Shader);
     }
 

@@ -152,6 +152,7 @@ public sealed class WindowFrame : IDisposable
         Scene.Shadows = s.Shadows;
         Post.Vignette = s.Vignette;
         Post.Grain = s.FilmGrain;
+        Post.Antialias = s.Antialiasing;
         ChromaticShift = s.ChromaticShift;
         UI.TouchControls = s.TouchControlsMode;
         float? scale = s.RenderScale > 0f ? s.RenderScale : null;

@@ -29,6 +29,8 @@ public sealed class DesktopSettings
     [JsonPropertyName("touchControls")] public string TouchControls { get; set; } = "auto";
     [JsonIgnore] public TouchControlsMode TouchControlsMode =>
         Enum.TryParse<TouchControlsMode>(TouchControls, ignoreCase: true, out var m) && Enum.IsDefined(m) ? m : TouchControlsMode.Auto;
+    /// <summary>Post pass: the world's edges smoothed before it is scaled up.</summary>
+    [JsonPropertyName("antialiasing")] public bool Antialiasing { get; set; } = true;
     /// <summary>Post pass: the dark edges of the view.</summary>
     [JsonPropertyName("vignette")] public bool Vignette { get; set; } = true;
     /// <summary>Post pass: a moving film grain.</summary>

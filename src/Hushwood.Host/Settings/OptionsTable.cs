@@ -134,6 +134,7 @@ public static class OptionsTable
                 if (i >= 0 && i < RenderScales.Length) session.Change(x => x.RenderScale = RenderScales[i].Scale);
             }));
         c.Add(OptionEntry.Toggle(Graphics, "Shadows", () => s.Shadows, v => session.Change(x => x.Shadows = v)));
+        c.Add(OptionEntry.Toggle(Graphics, "Smooth edges", () => s.Antialiasing, v => session.Change(x => x.Antialiasing = v)));
         c.Add(OptionEntry.Toggle(Graphics, "Vignette", () => s.Vignette, v => session.Change(x => x.Vignette = v)));
         c.Add(OptionEntry.Toggle(Graphics, "Film grain", () => s.FilmGrain, v => session.Change(x => x.FilmGrain = v)));
         c.Add(OptionEntry.Toggle(Graphics, "Colour fringe in a chase", () => s.ChromaticShift, v => session.Change(x => x.ChromaticShift = v)));
