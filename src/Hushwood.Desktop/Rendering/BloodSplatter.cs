@@ -5,7 +5,9 @@ namespace Hushwood.Desktop.Rendering;
 /// <summary>
 /// The picture of blood on the lens after a blow, painted once: a few heavy splashes that reach in from
 /// the edges with spikes and a spray of droplets round them, thin runs that slid down from them and end
-/// in a bead, and a wet sheen where the blood lies thick. The middle of the view stays clear so a player
+/// in a bead. Lit as liquid on glass: each splash and drop a dome whose slope towards the light is lit and
+/// whose far slope is shadowed, a bright red where the light gathers through it, a sharp wet glint, thin
+/// smears bright and see-through, pools nearly black. The middle of the view stays clear so a player
 /// who survives can still see. Pure pixels, so it is drawn the same on every machine and can be tested
 /// without a window.
 /// </summary>
@@ -21,30 +23,79 @@ public static class BloodSplatter
     public static byte[] Rgba(int width, int height, Vector3 tint, int seed = 7)
     {
         var thick = Thickness(width, height, seed);
-        var rgba = new byte[width * height * 4];
-        // The light that catches the wet surface comes from the upper left, off the lens.
-        var light = Vector3.Normalize(new Vector3(-0.45f, -0.55f, 0.7f));
         float unit = height / 540f;
+        // The shape the light sees: the thickness softened over a few pixels, so that a splash rises from
+        // its rim to its pooled middle like a dome of liquid instead of a plateau with a step round it.
+        int reach = Math.Max(1, (int)MathF.Round(3f * unit));
+        var shape = Blur(Blur(thick, width, height, reach), width, height, reach);
+        var rgba = new byte[width * height * 4];
+        // The light that catches the wet surface comes from the upper left, off the lens (y runs down).
+        var light = Vector3.Normalize(new Vector3(-0.45f, -0.55f, 0.7f));
+        var half = Vector3.Normalize(light + Vector3.UnitZ);
+        var across = Vector2.Normalize(new Vector2(light.X, light.Y));
+        var highlight = new Vector3(0.95f, 0.9f, 0.88f);
         for (int y = 0; y < height; y++)
         for (int x = 0; x < width; x++)
         {
             int i = y * width + x;
             float t = thick[i];
-            float alpha = 1f - MathF.Exp(-t * 5f);
-            // The surface's slope from the thickness: beads and the heads of runs shine, thin smears do not.
-            float dx = (thick[y * width + Math.Min(x + 1, width - 1)] - thick[y * width + Math.Max(x - 1, 0)]) / unit;
-            float dy = (thick[Math.Min(y + 1, height - 1) * width + x] - thick[Math.Max(y - 1, 0) * width + x]) / unit;
-            var n = Vector3.Normalize(new Vector3(-dx * 0.7f, -dy * 0.7f, 1f));
-            float sheen = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(light + Vector3.UnitZ))), 40f) * MathF.Min(1f, t * 2f) * 0.8f;
-            // Thin blood is brighter and a little translucent, thick blood nearly black-red.
-            float shade = 1.25f - 0.75f * MathF.Min(1f, t);
-            var c = tint * shade + new Vector3(0.55f, 0.42f, 0.4f) * sheen;
+            // Thin smears let the view through; where it pooled it hides what is behind.
+            float alpha = 1f - MathF.Exp(-t * 3.2f);
+            if (alpha <= 0f)
+            {
+                // Clear, but the blood's own colour, so that filtering draws no dark fringe round it.
+                rgba[i * 4] = ToByte(tint.X * 1.3f); rgba[i * 4 + 1] = ToByte(tint.Y * 1.3f + 0.015f); rgba[i * 4 + 2] = ToByte(tint.Z * 1.3f + 0.01f);
+                continue;
+            }
+            float dx = (shape[y * width + Math.Min(x + 1, width - 1)] - shape[y * width + Math.Max(x - 1, 0)]) / unit;
+            float dy = (shape[Math.Min(y + 1, height - 1) * width + x] - shape[Math.Max(y - 1, 0) * width + x]) / unit;
+            var n = Vector3.Normalize(new Vector3(-dx * 2.4f, -dy * 2.4f, 1f));
+            // The slope towards the light is lit, the one away from it falls into shadow: that reads as depth.
+            float lit = Math.Clamp(0.35f + 0.95f * Vector3.Dot(n, light), 0.3f, 1.25f);
+            // Light through the drop gathers on its far side, a deeper, brighter red along that rim.
+            float slope = MathF.Sqrt(n.X * n.X + n.Y * n.Y);
+            float gathered = MathF.Max(0f, -(n.X * across.X + n.Y * across.Y)) * MathF.Min(1f, slope * 3f) * MathF.Min(1f, t * 2f);
+            // Wet: a sharp glint where the surface faces the light, and a broad sheen over the pooled middle.
+            float glint = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 90f) * MathF.Min(1f, t * 1.6f) * 1.3f;
+            float sheen = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 9f) * MathF.Min(1f, t) * 0.1f;
+            // Thin blood is bright and translucent red; thick blood nearly black-red.
+            float body = 1.3f - 1.05f * SmoothStep(0.05f, 1.4f, t);
+            var c = tint * (body * lit + gathered * 0.55f) + highlight * (glint + sheen);
             rgba[i * 4 + 0] = ToByte(c.X);
             rgba[i * 4 + 1] = ToByte(c.Y + 0.015f);
             rgba[i * 4 + 2] = ToByte(c.Z + 0.01f);
-            rgba[i * 4 + 3] = ToByte(MathF.Min(1f, alpha + sheen * 0.5f * alpha));
+            rgba[i * 4 + 3] = ToByte(MathF.Min(1f, alpha + (glint + sheen) * alpha));
         }
         return rgba;
+    }
+
+    /// <summary>A box blur <paramref name="r"/> pixels each way, across then down.</summary>
+    private static float[] Blur(float[] src, int width, int height, int r)
+    {
+        var across = new float[src.Length];
+        var result = new float[src.Length];
+        float k = 1f / (2 * r + 1);
+        for (int y = 0; y < height; y++)
+        {
+            float sum = 0f;
+            for (int x = -r; x <= r; x++) sum += src[y * width + Math.Clamp(x, 0, width - 1)];
+            for (int x = 0; x < width; x++)
+            {
+                across[y * width + x] = sum * k;
+                sum += src[y * width + Math.Min(x + r + 1, width - 1)] - src[y * width + Math.Max(x - r, 0)];
+            }
+        }
+        for (int x = 0; x < width; x++)
+        {
+            float sum = 0f;
+            for (int y = -r; y <= r; y++) sum += across[Math.Clamp(y, 0, height - 1) * width + x];
+            for (int y = 0; y < height; y++)
+            {
+                result[y * width + x] = sum * k;
+                sum += across[Math.Min(y + r + 1, height - 1) * width + x] - across[Math.Max(y - r, 0) * width + x];
+            }
+        }
+        return result;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

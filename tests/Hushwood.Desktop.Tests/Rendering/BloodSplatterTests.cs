@@ -82,4 +82,27 @@ public class BloodSplatterTests
             Assert.True(px[i * 4] > 150, $"a clear pixel at {i % W},{i / W} is {px[i * 4]},{px[i * 4 + 1]},{px[i * 4 + 2]}");
         }
     }
+
+    [Fact]
+    public void It_has_depth_and_wetness_not_one_flat_red()
+    {
+        var px = Pixels.Value;
+        var reds = new List<int>();
+        int glints = 0, seeThrough = 0;
+        for (int i = 0; i < W * H; i++)
+        {
+            int a = px[i * 4 + 3];
+            if (a > 230) reds.Add(px[i * 4]);
+            // A wet glint: nearly white where the blood lies.
+            if (a > 150 && px[i * 4 + 1] > 170 && px[i * 4 + 2] > 160) glints++;
+            // Thin smears the view shows through.
+            if (a is > 30 and < 150) seeThrough++;
+        }
+        reds.Sort();
+        int dark = reds[reds.Count / 10], bright = reds[reds.Count * 9 / 10];
+        // Pooled blood shades from nearly black-red to the lit slopes' red across every splash.
+        Assert.True(bright >= dark * 2, $"the opaque blood's red runs only from {dark} to {bright}");
+        Assert.True(glints > 200, $"only {glints} glinting pixels");
+        Assert.True(seeThrough > reds.Count / 20, $"only {seeThrough} translucent pixels against {reds.Count} opaque");
+    }
 }
