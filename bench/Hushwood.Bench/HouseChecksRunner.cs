@@ -6,6 +6,46 @@ namespace Hushwood.Bench;
 /// <summary>The checks of generated houses over many seeds: which pass each at the first try, how long each step takes, the fairness figures' spread.</summary>
 public static class HouseChecksRunner
 {
+    /// <summary>
+    /// --house-load SEED...: a runtime started on the shipped house against one started on each house from a
+    /// seed (built, its rules checked and loaded), each five times, the first of each dropped as the warm-up.
+    /// </summary>
+    public static int Load(string[] args, TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var seeds = args.Skip(1).Select(a => int.Parse(a, inv)).ToList();
+        double Time(string scene)
+        {
+            var times = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "hushwood-house-load", Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(dir);
+                var w = System.Diagnostics.Stopwatch.StartNew();
+                var rt = Hushwood.Host.Headless.HeadlessRunner.Create(new Hushwood.Host.LaunchOptions { Scene = scene, DataDir = dir, Seed = 1 });
+                rt.Frame(1f / 60f);
+                times.Add(w.Elapsed.TotalMilliseconds);
+            }
+            return times.Skip(1).Order().ElementAt(1);
+        }
+        double shipped = Time("House");
+        output.WriteLine(string.Format(inv, "shipped House: {0:F0} ms (median of 4 after a warm-up: runtime, load, scene rules, navigation, first frame)", shipped));
+        foreach (var s in seeds)
+        {
+            var w = System.Diagnostics.Stopwatch.StartNew();
+            var made = Hushwood.Houses.HouseGenerator.Generate(s, Hushwood.Houses.HouseFiles.FindContent(AppContext.BaseDirectory)!);
+            _ = made.Text;
+            double gen = w.Elapsed.TotalMilliseconds;
+            w.Restart();
+            var verdict = Hushwood.Houses.LockSolver.Solve(made.Layout);
+            double solve = w.Elapsed.TotalMilliseconds;
+            double load = Time(Hushwood.Houses.HouseGenerator.SceneName(s));
+            output.WriteLine(string.Format(inv, "House-{0}: {1:F0} ms ({2:+0;-0} ms beyond the shipped house; of it generation alone {3:F1} ms, the lock solver {4:F2} ms, {5})",
+                s, load, load - shipped, gen, solve, verdict.Sound ? "sound" : verdict.Problem));
+        }
+        return 0;
+    }
+
     public static int Run(string[] args, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;

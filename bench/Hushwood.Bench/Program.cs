@@ -51,6 +51,11 @@ public static class Program
             Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out, difficulty);
             return;
         }
+        if (args.Length > 0 && args[0] == "--house-load")
+        {
+            Environment.ExitCode = HouseChecksRunner.Load(args, Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--houses")
         {
             // --houses FIRST COUNT [parallel] [script-dir]: every check on the houses of the seeds, one line a seed, and the sums

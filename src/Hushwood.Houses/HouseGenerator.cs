@@ -190,7 +190,21 @@ public static class HouseGenerator
         windows.Add(('x', 0, hx0 + 1.2, hx0 + 2.8, 1, hall));
         Cut('x', 8, 0, hx0, hx1, Door(hx0 + 0.6, hx0 + 2.4));   // the archway from the hall to the corridor
         Opening[] Holes(char axis, Num at, int storey, Num a, Num bb) => holesByWall.TryGetValue((axis, at, storey, a, bb), out var l) ? [.. l] : [];
-        void WallOf(char axis, Num at, Num a, Num bb, int storey) => b.Wall(axis, at, a, bb, storey, Holes(axis, at, storey, a, bb));
+        // Each room its own wallpaper; the hall, the corridors and the landing keep the shipped one, and so
+        // does every wall they share (a wall has one paper on both faces). Between two rooms, the far side's.
+        var looks = new PlanRandom(Mix(seed) ^ 0x9a9e5u);
+        string[] papers = ["wallpaper", "wallpaper.green", "wallpaper.red", "plaster"];
+        var paper = plots.ToDictionary(p => p, p => p.Role is "hall" or "corridor" or "landing" ? "wallpaper" : papers[looks.Below(papers.Length)]);
+        Plot? RoomAt(Num x, Num z, int storey) => plots.FirstOrDefault(p => p.Storey == storey && p.X0 < x && x < p.X1 && p.Z0 < z && z < p.Z1);
+        string PaperOf(char axis, Num at, Num a, Num bb, int storey)
+        {
+            Num mid = (a + bb) / 2;
+            var (hi, lo) = axis == 'x' ? (RoomAt(mid, at + 0.3, storey), RoomAt(mid, at - 0.3, storey)) : (RoomAt(at + 0.3, mid, storey), RoomAt(at - 0.3, mid, storey));
+            if (hi != null && paper[hi] == "wallpaper" || lo != null && paper[lo] == "wallpaper") return "wallpaper";
+            var room = hi ?? lo;
+            return room != null ? paper[room] : "wallpaper";
+        }
+        void WallOf(char axis, Num at, Num a, Num bb, int storey) => b.Wall(axis, at, a, bb, storey, Holes(axis, at, storey, a, bb), PaperOf(axis, at, a, bb, storey));
         // exterior, ground
         WallOf('x', 0, 0, W, 0);
         WallOf('x', 16, 0, W, 0);

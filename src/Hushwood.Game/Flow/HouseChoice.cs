@@ -27,6 +27,15 @@ public class HouseChoice : Component
         typed = "";
         menu.houseSeed = HouseList.For(Runtime).Pick(Runtime.Random, LastSeed());
         if (menu.houseSeed == null) Log.Warning("No proven house to offer; New house plays the shipped house.");
+        else Prepare(menu.houseSeed.Value);
+    }
+
+    // Built on a worker while the player chooses the difficulty, so the loading scene finds it made.
+    private void Prepare(int seed)
+    {
+        var content = Runtime.Content;
+        var scene = HouseList.SceneOf(seed);
+        Task.Run(() => content.TryReadText("scenes", scene, out _));
     }
 
     /// <summary>The "New game" button: the shipped house.</summary>
@@ -57,7 +66,9 @@ public class HouseChoice : Component
         if (typed.Length == 0 && digits.Length > 0) typed = "0";
         if (typed.Length == 0) return;
         var offered = HouseList.For(Runtime).Offered(int.Parse(typed, CultureInfo.InvariantCulture));
-        if (offered != null) menu.houseSeed = offered;
+        if (offered == null) return;
+        if (offered != menu.houseSeed) Prepare(offered.Value);
+        menu.houseSeed = offered;
     }
 
     private string Describe()
