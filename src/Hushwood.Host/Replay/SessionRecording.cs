@@ -13,13 +13,15 @@ public sealed class SessionRecording
 {
     public const int FormatVersion = 1;
     /// <summary>
-    /// The longest ring a recorder keeps (<see cref="MaxFramesFor"/> of the longest setting) is some 60 MB of
+    /// The longest ring a recorder keeps (<see cref="MaxFramesFor"/> of the longest setting) is some 80 MB of
     /// JSON at 240 frames a second; a larger file is not a report of this game. Read whole, a file within
-    /// both limits keeps the process under about 600 MB (docs/reliability.md has the measurement).
+    /// these limits keeps the process under about 400 MB (docs/reliability.md has the measurement).
     /// </summary>
     public const long MaxFileBytes = 96L * 1024 * 1024;
     /// <summary>No list of a frame (keys, buttons, axes, touches) is longer than this in a recording the game wrote.</summary>
     public const int MaxListLength = 256;
+    /// <summary>No device reports more touches at once; each touch is an id and a position, three values, and is an object of its own once read.</summary>
+    public const int MaxTouches = 10, TouchValues = 3;
     /// <summary>Frames a recording keeps at most for a ring of <paramref name="minutes"/>: those minutes at 240 frames a second.</summary>
     public static int MaxFramesFor(int minutes) => minutes * 60 * 240;
     /// <summary>The most frames a recording may hold to be read.</summary>
@@ -91,7 +93,7 @@ public sealed class SessionRecording
     {
         const int MaxDepth = 16;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = MaxDepth });
-        bool inFrames = false;
+        bool inFrames = false, inTouches = false;
         Span<int> count = stackalloc int[MaxDepth + 2];
         Span<bool> isArray = stackalloc bool[MaxDepth + 2];
         while (reader.Read())
@@ -101,6 +103,7 @@ public sealed class SessionRecording
             if (token == JsonTokenType.PropertyName)
             {
                 if (depth == 1) inFrames = reader.ValueTextEquals("frames"u8);
+                if (depth == 3) inTouches = reader.ValueTextEquals("touches"u8);
                 continue;
             }
             if (token is JsonTokenType.EndArray or JsonTokenType.EndObject) continue;
@@ -110,6 +113,8 @@ public sealed class SessionRecording
                 ++count[depth - 1];
                 if (depth == 2 && count[1] > MaxFrames) return $"more than {MaxFrames} frames (the longest recording this game keeps)";
                 if (depth > 2 && count[depth - 1] > MaxListLength) return $"frame {count[1]}: a list of more than {MaxListLength} values";
+                if (inTouches && depth == 4 && count[3] > MaxTouches) return $"frame {count[1]}: more than {MaxTouches} touches";
+                if (inTouches && depth == 5 && count[4] > TouchValues) return $"frame {count[1]}: a touch of more than {TouchValues} values";
             }
             if (token is JsonTokenType.StartArray or JsonTokenType.StartObject)
             {

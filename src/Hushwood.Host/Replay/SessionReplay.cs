@@ -80,10 +80,10 @@ public sealed class SessionReplay
         return new Prepared(recording, folder, settings, problems);
     }
 
-    /// <summary>The entries of the folder other than what any run leaves (its lock and log).</summary>
+    /// <summary>The entries of the folder other than an empty lock file (a log is the player's too: the replay's would be appended to it).</summary>
     private static List<string> FilesIn(DataFolder folder) =>
-        Directory.EnumerateFileSystemEntries(folder.Root).Select(Path.GetFileName).OfType<string>()
-            .Where(n => n != folder.Names.LockFile && n != folder.Names.LogFile).Order(StringComparer.Ordinal).ToList();
+        Directory.EnumerateFileSystemEntries(folder.Root).Where(p => !(Path.GetFileName(p) == folder.Names.LockFile && new FileInfo(p).Length == 0))
+            .Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
 
     /// <summary>
     /// A runtime ready to replay <paramref name="launch"/>'s <c>--replay</c> file (prepared now unless

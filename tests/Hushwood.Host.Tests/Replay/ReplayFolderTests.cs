@@ -90,10 +90,16 @@ public class ReplayFolderTests
         Assert.Contains("Another copy of Hushwood is using the data folder", output.ToString());
         Assert.False(File.Exists(Path.Combine(dir, Preferences.FileName)), "the headless copy wrote into a folder another copy owns");
 
-        var replayOutput = new StringWriter();
-        Assert.Equal(HeadlessRunner.ExitBadOption, HeadlessRunner.Run(new[] { "--headless", "--replay", Report(), "--data-dir", dir }, replayOutput));
-        Assert.Contains("Another copy", replayOutput.ToString());
         window.Data.Unlock();
+
+        // An empty folder another copy has: nothing in it yet, and still not the replay's.
+        var held = HostTemp.Folder();
+        var other = new Runtime(Game.GameSetup.Register(new RuntimeOptions { DataDirectory = held, LogToFile = false, LockDataFolder = true }));
+        var replayOutput = new StringWriter();
+        Assert.Equal(HeadlessRunner.ExitBadOption, HeadlessRunner.Run(new[] { "--headless", "--replay", Report(), "--data-dir", held }, replayOutput));
+        Assert.Contains("Another copy", replayOutput.ToString());
+        Assert.False(File.Exists(Path.Combine(held, "save.xml")));
+        other.Data.Unlock();
     }
 
     [Fact]

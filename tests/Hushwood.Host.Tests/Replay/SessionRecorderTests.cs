@@ -46,7 +46,9 @@ public class SessionRecorderTests
     {
         { "{\"version\":1,\"frames\":[" + string.Join(",", Enumerable.Repeat("{}", SessionRecording.MaxFrames + 1)) + "]}", "more than" },
         { "{\"version\":1,\"frames\":[{\"dt\":0.01,\"keys\":[" + string.Join(",", Enumerable.Repeat("1", SessionRecording.MaxListLength + 1)) + "]}]}", "a list of more than" },
-        { "{\"version\":1,\"frames\":[{\"dt\":0.01,\"touches\":[[1,2," + string.Join(",", Enumerable.Repeat("3", SessionRecording.MaxListLength + 1)) + "]]}]}", "a list of more than" },
+        { "{\"version\":1,\"frames\":[{\"dt\":0.01,\"touches\":[[1,2," + string.Join(",", Enumerable.Repeat("3", SessionRecording.MaxListLength + 1)) + "]]}]}", "a touch of more than" },
+        { "{\"version\":1,\"frames\":[{\"dt\":0.01,\"touches\":[" + string.Join(",", Enumerable.Repeat("[1,2,3]", SessionRecording.MaxTouches + 1)) + "]}]}", "more than 10 touches" },
+        { "{\"version\":1,\"frames\":[{\"dt\":0.01,\"pad\":[" + string.Join(",", Enumerable.Repeat("1", SessionRecording.MaxListLength + 1)) + "]}]}", "a list of more than" },
     };
 
     [Theory]
