@@ -8,10 +8,18 @@ public static partial class Program
     public static int Main(string[] args)
     {
         if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
+        if (OperatingSystem.IsMacOS()) args = WithoutLaunchServicesArguments(args);
         if (args.Contains("--write-house")) return Hushwood.Houses.WriteHouseCommand.Run(args, Console.Out, Console.Error);
         if (args.Contains("--headless")) return HeadlessRunner.Run(args, Console.Out);
         return DesktopHost.Run(args, Console.Out, Console.Error);
     }
+
+    /// <summary>
+    /// Opened from the Finder, macOS may hand the app a process serial number ("-psn_0_12345") that no
+    /// player typed; taken for an option, it would stop the game before its window opened.
+    /// </summary>
+    public static string[] WithoutLaunchServicesArguments(string[] args) =>
+        args.Where(a => !a.StartsWith("-psn_", StringComparison.Ordinal)).ToArray();
 }
 
 /// <summary>

@@ -15,4 +15,11 @@ public class ProgramTests
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--screenshot PATH", help.Stdout);
     }
+
+    [Fact]
+    public void TheFindersProcessNumber_IsNoOptionOfTheGame()
+    {
+        Assert.Equal(new[] { "--fov", "80" }, Program.WithoutLaunchServicesArguments(new[] { "-psn_0_1234567", "--fov", "80" }));
+        Assert.Empty(Program.WithoutLaunchServicesArguments(new[] { "-psn_0_42" }));
+    }
 }
