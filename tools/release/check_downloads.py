@@ -111,8 +111,9 @@ def check_windows(path, version):
     if not found.get(RT_VERSION):
         fail(f"{path}: no version resource")
     strings = version_strings(found[RT_VERSION][0][1])
-    if strings.get("ProductName") != "Hushwood":
-        fail(f"{path}: version resource names '{strings.get('ProductName')}', not Hushwood")
+    for key in ("ProductName", "FileDescription"):  # the name Task Manager and Explorer show
+        if strings.get(key) != "Hushwood":
+            fail(f"{path}: the version resource's {key} is '{strings.get(key)}', not Hushwood")
     if not strings.get("ProductVersion", "").startswith(version):
         fail(f"{path}: version resource says '{strings.get('ProductVersion')}', not {version}")
     print(f"check_downloads: {os.path.basename(path)}: windowed (subsystem 2), icon {sorted(sizes)} px, "
