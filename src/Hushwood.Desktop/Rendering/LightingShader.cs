@@ -213,9 +213,6 @@ public sealed unsafe class LightingShader : IDisposable
     /// <summary>The program that takes up to <see cref="MaxLights"/> lights and reads their number from <see cref="SetLights"/>.</summary>
     public Shader Shader => _dynamic.Shader;
 
-    /// <summary>Makes the setters act on <see cref="Shader"/> again (after <see cref="UseFixed"/>).</summary>
-    public Shader UseDynamic() => Use(_dynamic).Shader;
-
     /// <summary>
     /// The program for exactly this many lights of each kind (at most <see cref="MaxLights"/> in all),
     /// compiled on first use; the setters act on it until the next call. Its slots take the directional

@@ -106,9 +106,6 @@ public sealed class RoomView
         for (int i = 0; i < graph.RoomCount; i++) if (!_rects[i].IsEmpty) RoomsReached++;
     }
 
-    /// <summary>Whether the last walk reached room <paramref name="room"/> (always, when it did not cull).</summary>
-    public bool Reached(int room) => !Active || !_rects[room].IsEmpty;
-
     /// <summary>
     /// Whether a thing in <paramref name="rooms"/> (a graph's <see cref="RoomGraph.RoomsOf"/>) with this
     /// world box can show: in no room, or in a room reached whose part of the screen its box meets.

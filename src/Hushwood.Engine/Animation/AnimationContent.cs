@@ -8,21 +8,6 @@ public static class AnimationContent
     public const string ClipsFolder = "clips";
     public const string AnimatorsFolder = "animators";
 
-    /// <summary>The clip of that name, or null with the reason in <paramref name="error"/>.</summary>
-    public static Clip? LoadClip(Runtime rt, string name, out string? error)
-    {
-        var r = LoadClipResult(rt, name);
-        error = r.Error;
-        return r.Value;
-    }
-
-    public static AnimatorGraph? LoadGraph(Runtime rt, string name, out string? error)
-    {
-        var r = LoadGraphResult(rt, name);
-        error = r.Error;
-        return r.Value;
-    }
-
     internal static LoadResult<Clip> LoadClipResult(Runtime rt, string name) =>
         rt.Content.GetOrAdd("clip:" + name, () => Read(rt.Content, ClipsFolder, name, "clip", Clip.Parse));
 

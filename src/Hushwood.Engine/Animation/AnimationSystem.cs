@@ -14,8 +14,6 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(Runtime rt) { _rt = rt; }
 
-    public int PlayerCount => _players.Count;
-
     internal void AddPlayer(ClipPlayer p) { if (!_players.Contains(p)) _players.Add(p); }
     internal void RemovePlayer(ClipPlayer p) { int i = _players.IndexOf(p); if (i >= 0) { _players[i] = null; _dirty = true; } }
     internal void AddAnimator(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }

@@ -58,11 +58,7 @@ public sealed class Animator : Component, IClipHost
     /// <summary>Name of the current state, or "" without a graph.</summary>
     public string CurrentState { get { EnsureBound(); return _graph != null && _state >= 0 ? _graph.States[_state].Name : ""; } }
 
-    /// <summary>Normalized time of the current state (1 = one pass).</summary>
-    public float CurrentStateTime => _stateTime;
     public bool IsInTransition => _prevState >= 0;
-
-    public bool IsInState(string name) => CurrentState == name;
 
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
     public void SetFloat(string name, float value) => Set(name, value);

@@ -28,12 +28,6 @@ public sealed class AnimatorGraph
         return -1;
     }
 
-    public int StateIndex(string name)
-    {
-        for (int i = 0; i < States.Count; i++) if (States[i].Name == name) return i;
-        return -1;
-    }
-
     /// <summary>Parameters that no transition tests and no blend reads (the validator reports them).</summary>
     public IEnumerable<string> UnusedParameters()
     {

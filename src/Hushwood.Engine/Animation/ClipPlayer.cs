@@ -99,16 +99,6 @@ public sealed class ClipPlayer : Component, IClipHost
         return TryIndex(clipName, out _);
     }
 
-    /// <summary>Names of the clips that loaded, for the debug overlay and the validator.</summary>
-    public IEnumerable<string> LoadedClips
-    {
-        get
-        {
-            EnsureBound();
-            foreach (var b in _bound) if (b != null) yield return b.Clip.Name;
-        }
-    }
-
     protected internal override void OnCreate() => EnsureBound();
 
     protected internal override void OnEnable()

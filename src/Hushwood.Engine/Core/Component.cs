@@ -19,7 +19,6 @@ public abstract class Component
     internal bool StartQueued;
     internal bool EnableHookDelivered;
     internal bool Destroyed;
-    internal int SceneOrder;
     internal readonly TypeHooks Hooks;
 
     protected Component() { Hooks = TypeHooks.For(GetType()); }

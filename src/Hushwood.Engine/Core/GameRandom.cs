@@ -8,8 +8,6 @@ public sealed class GameRandom
 
     public GameRandom(int seed) { Seed = seed; _rng = new Random(seed); }
 
-    public void Reseed(int seed) { Seed = seed; _rng = new Random(seed); }
-
     /// <summary>Uniform integer in [min, max); returns min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
 

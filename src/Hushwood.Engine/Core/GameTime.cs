@@ -29,9 +29,6 @@ public sealed class GameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    /// <summary>The scale the game last set, whether or not a hold keeps time stopped now.</summary>
-    public float RequestedTimeScale => _timeScale;
-
     /// <summary>True while something stops game time regardless of the scale the game asked for.</summary>
     public bool IsHeld => _holds > 0;
 

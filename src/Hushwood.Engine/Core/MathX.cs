@@ -127,9 +127,4 @@ public static class MathX
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
-    public static float InverseLerp(float a, float b, float v) =>
-        MathF.Abs(b - a) < 1e-12f ? 0f : Clamp01((v - a) / (b - a));
-
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 }

@@ -242,17 +242,7 @@ public sealed class Runtime
             {
                 SnapshotComponents(o, components);
                 foreach (var c in components)
-                {
-                    if (c.Destroyed) continue;
-                    c.Destroyed = true;
-                    Routines.StopAll(c);
-                    Routines.CancelInvokes(c);
-                    if (c.Created)
-                    {
-                        try { c.OnDestroy(); }
-                        catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
-                    }
-                }
+                    if (!c.Destroyed) End(c);
                 o.IsAlive = false;
                 o.DestroyPending = false;
             }
@@ -270,16 +260,21 @@ public sealed class Runtime
     {
         if (c.Destroyed) return;
         if (c.EnableHookDelivered) DeliverDisable(c);
+        End(c);
+        c.SceneObject.RemoveComponent(c);
+        if (c.SceneObject.Scene != null) c.SceneObject.Scene.HasDestroyedComponents = true;
+    }
+
+    // A component's end, alone or with its object: no routine or delayed call of it runs again, and its
+    // destroy hook runs once, only if its creation hook ran.
+    private void End(Component c)
+    {
         c.Destroyed = true;
         Routines.StopAll(c);
         Routines.CancelInvokes(c);
-        if (c.Created)
-        {
-            try { c.OnDestroy(); }
-            catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
-        }
-        c.SceneObject.RemoveComponent(c);
-        if (c.SceneObject.Scene != null) c.SceneObject.Scene.HasDestroyedComponents = true;
+        if (!c.Created) return;
+        try { c.OnDestroy(); }
+        catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
     }
 
     // ---- objects --------------------------------------------------------------------------------
@@ -461,9 +456,6 @@ public sealed class Runtime
             if (o.IsAlive && o.Tag == tag && o.ActiveInHierarchy) return o;
         return null;
     }
-
-    public List<SceneObject> FindAllWithTag(string tag) =>
-        _scene.Objects.Where(o => o.IsAlive && o.Tag == tag && o.ActiveInHierarchy).ToList();
 
     /// <summary>The first active object of that name in scene order.</summary>
     public SceneObject? Find(string name)

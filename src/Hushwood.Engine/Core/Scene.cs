@@ -17,7 +17,6 @@ public sealed class Scene
     public int BuildIndex { get; internal set; } = -1;
 
     public ListView<SceneObject> AllObjects => new(Objects);
-    public IEnumerable<SceneObject> RootObjects => Objects.Where(o => o.Transform.Parent == null);
 
     public SceneObject? FindById(string id) => ById.TryGetValue(id, out var o) && o.IsAlive ? o : null;
 

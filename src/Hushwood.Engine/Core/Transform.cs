@@ -97,9 +97,6 @@ public sealed class Transform : Component
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -163,17 +160,6 @@ public sealed class Transform : Component
     {
         for (var p = this; p != null; p = p._parent) if (p == other) return true;
         return false;
-    }
-
-    /// <summary>The path of names from <paramref name="root"/> down to this transform, or null if not below it.</summary>
-    public string? PathFrom(Transform root)
-    {
-        if (this == root) return "";
-        var parts = new List<string>();
-        for (var p = this; p != null && p != root; p = p._parent) parts.Add(p.SceneObject.Name);
-        if (!IsChildOf(root)) return null;
-        parts.Reverse();
-        return string.Join('/', parts);
     }
 
     internal void DetachAllForDestroy()

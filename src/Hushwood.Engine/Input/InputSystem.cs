@@ -24,7 +24,6 @@ public sealed class InputSystem
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VirtualAxis> _virtualAxes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _virtualPressedNext = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _virtualHeld = new(StringComparer.Ordinal);
     private float _dt = 1f / 60f;
 
     public InputSystem(InputBindings bindings, IInputDevice device)
@@ -103,7 +102,6 @@ public sealed class InputSystem
         foreach (var s in _buttons.Values)
         {
             bool held = IsBindingHeld(s.Binding);
-            if (_virtualHeld.Contains(s.Binding.Name)) held = true;
             if (frame != null && frame.IsHeld(s.Binding.Name)) held = true;
             bool pressed = _virtualPressedNext.Contains(s.Binding.Name) || (frame != null && frame.IsPressed(s.Binding.Name));
             s.Down = (held && !s.Held) || pressed;
@@ -237,17 +235,9 @@ public sealed class InputSystem
     /// <summary>An on-screen button was tapped: the named button goes down in the next frame that begins.</summary>
     public void PressVirtualButton(string name) => _virtualPressedNext.Add(name);
 
-    /// <summary>Holds or releases a named button from an on-screen control.</summary>
-    public void SetVirtualButtonHeld(string name, bool held)
-    {
-        if (held) _virtualHeld.Add(name);
-        else _virtualHeld.Remove(name);
-    }
-
     internal void ResetVirtualAxes()
     {
         _virtualAxes.Clear();
-        _virtualHeld.Clear();
         _virtualPressedNext.Clear();
     }
 }

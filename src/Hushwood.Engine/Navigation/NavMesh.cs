@@ -43,7 +43,6 @@ internal sealed class NavMesh
     public float Radius { get; }
     public int NodeCount => _nodes.Length;
     public ReadOnlySpan<NavNode> Nodes => _nodes;
-    public ReadOnlySpan<NavLink> Links => _links;
 
     public float HeightAt(int node, float x, float z) => _nodes[node].HeightAt(x, z);
 

@@ -19,5 +19,4 @@ internal static class JitterConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    public static JMatrix ToJMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 }

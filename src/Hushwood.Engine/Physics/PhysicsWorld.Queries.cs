@@ -78,9 +78,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Whether any solid collider on <paramref name="layerMask"/> overlaps the sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, LayerMask layerMask) => OverlapSphere(center, radius, layerMask, null) > 0;
-
     /// <summary>The solid colliders on <paramref name="layerMask"/> that overlap the sphere.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, LayerMask layerMask)
     {

@@ -31,12 +31,4 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Whether a world point lies in front of the camera inside its field of view (for an aspect of width ÷ height).</summary>
-    public bool CanSee(Vector3 world, float aspect)
-    {
-        var v = Vector3.Transform(world, WorldToView);
-        if (v.Z < nearClip || v.Z > farClip) return false;
-        float t = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        return MathF.Abs(v.Y) <= v.Z * t && MathF.Abs(v.X) <= v.Z * t * aspect;
-    }
 }

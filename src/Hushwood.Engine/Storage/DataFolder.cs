@@ -286,5 +286,4 @@ public sealed class DataFolder
     /// <remarks>Nothing while another copy owns the folder: what look like leftovers may be its writes under way.</remarks>
     public int RemoveLeftovers() => HeldByAnotherCopy ? 0 : AtomicFile.RemoveLeftovers(Root);
 
-    public void EnsureExists() => Directory.CreateDirectory(Root);
 }

@@ -52,7 +52,6 @@ public sealed class Preferences
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
-    public void DeleteAll() { _values.Clear(); _dirty = true; }
 
     private void Set(string key, object value)
     {

@@ -38,8 +38,6 @@ public sealed class OptionsCatalog
     /// <summary>The tabs, in order.</summary>
     public IEnumerable<string> TopPages => _pages.Where(p => p.Parent == null).Select(p => p.Name);
 
-    public string? ParentOf(string page) => _pages.FirstOrDefault(p => p.Name == page).Parent;
-
     public IEnumerable<OptionEntry> On(string page) => _entries.Where(e => e.Page == page);
 
     /// <summary>A value was changed through an entry.</summary>

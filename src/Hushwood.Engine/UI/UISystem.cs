@@ -181,9 +181,6 @@ public sealed class UISystem
     /// <summary>True when the mouse or a finger was over an element that takes the pointer in the last processed frame.</summary>
     public bool PointerOverUI { get; private set; }
 
-    /// <summary>Whether any pointer is down on a UI element now (the look-by-drag code skips those fingers).</summary>
-    public bool IsPointerCaptured(int pointerId) => _pointers.TryGetValue(pointerId, out var s) && s.Target != null;
-
     // ---- frame step 1 -------------------------------------------------------------------------
 
     internal void ProcessPointer()

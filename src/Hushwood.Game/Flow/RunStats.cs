@@ -23,7 +23,6 @@ public class RunStats : Component
     /// <summary>Catches that cost a life and were lived through; the catch that ends the game is not among them.</summary>
     public int LivesLost { get; private set; }
     public int ItemsFound => found.Count;
-    public int ItemsInLevel => itemsInLevel;
     public string DifficultyName => difficulty?.Current.Name ?? "";
     /// <summary>The seed of the house being played when it was built from one; null in the shipped house.</summary>
     public int? HouseSeed => Hushwood.Houses.HouseGenerator.SeedOf((SceneObject.Scene ?? Runtime.ActiveScene).Name);

@@ -29,19 +29,8 @@ public static class HeadlessRunner
         if (options.ShowHelp) { output.WriteLine(LaunchOptions.Help); return ExitOk; }
         if (options.ReplayFile != null) return RunReplay(options, output);
 
-        Runtime rt;
         // Run from the command line, the game owns its folder as the window does; in-process runs (tests) do not lock.
-        try { rt = Create(options, output, lockDataFolder: true); }
-        catch (CommandLineException e)
-        {
-            output.WriteLine($"error: {e.Message}");
-            return ExitBadOption;
-        }
-        catch (SceneLoadException e)
-        {
-            output.WriteLine($"error: the scene could not be loaded: {e.Message}");
-            return ExitLoadError;
-        }
+        if (!TryStart(() => Create(options, output, lockDataFolder: true), output, out var rt, out int failed)) return failed;
 
         float dt = options.FrameDelta(LaunchOptions.DefaultDt);
         rt.RunFrames(options.Frames, dt);
@@ -52,20 +41,32 @@ public static class HeadlessRunner
         return ExitOk;
     }
 
-    private static int RunReplay(LaunchOptions options, TextWriter output)
+    // The two ways a run fails before its first frame: an option that does not fit, and a scene that cannot be loaded.
+    private static bool TryStart<T>(Func<T> start, TextWriter output, out T started, out int exitCode) where T : class
     {
-        SessionReplay replay;
-        try { replay = Replay(options, output); }
+        try
+        {
+            started = start();
+            exitCode = ExitOk;
+            return true;
+        }
         catch (CommandLineException e)
         {
             output.WriteLine($"error: {e.Message}");
-            return ExitBadOption;
+            exitCode = ExitBadOption;
         }
         catch (SceneLoadException e)
         {
             output.WriteLine($"error: the scene could not be loaded: {e.Message}");
-            return ExitLoadError;
+            exitCode = ExitLoadError;
         }
+        started = null!;
+        return false;
+    }
+
+    private static int RunReplay(LaunchOptions options, TextWriter output)
+    {
+        if (!TryStart(() => Replay(options, output), output, out var replay, out int failed)) return failed;
         replay.RunToEnd();
         var rt = replay.Runtime;
         rt.Log.Info($"Replay done: {replay.Recording.Frames.Count} frames, scene '{rt.ActiveScene.Name}'.");

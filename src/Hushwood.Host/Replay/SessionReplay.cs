@@ -26,9 +26,6 @@ public sealed class SessionReplay
 
     public bool Done => _frame >= Recording.Frames.Count;
 
-    /// <summary>The recorded time of the next frame; null once the recording has been played.</summary>
-    public float? NextDt => Done ? null : Recording.Frames[_frame].Dt;
-
     /// <summary>What a replay needs before its runtime: the recording, its own data folder (locked) and its settings.</summary>
     public sealed class Prepared
     {
