@@ -21,7 +21,7 @@ public class OptionsScreen : Component
     /// <summary>A change is written this long after the last one (a slider dragged writes once, not every frame).</summary>
     public const float SaveDelay = 0.5f;
     /// <summary>Waiting for a key to bind gives up after this many seconds.</summary>
-    public const float CaptureTimeout = 8f;
+    public const float CaptureTimeout = KeyCapture.Timeout;
 
     /// <summary>The scene's volume slider (the level and the menu read and store it); shown first on the Sound page.</summary>
     public Slider? volumeSlider;
@@ -39,9 +39,6 @@ public class OptionsScreen : Component
     private static readonly Color TextColor = new(0.9f, 0.87f, 0.8f);
     private static readonly Color DimText = new(0.62f, 0.62f, 0.66f);
     private static readonly Color WarnText = new(1f, 0.72f, 0.5f);
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly MouseButton[] AllMouseButtons = Enum.GetValues<MouseButton>();
-    private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
 
     private sealed class Row
     {
@@ -72,23 +69,13 @@ public class OptionsScreen : Component
         public readonly List<Row> Rows = new();
     }
 
-    private sealed class Capture
-    {
-        public required RebindableAction Action;
-        public required BindingDevice Device;
-        public required Button Button;
-        public double StartedAt;
-        public bool Armed;
-        public bool Done;
-    }
-
     private readonly List<Page> _pages = new();
     private Page? _current;
     private SceneObject? _panel;
     private Text? _titleText, _message, _hint, _version;
     private Button? _back;
     private Vector2 _laidOutFor;
-    private Capture? _capture;
+    private KeyCapture? _capture;
     private double _lastChange;
     private long _backFrame = -1;
     private bool _built;
@@ -657,7 +644,7 @@ public class OptionsScreen : Component
     private void BeginCapture(RebindableAction action, BindingDevice device, Button button)
     {
         if (Catalog?.Bindings is not { } editor || !editor.CanRebind(action, device)) return;
-        _capture = new Capture { Action = action, Device = device, Button = button, StartedAt = Time.UnscaledNow };
+        _capture = new KeyCapture(action, device, button, Time.UnscaledNow);
         Runtime.UI.InputCaptured = true;
         SetMessage(device == BindingDevice.Gamepad
             ? $"Press a gamepad button for {action.Label} (Back or Esc cancels)"
@@ -672,41 +659,13 @@ public class OptionsScreen : Component
         if (c.Done)
         {
             // The key that was taken is still down: the menus get the keyboard back once it is released.
-            if (!AnythingHeld()) Release();
+            if (!KeyCapture.AnythingHeld(Input)) Release();
             return;
         }
-        if (!c.Armed)
-        {
-            // The press that chose the binding (Enter, A, a click) is not what it is bound to.
-            if (!AnythingHeld()) c.Armed = true;
-            return;
-        }
-        if (Input.GetKeyDown(Key.Escape) || (c.Device == BindingDevice.Gamepad && Input.GetGamepadButtonDown(GamepadButton.Back)))
-        {
-            EndCapture("Rebinding cancelled.");
-            return;
-        }
-        if (Time.UnscaledNow - c.StartedAt > CaptureTimeout)
-        {
-            EndCapture("Nothing was pressed; the binding is unchanged.");
-            return;
-        }
-        var pressed = FirstPressed(c.Device);
-        if (pressed is not { } input) return;
-        if (!editor.Accepts(c.Action, input))
-        {
-            SetMessage(c.Action.IsAxis && input.Mouse != null
-                ? $"{c.Action.Label} needs a key, not a mouse button."
-                : $"{InputNames.Of(input)} is kept for the menus and cannot be bound.");
-            return;
-        }
-        var outcome = editor.Rebind(c.Action, input);
-        string text = $"{c.Action.Label}: {InputNames.Of(input)}.";
-        if (outcome.TakenFrom is { } other)
-            text = $"{InputNames.Of(input)} was used by {other.Label}; " +
-                   (outcome.GivenBack is { } g ? $"{other.Label} now uses {InputNames.Of(g)}." : $"{other.Label} now has no {(input.Device == BindingDevice.Gamepad ? "button" : "key")}.");
-        if (outcome.Changed) Changed();
-        EndCapture(text);
+        var step = c.Step(Input, Time.UnscaledNow, editor);
+        if (step.Changed) Changed();
+        if (step.Ended) EndCapture(step.Message!);
+        else if (step.Message != null) SetMessage(step.Message);
     }
 
     private void EndCapture(string message)
@@ -714,7 +673,7 @@ public class OptionsScreen : Component
         if (_capture == null) return;
         _capture.Done = true;
         SetMessage(message);
-        if (!AnythingHeld()) Release();
+        if (!KeyCapture.AnythingHeld(Input)) Release();
     }
 
     private void Release()
@@ -724,25 +683,5 @@ public class OptionsScreen : Component
         Runtime.UI.InputCaptured = false;
         if (button != null && button.IsActiveAndEnabled) Runtime.UI.Select(button);
         Refresh();
-    }
-
-    private BoundInput? FirstPressed(BindingDevice device)
-    {
-        if (device == BindingDevice.Gamepad)
-        {
-            foreach (var b in AllPadButtons) if (Input.GetGamepadButtonDown(b)) return BoundInput.Of(b);
-            return null;
-        }
-        foreach (var k in AllKeys) if (k != Key.None && Input.GetKeyDown(k)) return BoundInput.Of(k);
-        foreach (var m in AllMouseButtons) if (Input.GetMouseButtonDown(m)) return BoundInput.Of(m);
-        return null;
-    }
-
-    private bool AnythingHeld()
-    {
-        foreach (var k in AllKeys) if (k != Key.None && Input.GetKey(k)) return true;
-        foreach (var m in AllMouseButtons) if (Input.GetMouseButton(m)) return true;
-        foreach (var b in AllPadButtons) if (Input.GetGamepadButton(b)) return true;
-        return false;
     }
 }
