@@ -34,7 +34,7 @@ public class DesktopRenderBenchmarks
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run under xvfb-run");
         Raylib.SetTargetFPS(0);
 
-        _rt = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench"), LogToFile = false, Seed = 1 });
+        _rt = BenchRuntime.Create(headless: false);
         var cam = _rt.CreateObject("camera");
         cam.Transform.Position = new Vector3(0, 6, -14);
         cam.Transform.LocalEulerAngles = new Vector3(25, 0, 0);

@@ -30,13 +30,7 @@ public class EnemyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var options = new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            Seed = 3, LogToFile = false, Headless = true,
-        };
-        GameSetup.Register(options);
-        _rt = new Runtime(options);
+        _rt = BenchRuntime.Create(headless: true, seed: 3);
         _rt.Scenes.LoadImmediately("EnemyTest");
         var scene = _rt.ActiveScene;
         _enemy = scene.FindById("enemy")!.GetRequiredComponent<Enemy>();

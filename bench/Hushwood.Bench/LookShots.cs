@@ -135,19 +135,12 @@ internal static class LookShots
     private static Runtime NewHouse()
     {
         var input = new RaylibInputDevice();
-        var options = new RuntimeOptions
+        var rt = BenchRuntime.Create(headless: false, folder: "hushwood-look", devices: o =>
         {
-            Headless = false,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-look", Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            LogToConsole = false,
-            InputDevice = input,
-            System = new DesktopSystem(input),
-            AdsEnabled = false,
-            Seed = 1,
-        };
-        GameSetup.Register(options);
-        var rt = new Runtime(options);
+            o.LogToConsole = false;
+            o.InputDevice = input;
+            o.System = new DesktopSystem(input);
+        });
         rt.Scenes.LoadImmediately("House");
         for (int i = 0; i < 60 * HouseFrameBenchmarks.IntroSeconds; i++) rt.Frame(1f / 60f);
         rt.Input.DevicesEnabled = false;

@@ -136,19 +136,12 @@ internal static partial class RenderPairBench
     private static int Measure(Options o, TextWriter output)
     {
         var input = new RaylibInputDevice();
-        var options = new RuntimeOptions
+        var rt = BenchRuntime.Create(headless: false, folder: "hushwood-bench", devices: o =>
         {
-            Headless = false,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            LogToConsole = false,
-            InputDevice = input,
-            System = new DesktopSystem(input),
-            AdsEnabled = false,
-            Seed = 1,
-        };
-        GameSetup.Register(options);
-        var rt = new Runtime(options);
+            o.LogToConsole = false;
+            o.InputDevice = input;
+            o.System = new DesktopSystem(input);
+        });
         rt.Audio.PlayedLimit = DesktopHost.PlayedSoundsKept;
         rt.Scenes.LoadImmediately("House");
         var enemy = rt.FindObjectOfType<Enemy>(true) ?? throw new InvalidOperationException("House has no enemy");

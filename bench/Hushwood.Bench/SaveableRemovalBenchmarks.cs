@@ -19,12 +19,7 @@ public class SaveableRemovalBenchmarks
 
     private void Build(bool saveable)
     {
-        var options = new RuntimeOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N")),
-            LogToFile = false, Seed = 1,
-        };
-        _rt = new Runtime(GameSetup.Register(options));
+        _rt = BenchRuntime.Create(headless: false);
         _rt.CreateObject("manager").AddComponent<SaveGameManager>();
         for (int i = 0; i < Count; i++)
         {
