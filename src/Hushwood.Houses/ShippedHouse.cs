@@ -146,7 +146,7 @@ public static class ShippedHouse
         b.Lamp("living lamp", 1.0, 1.2, 6.8, 1.9, 7);
         b.Lamp("kitchen lamp", 10.0, 2.6, 4.0, 1.0, 7);
         b.Lamp("corridor lamp", 6.0, 2.5, 12.0, 0.8, 6);
-        b.Lamp("landing lamp", 5.0, 5.6, 6.0, 0.8, 7);
+        b.Lamp("landing lamp", 5.0, 5.6, 6.0, 1.1, 7);
         b.Lamp("study lamp", 1.0, 4.2, 14.5, 1.2, 5.5, [1.0, 0.7, 0.4]);
         b.Lamp("attic lamp", 10.0, 5.6, 12.0, 0.6, 7, [0.8, 0.85, 1.0]);
         AtticDoorLamp(b, 8.0, 13.5, 12.72, -1);
