@@ -73,17 +73,37 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// Figures whose shadows the torch's map takes: the nearest to the light. One figure runs the level and
+    /// its long shadow on the wall behind it is half the fright; every figure drawn into the map costs its
+    /// thousands of triangles once more on the submitting thread, and a second figure's shadow behind the
+    /// first is hardly seen.
+    /// </summary>
+    public int FigureShadows { get; set; } = 1;
+
+    // Of the figures in the light's cone, the nearest FigureShadows (by index into _skinned), nearest first.
+    private readonly List<(float Distance, int Index)> _figureCasters = new();
+
     /// <summary>The figure in the torch's shadow map: its long shadow on the wall behind it is half the fright.</summary>
     private void DrawSkinnedCasters(LayerMask mask, in Shader shader, Vector3 lightPosition, Vector3 forward, float cos, float range)
     {
-        foreach (var r in _skinned)
+        _figureCasters.Clear();
+        for (int k = 0; k < _skinned.Count; k++)
         {
+            var r = _skinned[k];
             if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !mask.Contains(r.SceneObject.Layer)) continue;
-            var world = r.Transform.LocalToWorld;
-            var (boxWorld, size) = Box(r, mesh, world);
+            var (boxWorld, size) = Box(r, mesh, r.Transform.LocalToWorld);
             var (centre, extent) = LightReach.WorldBox(size, boxWorld);
             if (!LightReach.WithinRange(lightPosition, range, centre, extent) || !LightReach.WithinCone(lightPosition, forward, cos, centre, extent)) continue;
             if (!LightShows(centre, extent)) continue;
+            _figureCasters.Add((Vector3.DistanceSquared(centre, lightPosition), k));
+        }
+        _figureCasters.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int c = 0; c < Math.Min(FigureShadows, _figureCasters.Count); c++)
+        {
+            var r = _skinned[_figureCasters[c].Index];
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
             var gpu = Skinned(r, mesh);
             // The eyes give light; they cast no shadow.
             for (int i = 0; i < gpu.Parts.Length; i++)

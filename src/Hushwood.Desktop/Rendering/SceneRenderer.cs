@@ -74,8 +74,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public bool Shadows { get; set; } = true;
     /// <summary>Texels a side of a realtime shadow map (the torch's); baked ones take twice as many.</summary>
     public int ShadowMapSize { get; set; } = 512;
-    /// <summary>The realtime shadow's edge read with two filtered taps instead of one.</summary>
-    public bool SoftTorchShadow { get; set; } = true;
+    /// <summary>
+    /// The realtime shadow's edge read with two filtered taps instead of one. Off: the torch is held at the
+    /// eye, so a texel of its map covers less than a pixel of the window at any distance (512 texels over its
+    /// cone against 720 pixels over the view), and one filtered tap's edge, a texel wide, is already as soft as
+    /// the screen can show; the second tap smoothed it by a pixel more, for 5% of a frame's processor time.
+    /// </summary>
+    public bool SoftTorchShadow { get; set; }
     /// <summary>Casters drawn into shadow maps in the last frame.</summary>
     public int ShadowCasters { get; private set; }
     public LightingShader Lighting => _shader;
