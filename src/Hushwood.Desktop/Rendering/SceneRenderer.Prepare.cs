@@ -63,6 +63,7 @@ public sealed unsafe partial class SceneRenderer
         PrepareStatic(rt, _renderers);
         PrepareShadowMaps(rt, main, eye);
 
+        CollectShapes();
         foreach (var at in _eyes)
         {
             // The figure far off, then at the player's side: its eyes are lights that join the nearest.
@@ -152,12 +153,16 @@ public sealed unsafe partial class SceneRenderer
         Vector3 Where(Light l) =>
             _wanderers.TryGetValue(l, out var offset) ? at - Vector3.UnitY * _eyeHeight + Vector3.UnitX + offset
             : _prepareLights[l] ? l.Transform.Position - eye + at : l.Transform.Position;
-        _lights.Sort((a, b) =>
+        // Sorted as the frame sorts them (sun-like first, then nearest), each light's place worked out once: the
+        // same comparisons in the same order as a sort of the lights themselves, so the same order.
+        if (_placedLights.Length < _lights.Count) _placedLights = new PlacedLight[_lights.Count];
+        for (int i = 0; i < _lights.Count; i++)
         {
-            int da = a.type == LightType.Directional ? 0 : 1, db = b.type == LightType.Directional ? 0 : 1;
-            if (da != db) return da.CompareTo(db);
-            return Vector3.DistanceSquared(Where(a), at).CompareTo(Vector3.DistanceSquared(Where(b), at));
-        });
+            var where = Where(_lights[i]);
+            _placedLights[i] = new PlacedLight(_lights[i], where, _lights[i].type == LightType.Directional ? 0 : 1, Vector3.DistanceSquared(where, at));
+        }
+        _placedLights.AsSpan(0, _lights.Count).Sort(ByImportance);
+        for (int i = 0; i < _lights.Count; i++) _lights[i] = _placedLights[i].Light;
         int n = Math.Min(_lights.Count, LightingShader.MaxLights);
         _lightCount = n;
         int moving = 0, maps = 0;
@@ -166,7 +171,7 @@ public sealed unsafe partial class SceneRenderer
             var l = _lights[i];
             bool moves = _prepareLights[l];
             if (moves) moving |= 1 << i;
-            _lightReach[i] = new Vector4(Where(l), l.type == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f));
+            _lightReach[i] = new Vector4(_placedLights[i].Where, l.type == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f));
             // A light that moves points anywhere: only its range counts.
             _spotCone[i] = l.type == LightType.Spot && !moves
                 ? new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f))
@@ -174,10 +179,32 @@ public sealed unsafe partial class SceneRenderer
             _gpuLights[i] = ToGpu(l, 0);
             _shadowed[i] = Shadows && !_shadowsUnavailable && l.type == LightType.Spot && l.shadows != LightShadows.None && maps++ < ShadowUnits;
         }
-        foreach (var r in _renderers)
+        // Where each of the level's fixed lights sits among this place's slots.
+        for (int f = 0; f < _fixedLights.Count; f++) _fixedSlot[f] = -1;
+        // Moving lights, and fixed ones past those a shape's mask holds, are tested here and now.
+        int direct = moving;
+        for (int i = 0; i < n; i++)
         {
-            if (!r.IsActiveAndEnabled) continue;
-            int mask = LightsInReach(r, r.Transform.LocalToWorld);
+            if ((moving & (1 << i)) != 0) continue;
+            if (_fixedIndex.TryGetValue(_lights[i], out int f)) _fixedSlot[f] = i;
+            else direct |= 1 << i;
+        }
+        // The same mask as LightsInReach gives the renderer here: its fixed lights were tested once, the moving ones by range.
+        _placeMasks.Clear();
+        foreach (var shape in _reachBoxes)
+        {
+            int mask = 0;
+            for (ulong bits = shape.Fixed; bits != 0; bits &= bits - 1)
+            {
+                int slot = _fixedSlot[BitOperations.TrailingZeroCount(bits)];
+                if (slot >= 0) mask |= 1 << slot;
+            }
+            for (int i = 0; i < n; i++)
+                if ((direct & (1 << i)) != 0 && ReachesBox(i, shape.Centre, shape.Extent)) mask |= 1 << i;
+            _placeMasks.Add(mask);
+        }
+        foreach (int mask in _placeMasks)
+        {
             // Every choice of the moving lights that reach the mesh: in their cone or not.
             int reach = mask & moving;
             for (int sub = reach; ; sub = (sub - 1) & reach)
@@ -187,6 +214,44 @@ public sealed unsafe partial class SceneRenderer
             }
         }
         AddBatchPrograms(moving);
+    }
+
+    private readonly record struct PlacedLight(Light Light, Vector3 Where, int Kind, float Distance);
+    private PlacedLight[] _placedLights = Array.Empty<PlacedLight>();
+    private static readonly Comparison<PlacedLight> ByImportance = (a, b) => a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Distance.CompareTo(b.Distance);
+
+    // Each active renderer's world box and the level's fixed lights that reach it (bit f: _fixedLights[f]),
+    // worked out once for the walk over the floor: only which lights are nearest changes from place to place.
+    private readonly List<(Vector3 Centre, Vector3 Extent, ulong Fixed)> _reachBoxes = new();
+    private readonly List<Light> _fixedLights = new();
+    private readonly Dictionary<Light, int> _fixedIndex = new();
+    private int[] _fixedSlot = Array.Empty<int>();
+    private readonly HashSet<int> _placeMasks = new();
+
+    private void CollectShapes()
+    {
+        _fixedLights.Clear();
+        _fixedIndex.Clear();
+        foreach (var (l, moves) in _prepareLights)
+            if (!moves && _fixedLights.Count < 64) { _fixedIndex[l] = _fixedLights.Count; _fixedLights.Add(l); }
+        if (_fixedSlot.Length < _fixedLights.Count) _fixedSlot = new int[_fixedLights.Count];
+        _reachBoxes.Clear();
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var (centre, extent) = LightReach.WorldBox(ReachSize(r), r.Transform.LocalToWorld);
+            ulong mask = 0;
+            for (int f = 0; f < _fixedLights.Count; f++)
+            {
+                var l = _fixedLights[f];
+                var position = l.Transform.Position;
+                if (!LightReach.WithinRange(position, l.type == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f), centre, extent)) continue;
+                if (l.type == LightType.Spot && !LightReach.WithinCone(position, Vector3.Normalize(l.Transform.Forward),
+                        MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f), centre, extent)) continue;
+                mask |= 1UL << f;
+            }
+            _reachBoxes.Add((centre, extent, mask));
+        }
     }
 
     /// <summary>Draws each program <see cref="PrepareLevel"/> compiled once, out of sight, in the state the world is drawn in.</summary>

@@ -182,18 +182,27 @@ public sealed unsafe partial class SceneRenderer
     /// The programs the merged batches can ask for with the lights as <see cref="PrepareAt"/> placed
     /// them: a batch's fixed lights by its set, any other by its box, each moving one in reach or not.
     /// </summary>
+    private readonly HashSet<int> _batchMasks = new();
+    private readonly int[] _slotFixed = new int[LightingShader.MaxLights];
+
     private void AddBatchPrograms(int moving)
     {
         if (!_merged) return;
+        for (int i = 0; i < _lightCount; i++) _slotFixed[i] = (moving & (1 << i)) != 0 ? -1 : _static.FixedIndexOf(_lights[i]);
+        _batchMasks.Clear();
         foreach (var b in _static.Batches)
         {
             if (b.Members.Count == 0) continue;
             int mask = 0;
             for (int i = 0; i < _lightCount; i++)
             {
-                int f = (moving & (1 << i)) != 0 ? -1 : _static.FixedIndexOf(_lights[i]);
+                int f = _slotFixed[i];
                 if (f >= 0 ? (b.Key.Lights & (1UL << f)) != 0 : ReachesBox(i, b.Centre, b.Extent)) mask |= 1 << i;
             }
+            _batchMasks.Add(mask);
+        }
+        foreach (int mask in _batchMasks)
+        {
             int reach = mask & moving;
             for (int sub = reach; ; sub = (sub - 1) & reach)
             {
