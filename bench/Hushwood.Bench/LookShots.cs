@@ -22,7 +22,7 @@ namespace Hushwood.Bench;
 /// </summary>
 internal static class LookShots
 {
-    public const string Usage = "--look-shots DIR [--brightness X]";
+    public const string Usage = "--look-shots DIR [--brightness X] [--scale X]";
 
     /// <summary>Where the player stands and looks: yaw 0 looks north (+z), positive yaw turns east; pitch down is positive.</summary>
     private static readonly (string Name, Vector3 At, float Yaw, float Pitch)[] Views =
@@ -46,9 +46,13 @@ internal static class LookShots
     {
         if (args.Length < 2) { output.WriteLine(Usage); return 2; }
         string dir = args[1];
-        float brightness = 1f;
+        float brightness = 1f, scale = 1f;
         for (int i = 2; i < args.Length; i++)
+        {
             if (args[i] == "--brightness" && i + 1 < args.Length) brightness = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            // The render scale (1 by default; the automatic one settles at 0.5 on a software rasteriser).
+            if (args[i] == "--scale" && i + 1 < args.Length) scale = float.Parse(args[++i], CultureInfo.InvariantCulture);
+        }
         Directory.CreateDirectory(dir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Hushwood look shots");
@@ -58,6 +62,7 @@ internal static class LookShots
         {
             using var frame = new WindowFrame { Brightness = brightness };
             frame.Post.Grain = false;
+            frame.Scale.Fixed = scale;
             var rt = NewHouse();
             var player = rt.FindObjectOfType<PlayerController>(true)!;
             var enemy = rt.FindObjectOfType<Enemy>(true)!;
