@@ -40,6 +40,15 @@ public sealed class InputSystem
     /// <summary>When false, device input is ignored (the window lost focus); scripts and virtual input still count.</summary>
     public bool DevicesEnabled { get; set; } = true;
 
+    // What the player last touched: null before anything, then true for the pad, false for keys or the mouse.
+    private bool? _padLastUsed;
+
+    /// <summary>
+    /// The gamepad is what the player is using: it is plugged in, and it was touched after the keyboard
+    /// and mouse were (or nothing was touched yet). Prompts name the pad's buttons then, the keys otherwise.
+    /// </summary>
+    public bool PadInUse => Device.HasGamepad && (_padLastUsed ?? true);
+
     private sealed class AxisState
     {
         public AxisBinding Binding = null!;
@@ -92,6 +101,8 @@ public sealed class InputSystem
             _mouseNow[i] = dev && Device.IsMouseButtonDown(AllMouseButtons[i]);
         }
 
+        NoteDeviceUsed(pad);
+
         var frame = Script?.At(Frame);
         if (frame?.Keys != null)
             foreach (var k in frame.Keys) ScriptKeyDown(k);
@@ -109,6 +120,22 @@ public sealed class InputSystem
             s.Held = held || pressed;
         }
         _virtualPressedNext.Clear();
+    }
+
+    private void NoteDeviceUsed(bool pad)
+    {
+        bool keys = Device.MouseDelta != Vector2.Zero;
+        for (int i = 0; i < _keyNow.Length && !keys; i++) keys = _keyNow[i] && !_keyPrev[i];
+        for (int i = 0; i < _mouseNow.Length && !keys; i++) keys = _mouseNow[i] && !_mousePrev[i];
+        bool padUsed = false;
+        if (pad)
+        {
+            for (int i = 0; i < _padNow.Length && !padUsed; i++) padUsed = _padNow[i] && !_padPrev[i];
+            padUsed |= MathF.Abs(Device.GetGamepadAxis(GamepadAxis.LeftX)) > 0.5f || MathF.Abs(Device.GetGamepadAxis(GamepadAxis.LeftY)) > 0.5f ||
+                       MathF.Abs(Device.GetGamepadAxis(GamepadAxis.RightX)) > 0.5f || MathF.Abs(Device.GetGamepadAxis(GamepadAxis.RightY)) > 0.5f;
+        }
+        if (padUsed) _padLastUsed = true;
+        else if (keys && DevicesEnabled) _padLastUsed = false;
     }
 
     private void ScriptKeyDown(Key k)

@@ -6,7 +6,7 @@ namespace Hushwood.Game;
 
 /// <summary>
 /// A HUD prompt's key, read from the live bindings: rebinding Interact to F makes the prompt say F at
-/// once. With a gamepad plugged in it names the pad's button instead, since that is what is in the hand.
+/// once. While the gamepad is in use it names the pad's button instead, since that is what is in the hand.
 /// </summary>
 public class BindingLabel : Component
 {
@@ -20,7 +20,7 @@ public class BindingLabel : Component
     protected override void OnUpdate()
     {
         if (_text == null || Input.GetButtonBinding(buttonName) is not { } b) return;
-        string shown = Input.Device.HasGamepad && b.Gamepad.Count > 0 ? InputNames.Of(b.Gamepad[0])
+        string shown = Input.PadInUse && b.Gamepad.Count > 0 ? InputNames.Of(b.Gamepad[0])
             : b.Keys.Count > 0 ? InputNames.Of(b.Keys[0])
             : b.Mouse.Count > 0 ? InputNames.Of(b.Mouse[0])
             : "";

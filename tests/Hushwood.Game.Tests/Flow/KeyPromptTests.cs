@@ -19,7 +19,7 @@ public class KeyPromptTests
     private static string Actions(GameControllLevel l) => l.Hud("KeyPromptActions").ActiveSelf ? l.Hud("KeyPromptActions").GetRequiredComponent<Text>().text : "";
 
     [Fact]
-    public void WhatTheRayOffers_IsSaidWithTheKeyOfTheBinding_OrThePadsButtonWhileAPadIsInUse()
+    public void WhatTheRayOffers_IsSaidWithTheKeyOfTheBinding_OrThePadsButtonWhileThePadIsInUse()
     {
         var (l, prompt, interact, caption) = Desktop();
         interact.Enabled = true;
@@ -30,8 +30,16 @@ public class KeyPromptTests
         l.Rt.Input.GetButtonBinding("Interact")!.Keys = new() { Hushwood.Engine.Input.Key.F };
         l.Rt.RunFrames(1);
         Assert.Equal("F", Key(l));
-        l.Rt.Input.Device = new HeldInput(); // a pad in the hands
+        var device = new HeldInput(); // a pad plugged in, nothing touched yet: it is what the player holds
+        l.Rt.Input.Device = device;
         l.Rt.RunFrames(1);
+        Assert.Equal("A", Key(l));
+
+        // The pad stays plugged in, but the player types: the keys again; back on the pad: its buttons.
+        void Tap(Action<bool> on) { on(true); l.Rt.RunFrames(1); on(false); l.Rt.RunFrames(1); }
+        Tap(down => { if (down) device.Keys.Add(Hushwood.Engine.Input.Key.W); else device.Keys.Clear(); });
+        Assert.Equal("F", Key(l));
+        Tap(down => { if (down) device.Pad.Add(GamepadButton.DPadDown); else device.Pad.Clear(); });
         Assert.Equal("A", Key(l));
     }
 
