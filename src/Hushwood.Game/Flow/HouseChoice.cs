@@ -18,6 +18,8 @@ public class HouseChoice : Component
     [Required] public MainMenu menu = null!;
     [Required] public SceneObject panel = null!;
     public Text? line;
+    /// <summary>The menu's line of key help, where the house's line stands while it is shown.</summary>
+    public SceneObject? hint;
 
     private string typed = "";
 
@@ -52,6 +54,7 @@ public class HouseChoice : Component
         {
             line.SceneObject.SetActive(open);
             if (open) line.text = Describe();
+            if (hint != null && hint.ActiveSelf == open) hint.SetActive(!open);
         }
         if (!open) return;
         var input = Runtime.Input;
