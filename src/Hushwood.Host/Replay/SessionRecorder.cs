@@ -10,7 +10,7 @@ namespace Hushwood.Host.Replay;
 /// which <c>--replay</c> plays back to the same state. Reports are written at most once a minute of frames.
 /// What it holds is bounded: the last <see cref="Minutes"/> minutes of frames (and never more than
 /// <see cref="SessionRecording.MaxFramesFor"/> of them); a report is turned into its file on a worker
-/// thread, so writing one costs the frame only a copy of the list of frames.
+/// thread, so writing one costs the frame only a copy of the frames' times and of the device states kept.
 /// </summary>
 public sealed class SessionRecorder
 {
@@ -151,17 +151,27 @@ public sealed class SessionRecorder
         }
     }
 
-    // One record a frame kept; the device arrays are shared by the frames of one state, which are written out alike.
-    private FrameRecord[] LayOutFrames()
+    /// <summary>What a report needs of the ring, copied on the frame's thread: the times and the states in force (the records themselves never change once kept).</summary>
+    private (float[] Times, (long Frame, FrameRecord? State)[] States, long First) TakeFrames()
     {
-        var frames = new FrameRecord[_count];
-        int next = _statesHead;
+        var times = new float[_count];
+        for (int i = 0; i < _count; i++) times[i] = TimeOf(_dropped + i);
+        var states = new (long, FrameRecord?)[_states.Count - _statesHead];
+        _states.CopyTo(_statesHead, states, 0, states.Length);
+        return (times, states, _dropped);
+    }
+
+    // One record a frame kept, laid out on the worker; the device arrays are shared by the frames of one state, which are written out alike.
+    private static FrameRecord[] LayOutFrames(float[] times, (long Frame, FrameRecord? State)[] states, long first)
+    {
+        var frames = new FrameRecord[times.Length];
+        int next = 0;
         FrameRecord? state = null;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < times.Length; i++)
         {
-            long frame = _dropped + i;
-            while (next < _states.Count && _states[next].Frame <= frame) state = _states[next++].State;
-            var f = new FrameRecord { Dt = TimeOf(frame) };
+            long frame = first + i;
+            while (next < states.Length && states[next].Frame <= frame) state = states[next++].State;
+            var f = new FrameRecord { Dt = times[i] };
             if (state != null)
             {
                 f.Off = state.Off; f.Keys = state.Keys; f.Mouse = state.Mouse; f.Pad = state.Pad; f.PadAxes = state.PadAxes;
@@ -204,12 +214,17 @@ public sealed class SessionRecorder
         if (!final) _lastReportFrame = _rt.FrameCount;
         _recording.Reason = reason;
         var name = _reportName ??= $"{ReportPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss}.json";
-        // What the worker serialises is a copy: the frames already recorded never change, the list does.
-        var snapshot = _recording.WithFrames(LayOutFrames(), _dropped, _rt.Log.Lines.ToList());
+        // What the worker lays out and serialises is a copy: the frames already recorded never change, the ring does.
+        var snapshot = _recording.WithFrames(Array.Empty<FrameRecord>(), _dropped, _rt.Log.Lines.ToList());
+        var (times, states, first) = TakeFrames();
         string path;
         try { path = _rt.Data.PathOf(name); }
         catch (ArgumentException) { return null; }
-        _writes.Add((_rt.Data.WriteInBackground(name, snapshot.ToUtf8), path, final));
+        _writes.Add((_rt.Data.WriteInBackground(name, () =>
+        {
+            snapshot.Frames = new List<FrameRecord>(LayOutFrames(times, states, first));
+            return snapshot.ToUtf8();
+        }), path, final));
         return path;
     }
 
