@@ -177,10 +177,19 @@ public sealed class HouseBuilder
         }
     }
 
+    /// <summary>Furniture that looks as if it opens and never does, with what its prompt calls it.</summary>
+    private static readonly Dictionary<string, string> ShutFurniture = new() { ["hall chest"] = "chest", ["trunk"] = "trunk" };
+
     /// <summary>A piece of furniture: the footprint collides and is cut out of the floor; what is seen is drawn inside it.</summary>
     public void Furniture(PlanRandom rng, string name, Num x, Num y, Num z, Num sx, Num sy, Num sz, string material, Num[]? color = null)
     {
-        Box("furniture", x, y + sy / 2, z, sx, sy, sz, material, color, visible: false);
+        var footprint = Box("furniture", x, y + sy / 2, z, sx, sy, sz, material, color, visible: false);
+        // Drawn with a lock plate but never opened: aimed at, it says it is locked rather than nothing.
+        if (ShutFurniture.TryGetValue(name, out var what))
+        {
+            footprint["tag"] = "Interactable";
+            ((List<object?>)footprint["components"]!).Add(new JObj { ["type"] = "ShutFurniture", ["fields"] = new JObj { ["what"] = what } });
+        }
         HouseProps.Furnish(this, name, x, y, z, sx, sy, sz, material, color ?? BaseColor(material), rng);
         Obstacles.Add(new Obstacle(name, x, y + sy / 2, z, sx, sy, sz));
     }

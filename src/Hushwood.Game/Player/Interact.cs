@@ -53,16 +53,22 @@ public class Interact : Component
         var origin = Transform.Position;
         var direction = Transform.Forward;
         bool rayHit = Runtime.Physics.Raycast(origin, direction, out var hit, rayDistance, interactLayers);
-        if (rayHit && hit.Transform.SceneObject.Tag == interactTag) return hit.Transform.SceneObject;
+        SceneObject? shut = null;
+        if (rayHit && hit.Transform.SceneObject.Tag == interactTag)
+        {
+            // A shut chest only says it is shut: the key lying on it is what the player is after.
+            if (hit.Transform.SceneObject.GetComponent<ShutFurniture>() == null) return hit.Transform.SceneObject;
+            shut = hit.Transform.SceneObject;
+        }
 
         // The ray missed or met something plain: a thin sphere swept over the loose items alone may still
         // touch one. It stops where the ray stopped, so whatever blocks the ray still blocks the item.
-        if (!(itemAimRadius > 0f) || inventory == null || !interactLayers.Contains(inventory.itemLayerID)) return null;
+        if (!(itemAimRadius > 0f) || inventory == null || !interactLayers.Contains(inventory.itemLayerID)) return shut;
         float reach = rayHit ? hit.Distance : rayDistance;
         if (!Runtime.Physics.SphereCast(origin, itemAimRadius, direction, out var near, reach, LayerMask.FromLayer(inventory.itemLayerID)))
-            return null;
+            return shut;
         var obj = near.Transform.SceneObject;
-        return obj.Tag == interactTag && obj.GetComponent<Item>() != null ? obj : null;
+        return obj.Tag == interactTag && obj.GetComponent<Item>() != null ? obj : shut;
     }
 
     /// <summary>
@@ -86,6 +92,8 @@ public class Interact : Component
             if (target.GetComponent<Removable>() != null) return "Pull off the boards";
             return Named("Use", target);
         }
+
+        if (target.GetComponent<ShutFurniture>() is { } shut) return shut.Prompt;
 
         var item = target.GetComponent<Item>();
         if (item != null)

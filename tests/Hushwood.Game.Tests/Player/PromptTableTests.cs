@@ -27,6 +27,7 @@ public class PromptTableTests
         ["chest"] = new[] { "Hide in chest", "Leave chest" },
         ["tile"] = new[] { "Slide tile" },
         ["plank"] = new[] { "Pull off the boards" },
+        ["furniture"] = new[] { "Locked chest", "Locked trunk" },   // drawn with a lock plate, never opened
     };
 
     private static string Kind(SceneObject o)
@@ -79,5 +80,58 @@ public class PromptTableTests
         Assert.Equal(Expected.Keys.Order(), said.Keys.Order());
         foreach (var (kind, words) in Expected)
             Assert.Equal(words.Order(StringComparer.Ordinal), said[kind]);
+    }
+
+    [Fact]
+    public void TheLockedChests_SayTheyAreLocked_FromAboveAndAside_AndTheKeyOnTheTrunkIsStillTaken()
+    {
+        var rt = HouseFairness.Start(3);
+        var walker = new HouseFairness.Walker(rt);
+        walker.Step();
+        walker.Idle(() => !walker.Player.locked, 600);
+        rt.FindObjectOfType<Hushwood.Game.Enemy>(true)!.SceneObject.SetActive(false);
+        var ray = walker.Player.cameraTransform.SceneObject.GetComponent<Interact>()!;
+        var key = rt.FindObjectsOfType<Item>().Single(i => i.SceneObject.Id == "key_padlock");
+        // Stands there, looks at the point; null when a wall or other furniture is in the way from where the player ended up.
+        string? Seen(System.Numerics.Vector3 stand, System.Numerics.Vector3 at, SceneObject expectedHit)
+        {
+            walker.Player.Transform.Position = stand;
+            rt.RunFrames(2, HouseFairness.Dt);
+            ray.Transform.LookAt(at);
+            var eye = ray.Transform.Position;
+            if (!rt.Physics.Raycast(eye, ray.Transform.Forward, out var first, ray.rayDistance, ray.interactLayers) || first.Transform.SceneObject != expectedHit)
+                return null;
+            rt.RunFrames(1, HouseFairness.Dt);
+            return ray.interactButton!.Enabled ? ray.promptLabel!.text : "";
+        }
+        var sides = new[] { System.Numerics.Vector3.UnitX, -System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitZ, -System.Numerics.Vector3.UnitZ };
+        foreach (var shut in rt.FindObjectsOfType<ShutFurniture>())
+        {
+            int looked = 0;
+            var c = shut.Transform.Position;
+            var size = shut.GetComponent<Hushwood.Engine.Physics.BoxCollider>()!.size;
+            // A corner of the lid, away from what lies on the middle of it.
+            var lid = c + new System.Numerics.Vector3(size.X * 0.35f, size.Y / 2f, -size.Z * 0.3f);
+            foreach (var side in sides)
+            {
+                // Beside it, looking down onto its lid.
+                var stand = new System.Numerics.Vector3(c.X, c.Y - size.Y / 2f + 0.95f, c.Z) + side * (MathF.Max(size.X, size.Z) / 2f + 0.55f);
+                if (Seen(stand, lid, shut.SceneObject) is not { } said) continue;
+                Assert.Equal(shut.Prompt, said);
+                looked++;
+            }
+            Assert.True(looked >= 1, $"{shut.what}: nowhere to look at it from");
+        }
+        // The key on the trunk, aimed at from beside the trunk: the trunk under it does not take its place.
+        var trunk = rt.FindObjectsOfType<ShutFurniture>().Single(s => s.what == "trunk");
+        int keyLooked = 0;
+        foreach (var side in sides)
+        {
+            var stand = new System.Numerics.Vector3(trunk.Transform.Position.X, 3f + 0.95f, trunk.Transform.Position.Z) + side * 0.9f;
+            if (Seen(stand, key.Transform.Position - new System.Numerics.Vector3(0, 0.04f, 0), trunk.SceneObject) is not { } said) continue;
+            Assert.Equal("Take padlock key", said);
+            keyLooked++;
+        }
+        Assert.True(keyLooked >= 1, "nowhere to look at the key on the trunk from");
     }
 }
