@@ -16,9 +16,11 @@ public class LevelProgramsTests
     {
         var dir = DesktopProgram.TempFolder();
         var route = Path.Combine(DesktopProgram.RepositoryRoot(), "tools", "screenshots", "meet-enemy.json");
+        // Half the resolution: the programs a level needs do not depend on it, and the software rasteriser
+        // draws the walk with some 40% less work.
         var run = DesktopProgram.Run(TimeSpan.FromMinutes(6),
             "--data-dir", dir, "--scene", "House", "--seed", "3", "--no-audio", "--ads", "off", "--dt", "0.0166667",
-            "--input", route, "--frames", "1500", "--width", "480", "--height", "270", "--windowed");
+            "--input", route, "--frames", "1500", "--width", "480", "--height", "270", "--windowed", "--render-scale", "0.5");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         var prepared = Regex.Match(run.Stdout, @"Lighting programs for 'House': (\d+) the level can use");
