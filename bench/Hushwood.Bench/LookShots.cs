@@ -75,6 +75,13 @@ internal static class LookShots
             Settle(rt, frame, 30);
             Report(output, "start", Shoot(frame, rt, Path.Combine(dir, "start.png")));
 
+            // LOOK_VIEW="x,y,z,yaw,pitch": one more view, while a look is tuned.
+            if (Environment.GetEnvironmentVariable("LOOK_VIEW") is { } extra)
+            {
+                var v = extra.Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                Place(rt, frame, player, new Vector3(v[0], v[1], v[2]), v[3], v[4]);
+                Report(output, "view " + extra, Shoot(frame, rt, Path.Combine(dir, "view.png")));
+            }
             foreach (var v in Views)
             {
                 Place(rt, frame, player, v.At, v.Yaw, v.Pitch);
@@ -167,7 +174,8 @@ internal static class LookShots
         enemy.Enabled = false;
         foreach (var source in enemy.SceneObject.GetComponentsInChildren<Hushwood.Engine.Audio.AudioSource>(true)) source.Enabled = false;
         foreach (var agent in enemy.SceneObject.GetComponents<NavMeshAgent>()) agent.Enabled = false;
-        enemy.Transform.Position = new Vector3(10.6f, 3f, 11f);
+        // Out in the garden until a figure shot places it: its eyes are a light, one of the eight a view takes.
+        enemy.Transform.Position = new Vector3(6f, 0f, -25f);
     }
 
     private static void Place(Runtime rt, WindowFrame frame, PlayerController player, Vector3 at, float yaw, float pitch)

@@ -293,13 +293,15 @@ public static class ShippedHouse
     /// <summary>
     /// The way on: a lamp left burning beside the attic door, on the corridor's side (<paramref name="side"/>
     /// -1: toward -x). Its bulb glows by itself, so it reads from the landing even when the lamp is not among
-    /// the lights a view takes; the light reaches only the door and the walls round it. And the attic's own
+    /// the lights a view takes; the light reaches only the door, the floor before it and the walls round it. And the attic's own
     /// lamp spilling out under its door onto the corridor floor.
     /// </summary>
     public static void AtticDoorLamp(HouseBuilder b, Num doorX, Num doorZ, Num sconceZ, int side)
     {
         Num sx = side < 0 ? doorX - T / 2 - 0.06 : doorX + T / 2 + 0.06, sy = H + 2.05;
-        b.Lamp("attic door lamp", side < 0 ? sx - 0.1 : sx + 0.1, sy - 0.05, sconceZ + 0.1, 0.9, 3.2, [1.0, 0.72, 0.42]);
+        // Its light comes from half a metre out and a little down, towards the door: a point light hugging the
+        // wall meets it at a grazing angle and lit almost nothing, where this lights the leaf and the floor before it.
+        b.Lamp("attic door lamp", side < 0 ? sx - 0.54 : sx + 0.54, sy - 0.35, doorZ - 0.3, 2.2, 3.5, [1.0, 0.72, 0.42]);
         b.Box("sconce", side < 0 ? doorX - T / 2 - 0.02 : doorX + T / 2 + 0.02, sy - 0.02, sconceZ, 0.04, 0.16, 0.1, "metal", collide: false);
         b.Box("bulb", sx, sy, sconceZ, 0.08, 0.12, 0.08, "", [0.9, 0.75, 0.55], collide: false, emission: [0.95, 0.68, 0.36]);
         b.Box("spill", side < 0 ? doorX - T / 2 - 0.09 : doorX + T / 2 + 0.09, H + 0.003, doorZ, 0.16, 0.006, 0.9, "", [0.4, 0.3, 0.2], collide: false, emission: [0.3, 0.2, 0.1]);
