@@ -196,9 +196,11 @@ public sealed class OutsideFilesFuzzTests(ITestOutputHelper output)
             // A link the game neither read nor wrote may stay; what it points at never changes.
             Assert.Equal(outsideBefore, Snapshot(outside));
             var savePath = Path.Combine(dir, "save.xml");
+            // A link where the save goes never stops the save (one to a folder once made every save fail).
             bool saved = SafeFile.LinkTarget(savePath) == null && File.Exists(savePath) && File.ReadAllText(savePath).Contains("<lifes>");
+            Assert.True(saved, "the game was not saved: " + string.Join(" | ", rt.Log.Lines.TakeLast(5)));
             int aside = Directory.GetFileSystemEntries(dir, "*.damaged-*").Count(p => SafeFile.LinkTarget(p) != null);
-            return $"{(saved ? "saved" : "not saved")}, {(aside > 0 ? "links set aside" : "no link read")}";
+            return aside > 0 ? "saved, links set aside" : "saved, no link read";
         });
     }
 

@@ -109,8 +109,9 @@ public static partial class AtomicFile
         bool link = SafeFile.LinkTarget(path) != null;
         if (!link && !File.Exists(path) && !Directory.Exists(path)) return null;
         var target = AsideName(path);
-        // A link is moved as itself (a rename never touches what it points at).
-        if (!link && Directory.Exists(path)) Directory.Move(path, target);
+        // A link is moved as itself (a rename never touches what it points at); one to a folder only
+        // moves as a folder does.
+        if (Directory.Exists(path)) Directory.Move(path, target);
         else File.Move(path, target);
         return target;
     }

@@ -44,6 +44,27 @@ public class DataFolderLinkTests
     }
 
     [Fact]
+    public void ALinkToAFolder_OrToNothing_IsSetAsideAsItself()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var (dir, outside) = Folder();
+        var folder = new DataFolder(dir);
+        var outsideFolder = Path.GetDirectoryName(outside)!;
+        File.CreateSymbolicLink(folder.PathOf("save.xml"), outsideFolder);
+        File.CreateSymbolicLink(folder.PathOf("prefs.json"), Path.Combine(outsideFolder, "nowhere"));
+
+        foreach (var name in new[] { "save.xml", "prefs.json" })
+        {
+            Assert.Equal(SafeFile.Status.NotAFile, folder.Read(name).Status);
+            var aside = AtomicFile.SetAside(folder.PathOf(name));
+            Assert.NotNull(SafeFile.LinkTarget(aside!));
+            Assert.False(folder.Occupied(name));
+        }
+        Assert.True(File.Exists(outside), "what the folder link pointed at is still there");
+        Assert.False(File.Exists(Path.Combine(outsideFolder, "nowhere")));
+    }
+
+    [Fact]
     public void LinkedPreferencesAndLog_AreSetAside_AndWhatTheyPointAtIsUntouched()
     {
         if (OperatingSystem.IsWindows()) return;
