@@ -26,7 +26,7 @@ internal static class ExactPlacement
         {
             t.LocalPosition += Vector3.TransformNormal(world - t.Position, toLocal);
             float off = Off(t, world);
-            if (off >= bestOff) break;
+            if (!(off < bestOff)) break; // no better (or no longer a number, under a parent of no size)
             best = t.LocalPosition;
             bestOff = off;
         }
