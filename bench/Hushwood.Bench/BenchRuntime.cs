@@ -12,9 +12,14 @@ namespace Hushwood.Bench;
 internal static class BenchRuntime
 {
     /// <param name="devices">The window's devices and log targets, when the benchmark draws.</param>
-    public static Runtime Create(int seed = 1, bool headless = false, Action<RuntimeOptions>? devices = null, string folder = "hushwood-bench")
+    /// <param name="contentRoot">A content folder of the benchmark's own instead of the game's.</param>
+    public static Runtime Create(int seed = 1, bool headless = false, Action<RuntimeOptions>? devices = null, string folder = "hushwood-bench",
+        string? contentRoot = null)
     {
-        var launch = new LaunchOptions { Headless = headless, DataDir = Path.Combine(Path.GetTempPath(), folder, Guid.NewGuid().ToString("N")), Seed = seed };
+        var launch = new LaunchOptions
+        {
+            Headless = headless, DataDir = Path.Combine(Path.GetTempPath(), folder, Guid.NewGuid().ToString("N")), Seed = seed, ContentRoot = contentRoot,
+        };
         return GameLaunch.CreateRuntime(launch, new DesktopSettings(), null, o =>
         {
             o.LogToFile = false;

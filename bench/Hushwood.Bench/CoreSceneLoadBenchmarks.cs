@@ -22,9 +22,7 @@ public class CoreSceneLoadBenchmarks
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "project.json"), """{ "scenes": ["Bench"], "layers": ["Default", "", "IgnoreRaycast", "", "", "", "", "", "Item"] }""");
         File.WriteAllText(Path.Combine(root, "scenes", "Bench.json"), SceneText(Objects));
-        var options = new RuntimeOptions { ContentRoot = root, DataDirectory = Path.Combine(root, "data"), LogToFile = false, Seed = 1 };
-        options.ComponentAssemblies.Add(typeof(CoreBenchSpinner).Assembly);
-        _rt = new Runtime(options);
+        _rt = BenchRuntime.Create(contentRoot: root, devices: o => o.ComponentAssemblies.Add(typeof(CoreBenchSpinner).Assembly));
         _rt.Scenes.LoadImmediately("Bench");
     }
 
