@@ -11,6 +11,9 @@ namespace Hushwood.Host;
 /// </summary>
 public static class GameLaunch
 {
+    /// <summary>A content folder to play instead of the one beside the program (a level designer's copy).</summary>
+    public const string ContentVariable = "HUSHWOOD_CONTENT";
+
     public static GameSettings GameSettingsOf(DesktopSettings s) =>
         new() { HeadBob = s.HeadBob, CameraShake = s.CameraShake, Screenshots = s.Screenshots };
 
@@ -25,6 +28,8 @@ public static class GameLaunch
             AdsEnabled = settings.Ads,
         };
         if (launch.ContentRoot != null) options.ContentRoot = launch.ContentRoot;
+        else if (Environment.GetEnvironmentVariable(ContentVariable) is { Length: > 0 } env && File.Exists(Path.Combine(env, "project.json")))
+            options.ContentRoot = env;
         devices?.Invoke(options);
         GameSetup.Register(options, GameSettingsOf(settings));
         var rt = new Runtime(options);

@@ -1,17 +1,9 @@
-using System.Reflection;
-using Hushwood.Engine.Input;
-
 namespace Hushwood.Engine;
 
 /// <summary>Finds the content folder beside the program (in a macOS bundle, its Resources), or in the repository when run from a build folder.</summary>
 public static class ContentLocator
 {
-    public static string Find()
-    {
-        var env = Environment.GetEnvironmentVariable("HUSHWOOD_CONTENT");
-        if (!string.IsNullOrEmpty(env) && File.Exists(Path.Combine(env, "project.json"))) return env;
-        return FindFrom(AppContext.BaseDirectory);
-    }
+    public static string Find() => FindFrom(AppContext.BaseDirectory);
 
     /// <summary>The content folder found from the program's folder <paramref name="programFolder"/> upwards.</summary>
     public static string FindFrom(string programFolder)
