@@ -11,6 +11,11 @@ public sealed class HudMessage : Component
 {
     /// <summary>Higher goes in front: 0 the level's standing line, 1 a first-time prompt, 2 a hint the player asked for.</summary>
     public int rank;
+    /// <summary>
+    /// Drawn beside whichever message speaks (the key prompts by the aim dot and in the corner), not instead
+    /// of it; it still stands down while messages are held.
+    /// </summary>
+    public bool alongside;
 
     internal long ShownOrder;
 

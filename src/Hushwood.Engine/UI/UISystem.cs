@@ -147,7 +147,7 @@ public sealed class UISystem
             for (int i = 0; i < _messages.Count; i++)
             {
                 var m = _messages[i];
-                if (!m.IsAlive || !m.IsActiveAndEnabled) continue;
+                if (!m.IsAlive || !m.IsActiveAndEnabled || m.alongside) continue;
                 if (best == null || m.rank > best.rank || (m.rank == best.rank && m.ShownOrder > best.ShownOrder)) best = m;
             }
             return best;
@@ -411,17 +411,19 @@ public sealed class UISystem
             while (j >= 0 && _rootCanvases[j].sortOrder > c.sortOrder) { _rootCanvases[j + 1] = _rootCanvases[j]; j--; }
             _rootCanvases[j + 1] = c;
         }
-        _spoken = _messages.Count > 0 ? SpokenMessage : null;
+        _held = _messages.Count > 0 && MessagesHeld;
+        _spoken = _messages.Count > 0 && !_held ? SpokenMessage : null;
         foreach (var canvas in _rootCanvases) Walk(canvas.Transform);
         return _drawList;
     }
 
     private HudMessage? _spoken;
+    private bool _held;
 
     private bool Silenced(SceneObject o)
     {
         for (int i = 0; i < _messages.Count; i++)
-            if (_messages[i].SceneObject == o) return _messages[i] != _spoken;
+            if (_messages[i].SceneObject == o) return _messages[i].alongside ? _held : _messages[i] != _spoken;
         return false;
     }
 

@@ -7,7 +7,7 @@ namespace Hushwood.Game;
 /// The HUD's prompts for a keyboard or a gamepad, while the window shows no touch controls: under the aim
 /// dot what the interaction ray offers ("Take front door key") with the key of the player's binding small
 /// beneath it ("E", or the pad's "A" while a pad is in use), and in the corner the other things a press
-/// would do now (drop the held item, leave the hiding place, stand up). It reads the touch buttons' own
+/// would do now (drop the held item, leave the hiding place, stand up, ask for a hint). It reads the touch buttons' own
 /// images, which the player's components switch, so both HUDs always say the same.
 /// </summary>
 public sealed class KeyPrompt : Component
@@ -19,6 +19,8 @@ public sealed class KeyPrompt : Component
     public Image? unhideImage;
     /// <summary>Enabled while the player crouches (the posture button then offers to stand).</summary>
     public Image? crouchedImage;
+    /// <summary>The hint button: shown while a hint can be asked for (it comes back a while after each one).</summary>
+    public SceneObject? hintButton;
     [Required] public Text label = null!;
     [Required] public Text key = null!;
     /// <summary>The other presses, one line each: "G  Drop".</summary>
@@ -38,26 +40,29 @@ public sealed class KeyPrompt : Component
 
         if (actions == null) return;
         int which = !desktop ? 0
-            : (unhideImage != null && unhideImage.Enabled ? 1 : 0) | (dropImage != null && dropImage.Enabled ? 2 : 0) | (crouchedImage != null && crouchedImage.Enabled ? 4 : 0);
+            : (unhideImage != null && unhideImage.Enabled ? 1 : 0) | (dropImage != null && dropImage.Enabled ? 2 : 0) | (crouchedImage != null && crouchedImage.Enabled ? 4 : 0)
+              | (hintButton != null && hintButton.ActiveInHierarchy ? 8 : 0);
         var keys = (which & 1) != 0 ? KeyNames.Of(Input, "Unhide") : "";
         var dropKey = (which & 2) != 0 ? KeyNames.Of(Input, "Drop") : "";
         var crouchKey = (which & 4) != 0 ? KeyNames.Of(Input, "Crouch") : "";
+        var hintKey = (which & 8) != 0 ? KeyNames.Of(Input, "Hint") : "";
         // Made again only when something changed: the HUD asks every frame.
-        if (which != _which || keys != _keys.Unhide || dropKey != _keys.Drop || crouchKey != _keys.Crouch)
+        if (which != _which || keys != _keys.Unhide || dropKey != _keys.Drop || crouchKey != _keys.Crouch || hintKey != _keys.Hint)
         {
             _which = which;
-            _keys = (keys, dropKey, crouchKey);
-            var lines = new List<string>(3);
+            _keys = (keys, dropKey, crouchKey, hintKey);
+            var lines = new List<string>(4);
             if ((which & 1) != 0) lines.Add($"{keys}  Leave");
             if ((which & 2) != 0) lines.Add($"{dropKey}  Drop");
             if ((which & 4) != 0) lines.Add($"{crouchKey}  Stand up");
+            if ((which & 8) != 0) lines.Add($"{hintKey}  Hint");
             _lines = string.Join("\n", lines);
         }
         Set(actions, _lines.Length > 0, _lines);
     }
 
     private int _which = -1;
-    private (string Unhide, string Drop, string Crouch) _keys = ("", "", "");
+    private (string Unhide, string Drop, string Crouch, string Hint) _keys = ("", "", "", "");
     private string _lines = "";
 
     private static void Set(Text? t, bool shown, string text)

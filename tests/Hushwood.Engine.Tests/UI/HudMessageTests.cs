@@ -30,6 +30,16 @@ public class HudMessageTests
         ui.Rt.RunFrames(1);
         Assert.Equal(new[] { "prompt", "prompt (more)" }, Drawn(ui)); // its children go with it, and only it
 
+        var keys = Message(ui, "keys", 0);
+        keys.alongside = true; // beside whichever speaks, never instead of it
+        ui.Rt.RunFrames(1);
+        Assert.Equal(new[] { "prompt", "prompt (more)", "keys", "keys (more)" }, Drawn(ui));
+        Assert.Same(prompt, ui.Rt.UI.SpokenMessage);
+        ui.Rt.UI.HoldMessages = () => true;
+        Assert.Empty(Drawn(ui));
+        ui.Rt.UI.HoldMessages = null;
+        keys.SceneObject.SetActive(false);
+
         var hint = Message(ui, "hint", 2);
         ui.Rt.RunFrames(1);
         Assert.Same(hint, ui.Rt.UI.SpokenMessage);

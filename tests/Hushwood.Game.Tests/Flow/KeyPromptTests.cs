@@ -48,14 +48,17 @@ public class KeyPromptTests
     [InlineData("Drop", "G  Drop")]
     [InlineData("Unhide", "Space  Leave")]
     [InlineData("CrouchIcon", "C  Stand up")]
+    [InlineData("Hint", "H  Hint")]     // a hint can be asked for (the button is back after its wait)
     public void TheOtherPresses_AreListedInTheCorner(string image, string line)
     {
         var (l, _, _, _) = Desktop();
         // The fixture's player is a stand-in that switches none of them: as in play, standing, empty-handed, in the open.
         foreach (var name in new[] { "Drop", "Unhide", "CrouchIcon" }) l.Hud(name).GetRequiredComponent<Image>().Enabled = false;
+        l.Hud("Hint").SetActive(false);
         l.Rt.RunFrames(1);
         Assert.Equal("", Actions(l));
-        l.Hud(image).GetRequiredComponent<Image>().Enabled = true;
+        if (image == "Hint") l.Hud("Hint").SetActive(true);
+        else l.Hud(image).GetRequiredComponent<Image>().Enabled = true;
         l.Rt.RunFrames(1);
         Assert.Equal(line, Actions(l));
     }
