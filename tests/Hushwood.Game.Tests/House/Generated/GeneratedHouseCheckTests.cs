@@ -14,16 +14,18 @@ public class GeneratedHouseCheckTests
         Assert.True(r.Pass, GeneratedHouseChecks.Line(r));
     }
 
-    // Each fails one check: the patrol stands stuck and never reaches most way points.
-    [Fact]
-    public void A_house_whose_patrol_misses_way_points_is_not_offered_and_the_next_is()
+    [Theory]
+    [InlineData(21, "patrol")]    // the patrol stands stuck and never reaches most of its way points
+    [InlineData(23, "hiding")]    // the patrol sees the player on the way to either hiding place
+    public void A_house_that_fails_a_check_is_not_offered_and_the_next_is(int seed, string check)
     {
-        var r = GeneratedHouseChecks.Check(21, full: false);
+        var r = GeneratedHouseChecks.Check(seed, full: false);
         Assert.True(r.RulesPass && r.SolverPass && r.StandPass, GeneratedHouseChecks.Line(r));
-        Assert.False(r.PatrolPass, GeneratedHouseChecks.Line(r));
         Assert.False(r.Pass);
-        var (offered, tried) = GeneratedHouseChecks.FirstSound(21, tries: 3);
-        Assert.Equal(22, offered);
-        Assert.Equal(new[] { 21, 22 }, tried.Select(t => t.Seed));
+        Assert.Equal(check, r.PatrolPass ? "hiding" : "patrol");
+        Assert.StartsWith(check, r.Failures());
+        var (offered, tried) = GeneratedHouseChecks.FirstSound(seed, tries: 3);
+        Assert.Equal(seed + 1, offered);
+        Assert.Equal(new[] { seed, seed + 1 }, tried.Select(t => t.Seed));
     }
 }
