@@ -36,11 +36,13 @@ public class RoomCullingHouseTests
         """;
 
     [DisplayTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void FromEveryPlaceOnTheFloor_EveryMeshThatCoversAPixel_IsKept(bool ajar)
+    [InlineData("House", false)]
+    [InlineData("House", true)]
+    [InlineData("House-6", false)]     // a house built from a seed: 14 rooms, both outer columns
+    [InlineData("House-22", true)]
+    public void FromEveryPlaceOnTheFloor_EveryMeshThatCoversAPixel_IsKept(string scene, bool ajar)
     {
-        var rt = HeadlessRunner.Create(new LaunchOptions { Scene = "House", DataDir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")), Seed = 1 });
+        var rt = HeadlessRunner.Create(new LaunchOptions { Scene = scene, DataDir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")), Seed = 1 });
         var graph = RoomGraph.Build(rt.FindObjectsOfType<CullingRoom>(), rt.FindObjectsOfType<RoomOpening>(), out var problem);
         Assert.Null(problem);
         Assert.NotNull(graph);
