@@ -140,6 +140,7 @@ public class Enemy : Component, IDebugInfo
         Investigate();
         PatrolWayPoints();
         SearchHidePlace();
+        ApplyMove();
         animator.SetFloat(MagnitudeParam, agent.Enabled ? agent.Velocity.Length() : 0f);
     }
 
@@ -148,6 +149,10 @@ public class Enemy : Component, IDebugInfo
     private void SensePlayer()
     {
         var playerPos = player.Transform.Position;
+        // Where the player is walked to and searched for: the floor they stand on. From the capsule's
+        // centre the nearest walkable point was at times another floor's (the stairs' ramp above the hall,
+        // the landing beside the stairs), and the enemy stood there for ever, an arm's length away and blind.
+        var playerGround = PlayerGround();
         bool hidden = player.hidePlace.Exists();
         // Both tests below read the same ray; cast it at most once per frame.
         int lineOfSight = -1;
@@ -157,7 +162,7 @@ public class Enemy : Component, IDebugInfo
             float d = Vector3.Distance(Transform.Position, playerPos);
             float reach = player.crouch ? closeDistance * 0.5f : closeDistance;
             if (d <= reach && !hidden && player.playerMoving && LineOfSight(ref lineOfSight))
-                investigatePoint = FitToMesh(playerPos, PointFitRadius);
+                investigatePoint = FitToMesh(playerGround, PointFitRadius);
         }
 
         if (!hidden && PlayerInFieldOfView() && LineOfSight(ref lineOfSight))
@@ -175,7 +180,21 @@ public class Enemy : Component, IDebugInfo
             StartTimed(EnemyRoutine.ForgetPlayer, 0, lostTime);
         }
 
-        if (seePlayer || chasing) MoveTo(playerPos);
+        if (seePlayer || chasing)
+        {
+            MoveTo(playerGround);
+            // Arrived where the player is and standing: it turns to them rather than stand with its back to them.
+            if (agent.Enabled && agent.Velocity.LengthSquared() < 1e-4f && Flat(playerPos - Transform.Position) is var to && to.LengthSquared() > 1e-6f)
+                Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(to, Vector3.UnitY), agent.angularSpeed * Time.DeltaTime);
+        }
+    }
+
+    /// <summary>The bottom of the player's capsule: their feet, standing or crouched.</summary>
+    private Vector3 PlayerGround()
+    {
+        var p = player.Transform.Position;
+        var mover = player.characterMover;
+        return mover == null ? p : new Vector3(p.X, p.Y + mover.center.Y - mover.height / 2f, p.Z);
     }
 
     private bool LineOfSight(ref int cached)
@@ -193,14 +212,35 @@ public class Enemy : Component, IDebugInfo
         var origin = Transform.Position + new Vector3(0f, SightRayLift, 0f);
         var dir = player.Transform.Position - origin;
         if (dir.LengthSquared() < 1e-12f) return false;
-        if (!Runtime.Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, seeDistance)) return false;
-        return hit.Transform.SceneObject == player.SceneObject;
+        float length = dir.Length();
+        dir /= length;
+        if (!Runtime.Physics.Raycast(origin, dir, out var hit, seeDistance)) return false;
+        if (hit.Transform.SceneObject == player.SceneObject) return true;
+        // Following a lost player, at arm's length, a thin thing between them (a door leaf, a banister's rail,
+        // the edge of the landing's floor seen from the top steps) hides nothing: it reaches round it. Behind an
+        // open door, or on the landing beside the stairs' top, the player stood a hand's breadth from it, unseen,
+        // for as long as they liked. A wall is thicker.
+        if (!chasing || length > seeDistance || Vector3.Distance(Transform.Position, player.Transform.Position) > catchDistance) return false;
+        // From the player back: a ray that starts inside the capsule does not meet it.
+        float back = Runtime.Physics.Raycast(player.Transform.Position, -dir, out var behind, length) ? behind.Distance : 0f;
+        return back > 0f && behind.Collider == hit.Collider && length - hit.Distance - back <= ThinThing;
     }
+
+    // Thinner than a wall (0.2 m).
+    private const float ThinThing = 0.15f;
 
     private bool PlayerInFieldOfView()
     {
-        float a = MathX.Angle(player.Transform.Position - head.Position, head.Forward);
-        return enemyFOV.X <= a && a <= enemyFOV.Y;
+        var toPlayer = player.Transform.Position - head.Position;
+        float a = MathX.Angle(toPlayer, head.Forward);
+        if (enemyFOV.X <= a && a <= enemyFOV.Y) return true;
+        // Following a player it has lost, within arm's reach: the cone from the head passes over one right in
+        // front of the feet (it stops 0.4 m from where it walks to, 73° below the head's line), and it stood
+        // over a crouched player, or one it came upon round a corner, for ever. There, in front is enough.
+        // An enemy that has not noticed the player keeps to its cone: brushing past it is not yet a catch.
+        if (!chasing || Vector3.Distance(Transform.Position, player.Transform.Position) > catchDistance) return false;
+        var flat = Flat(toPlayer);
+        return flat.LengthSquared() < 1e-6f || MathX.Angle(flat, Flat(Transform.Forward)) <= enemyFOV.Y;
     }
 
     // ---- step 2 --------------------------------------------------------------------------------------
@@ -275,6 +315,7 @@ public class Enemy : Component, IDebugInfo
         Runtime.Audio.PlayClipAtPoint(catchSound, Transform.Position);
         player.CatchPlayer(1, "");
         catchState = EnemyCatchState.TurningPlayer;
+        ApplyMove();
         agent.Enabled = false;
     }
 
@@ -351,6 +392,7 @@ public class Enemy : Component, IDebugInfo
         StartTimed(EnemyRoutine.WaitAtHidePlace, 0, wayPointWaitTime);
         investigateState = EnemyInvestigateState.CheckingHidePlace;
         Transform.Rotation = stand.Rotation;
+        ApplyMove();
         agent.Enabled = false;
     }
 
@@ -361,8 +403,24 @@ public class Enemy : Component, IDebugInfo
     {
         if (!agent.Enabled) return;
         animator.SetBool(PatrolParam, false);
-        agent.SetDestination(position);
+        pendingMove = position;
+        hasPendingMove = true;
     }
+
+    /// <summary>
+    /// Hands the frame's last destination to the agent, once. Two steps that each set their own (the chase's
+    /// and an investigation's) made the agent plan twice a frame, and at the top of the stairs every new plan
+    /// began a few centimetres back up: it stood there, walking on the spot, for the rest of the game.
+    /// </summary>
+    private void ApplyMove()
+    {
+        if (!hasPendingMove) return;
+        hasPendingMove = false;
+        if (agent.Enabled) agent.SetDestination(pendingMove);
+    }
+
+    private Vector3 pendingMove;
+    private bool hasPendingMove;
 
     /// <summary>A way point other than the spawn's (entry 0, never chosen; the point just left may come again), leaving out those whose <see cref="PatrolPoint.notBefore"/> is still ahead.</summary>
     private int ChooseWayPoint()
@@ -430,7 +488,7 @@ public class Enemy : Component, IDebugInfo
     /// <summary>End of <c>lostTime</c> after sight was lost: search where the player is now.</summary>
     private void ForgetPlayer()
     {
-        investigatePoint = FitToMesh(player.Transform.Position, PointFitRadius);
+        investigatePoint = FitToMesh(PlayerGround(), PointFitRadius);
         chasing = false;
     }
 
