@@ -62,6 +62,19 @@ public static class Program
             Environment.ExitCode = HouseChecksRunner.Run(args, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--hiding")
+        {
+            // --hiding [seeds] [seconds] [difficulty|Normal] [escape|wander] [hides|never] [threads]
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            int seeds = args.Length > 1 ? int.Parse(args[1], inv) : 12;
+            float seconds = args.Length > 2 ? float.Parse(args[2], inv) : 600f;
+            string? difficulty = args.Length > 3 && args[3] != "Normal" ? args[3] : null;
+            var goal = args.Length > 4 && args[4] == "wander" ? Hushwood.Game.Tests.House.HouseHider.Goal.Wander : Hushwood.Game.Tests.House.HouseHider.Goal.Escape;
+            bool hides = !(args.Length > 5 && args[5] == "never");
+            int threads = args.Length > 6 ? int.Parse(args[6], inv) : 1;
+            Hushwood.Game.Tests.House.HouseHider.Report(Enumerable.Range(1, seeds), goal, hides, difficulty, seconds, Console.Out, threads);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--shot-route")
         {
             // --shot-route SEEDS: the moments of each seed; --shot-route SEED FILE: writes that seed's walk as an input script

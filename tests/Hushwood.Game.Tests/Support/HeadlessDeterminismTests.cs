@@ -40,6 +40,32 @@ public class HeadlessDeterminismTests
         return sb.ToString();
     }
 
+    /// <summary>A hiding game: the player's and the enemy's places twice a second, the hides and the catches.</summary>
+    private static (string Trace, Hushwood.Game.Tests.House.HouseHider Player) PlayHiding(int seed, float seconds)
+    {
+        var rt = Hushwood.Game.Tests.House.HouseFairness.Start(seed);
+        var player = new Hushwood.Game.Tests.House.HouseHider(rt, Hushwood.Game.Tests.House.HouseHider.Goal.Escape, hides: true, seed)
+            { Trace = new StringBuilder() };
+        player.Play(seconds);
+        player.Trace!.AppendLine(player.ToString()).AppendLine(string.Join("\n", player.Journal));
+        return (player.Trace.ToString(), player);
+    }
+
+    [Fact]
+    public void AGameWithHiding_RepeatsExactly_AfterAnotherAndBesideAnother()
+    {
+        // Into the hiding places and out, seen going in and searched, caught: the same seed, the same game,
+        // whatever ran before it in the process and whatever runs beside it on another thread.
+        var (first, player) = PlayHiding(2, 75f);
+        Assert.True(player.Hides >= 3 && player.HiddenSeconds > 10f && player.Catches.Count >= 1, player.ToString());
+        var beside = Task.Run(() => PlayHiding(5, 75f));
+        var (second, _) = PlayHiding(2, 75f);
+        beside.Wait();
+        Assert.Equal(first, second);
+        Assert.Equal(first, PlayHiding(2, 75f).Trace);
+        Assert.NotEqual(first, beside.Result.Trace);
+    }
+
     [Fact]
     public void ScriptedRun_RepeatsExactly()
     {
