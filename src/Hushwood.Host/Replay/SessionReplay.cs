@@ -70,6 +70,9 @@ public sealed class SessionReplay
         {
             try { settings = s.Deserialize<DesktopSettings>(SettingsFile.JsonOptions) ?? settings; }
             catch (JsonException e) { folder.Unlock(); throw new CommandLineException($"--replay: its settings cannot be read ({e.Message})"); }
+            // A recording made before the key was renamed says with it whether the ads filled in that session.
+            if (settings.Unknown?.Remove(DesktopSettings.FormerAdsKey, out var ads) == true && ads.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                settings.Ads = ads.GetBoolean();
             settings.Sanitize(problems);
         }
         foreach (var (file, text) in new[] { (Preferences.FileName, recording.Prefs), ("save.xml", recording.Save) })

@@ -123,4 +123,23 @@ public class ReplayFolderTests
         replay.Runtime.Log.CloseFile();
         replay.Release();
     }
+
+    [Theory]
+    [InlineData("ads", true, true)]            // made before the key was renamed: its ads filled, and they fill again
+    [InlineData("ads", false, false)]
+    [InlineData("simulatedAds", true, true)]
+    public void ARecordingPlaysWithTheAdsItWasMadeWith_UnderEitherKey(string key, bool on, bool filled)
+    {
+        var report = Report(r =>
+        {
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(r.Settings!.Value.GetRawText())!.AsObject();
+            settings.Remove("simulatedAds");
+            settings[key] = on;
+            r.Settings = System.Text.Json.JsonSerializer.SerializeToElement(settings);
+        });
+        var prepared = SessionReplay.Prepare(new LaunchOptions { ReplayFile = report });
+        Assert.Equal(filled, prepared.Settings.Ads);
+        Assert.Empty(prepared.SettingsProblems);
+        prepared.Folder.Unlock();
+    }
 }
