@@ -40,8 +40,8 @@ public static class HouseChecksRunner
             var verdict = Hushwood.Houses.LockSolver.Solve(made.Layout);
             double solve = w.Elapsed.TotalMilliseconds;
             double load = Time(Hushwood.Houses.HouseGenerator.SceneName(s));
-            output.WriteLine(string.Format(inv, "House-{0}: {1:F0} ms ({2:+0;-0} ms beyond the shipped house; of it generation alone {3:F1} ms, the lock solver {4:F2} ms, {5})",
-                s, load, load - shipped, gen, solve, verdict.Sound ? "sound" : verdict.Problem));
+            output.WriteLine(string.Format(inv, "House-{0}: {1:F0} ms ({2} ms beyond the shipped house; of it generation alone {3:F1} ms, the lock solver {4:F2} ms, {5})",
+                s, load, Math.Round(load - shipped).ToString("+0;-0;0", inv), gen, solve, verdict.Sound ? "sound" : verdict.Problem));
         }
         return 0;
     }
