@@ -83,4 +83,33 @@ public class HouseOneVoiceTests
         Assert.True(over.Count == 0, "beside the game-over panel: " + string.Join("; ", over));
         Assert.Equal(0, CaptionBoard.Shown(rt, lines));
     }
+
+    [Fact]
+    public void UnderThePauseMenuAndBesideTheWinPanel_NothingOfThePlaysText()
+    {
+        var rt = HouseFairness.Start(3);
+        rt.UI.TouchControlsShown = false;
+        rt.UI.HiddenByHost = TouchOnly.Under;
+        var gc = rt.FindObjectOfType<GameControll>(true)!;
+        var lines = new Caption[CaptionBoard.MaxLines];
+        // In the first seconds the opening line stands and the house is heard (a door, steps).
+        for (int i = 0; i < 600 && CaptionBoard.Shown(rt, lines) == 0; i++) rt.Frame(HouseFairness.Dt);
+        Assert.True(CaptionBoard.Shown(rt, lines) > 0, "nothing was captioned in the first seconds");
+        Assert.Contains(TextsOnScreen(rt), t => t.Text == "Find a way out. Stay quiet.");
+
+        gc.PauseGame();
+        rt.Frame(HouseFairness.Dt);
+        var paused = TextsOnScreen(rt).Where(t => !Under(t.Owner, gc.pausePanel)).Select(t => $"{t.Owner.Name}: {t.Text}").ToList();
+        Assert.True(paused.Count == 0, "under the pause menu: " + string.Join("; ", paused));
+        Assert.Equal(0, CaptionBoard.Shown(rt, lines));
+        gc.PauseGame();
+        rt.Frame(HouseFairness.Dt);
+        Assert.Contains(TextsOnScreen(rt), t => t.Text == "Find a way out. Stay quiet."); // back with the play
+
+        gc.GameWin();
+        rt.RunFrames(5, HouseFairness.Dt);
+        var won = TextsOnScreen(rt).Where(t => !Under(t.Owner, gc.gameWinPanel)).Select(t => $"{t.Owner.Name}: {t.Text}").ToList();
+        Assert.True(won.Count == 0, "beside the win panel: " + string.Join("; ", won));
+        Assert.Equal(0, CaptionBoard.Shown(rt, lines));
+    }
 }
