@@ -85,21 +85,23 @@ internal static class DesktopProgram
             var server = Process.Start(psi)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
-            // The number comes once the server accepts connections.
-            var number = server.StandardOutput.ReadLine();
-            if (!int.TryParse(number, out _))
+            // The number comes once the server accepts connections; a server that never gets there fails the
+            // run rather than holding the test.
+            var number = server.StandardOutput.ReadLineAsync();
+            if (!number.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(number.Result, out _))
             {
-                server.Kill();
-                server.Dispose();
+                new OwnDisplay(server, "").Dispose();
                 throw new InvalidOperationException("Xvfb did not start a display for the program");
             }
-            return new OwnDisplay(server, ":" + number);
+            return new OwnDisplay(server, ":" + number.Result);
         }
 
+        // Bounded: a helper the server started (its keymap compiler) may hold the server's output open after it is gone.
         public void Dispose()
         {
-            if (!_server.HasExited) _server.Kill();
-            _server.WaitForExit();
+            try { if (!_server.HasExited) _server.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            _server.WaitForExit(10_000);
             _server.Dispose();
         }
     }
