@@ -26,7 +26,7 @@ internal static partial class RenderPairBench
 {
     public const string Usage = """
         --render-pair [--width W] [--height H] [--pairs N] [--warmup N] [--lights N] [--enemies N]
-                      [--extra-meshes N] [--split] [--scale X|auto] [--bare-scale X] [--post on|off] [--antialiasing on|off] [--grain on|off] [--vignette on|off] [--shadows on|off] [--figure-shadows N]
+                      [--extra-meshes N] [--split] [--scale X|auto] [--bare-scale X] [--post on|off] [--antialiasing on|off] [--grain on|off] [--vignette on|off] [--shadows on|off] [--figure-shadows N] [--smooth-in-pass on|off]
                       [--normal-maps on|off] [--merge on|off] [--prepass on|off] [--lean-draws on|off] [--depth-batches on|off]
                       [--prepass-min A] [--depth-min M] [--rooms on|off] [--view start|hall|landing|corridor|stairs|doorway] [--open-doors] [--shot PREFIX]
                       [--programs earlier|earlier-lighting|earlier-post|shipped] [--vs "<frame options>"] [--frame-log FILE]
@@ -47,6 +47,7 @@ internal static partial class RenderPairBench
         public bool OpenDoors;
         public string? Shot;
         public int? ShadowSize, FigureShadows;
+        public bool? SmoothInPass;
         public float? PrepassMin, DepthMin;
         public Options? Versus;
         public string? FrameLog;
@@ -98,6 +99,7 @@ internal static partial class RenderPairBench
                 case "--soft-torch": o.SoftTorch = OnOff(); break;
                 case "--shadow-size": o.ShadowSize = Int(); break;
                 case "--figure-shadows": o.FigureShadows = Int(); break;
+                case "--smooth-in-pass": o.SmoothInPass = OnOff(); break;
                 case "--merge": o.Merge = OnOff(); break;
                 case "--prepass": o.Prepass = OnOff(); break;
                 case "--frame-log": o.FrameLog = Next(); break;
@@ -357,6 +359,7 @@ internal static partial class RenderPairBench
         if (o.DepthMin is { } smallest) frame.Scene.Static.DepthMinExtent = smallest;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.FigureShadows is { } figures) frame.Scene.FigureShadows = figures;
+        if (o.SmoothInPass is { } inPass) frame.Post.SmoothInPass = inPass;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
         if (o.Grain is { } grain) frame.Post.Grain = grain;
         if (o.Antialias is { } antialias) frame.Post.Antialias = antialias;

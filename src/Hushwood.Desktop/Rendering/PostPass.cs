@@ -27,7 +27,28 @@ public sealed unsafe class PostPass : IDisposable
         uniform vec4 vignetteColor;
         uniform int grainFrame;
         uniform float chroma;
+        // The last texel centre of the corner the world was drawn into: a filtered read at the window's last
+        // column or row would reach one texel beyond it, into what an earlier frame or nothing left there.
+        uniform vec2 uvLast;
         out vec4 finalColor;
+
+        #if SMOOTH
+        // The anti-aliasing stage's sums (see SmoothFragment) taken here, when the world fills the target and
+        // no fringe shifts it: a full-window pass fewer, and no second target to write and read back.
+        uniform vec2 texel;
+        uniform ivec2 last;
+        float luma(ivec2 c) { return dot(texelFetch(texture0, c, 0).rgb, vec3(0.299, 0.587, 0.114)); }
+        vec3 smoothed(ivec2 c) {
+            ivec2 lo = max(c - 1, ivec2(0)), hi = min(c + 1, last);
+            float nw = luma(ivec2(lo.x, hi.y)), ne = luma(hi), sw = luma(lo), se = luma(ivec2(hi.x, lo.y));
+            vec2 dir = vec2((nw + ne) - (sw + se), (nw + sw) - (ne + se));
+            if (abs(dir.x) + abs(dir.y) < 0.04) return texelFetch(texture0, c, 0).rgb;
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-6.0), vec2(6.0)) * (texel * 0.25);
+            vec2 uv = (vec2(c) + 0.5) * texel, most = (vec2(last) + 0.5) * texel;
+            return 0.5 * (texture(texture0, min(uv - dir, most)).rgb + texture(texture0, min(uv + dir, most)).rgb);
+        }
+        #endif
 
         void main() {
         #if VIGNETTE || CHROMA
@@ -36,12 +57,14 @@ public sealed unsafe class PostPass : IDisposable
         #endif
         #if CHROMA
             vec2 shift = e * chroma * 0.006 * uvMax;
-            vec3 col = vec3(texture(texture0, fragTexCoord + shift).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord - shift).b);
+            vec3 col = vec3(texture(texture0, min(fragTexCoord + shift, uvLast)).r, texture(texture0, min(fragTexCoord, uvLast)).g, texture(texture0, min(fragTexCoord - shift, uvLast)).b);
+        #elif SMOOTH
+            vec3 col = smoothed(ivec2(gl_FragCoord.xy));
         #elif WHOLE
             // The world filled the whole target, the window's size: a pixel is its texel, with no filtering to pay for.
             vec3 col = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
         #else
-            vec3 col = texture(texture0, fragTexCoord).rgb;
+            vec3 col = texture(texture0, min(fragTexCoord, uvLast)).rgb;
         #endif
         #if GAMMA
             col = pow(max(col * brightness, vec3(0.0)), vec3(invGamma));
@@ -101,8 +124,9 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>The program's text as the game ships it.</summary>
     public const string ShippedFragment = Fragment;
     private readonly string _fragment;
-    // By the effects (vignette, grain, fringe, gamma: bits 0-3) and whether the world filled the target (bit 4).
-    private readonly Program?[] _programs = new Program?[32];
+    // By the effects (vignette, grain, fringe, gamma: bits 0-3), whether the world filled the target (bit 4)
+    // and whether this pass smooths its edges itself (bit 5, with bit 4 only).
+    private readonly Program?[] _programs = new Program?[64];
     private RenderTexture2D _target, _smoothed;
     private Shader _smooth;
     private int _smoothTexel = -1, _smoothLast = -1;
@@ -117,6 +141,8 @@ public sealed unsafe class PostPass : IDisposable
 
     /// <summary>Edges smoothed before the rest of the pass (a fast approximate anti-aliasing).</summary>
     public bool Antialias { get; set; } = true;
+    /// <summary>At full size the smoothing is taken in this pass's own program; off, always as a stage of its own (for comparison).</summary>
+    public bool SmoothInPass { get; set; } = true;
     public bool Vignette { get; set; } = true;
     public bool Grain { get; set; } = true;
     /// <summary>0..1: how far the colour fringe is shown (0 leaves its program out).</summary>
@@ -135,7 +161,8 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Compiles every program the pass can use, so that switching an effect in play never waits for one.</summary>
     public void Prepare()
     {
-        for (int i = 0; i < _programs.Length; i++) ProgramFor(i);
+        for (int i = 0; i < _programs.Length; i++)
+            if ((i & 32) == 0 || (i & 16) != 0) ProgramFor(i);
         SmoothProgram();
     }
 
@@ -209,10 +236,20 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target's scaled corner over the whole window through the post program (smoothed first with <see cref="Antialias"/>).</summary>
     public void Present(double time)
     {
-        var source = Antialias ? Smooth() : _target;
         bool whole = ScaledWidth == Width && ScaledHeight == Height && Width == Raylib.GetScreenWidth() && Height == Raylib.GetScreenHeight();
-        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (Chroma > 0.001f ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0) | (whole ? 16 : 0);
+        bool fringe = Chroma > 0.001f;
+        // At full size the smoothing is this pass's own first step; scaled up, or shifted by the fringe, it is a stage before.
+        bool smoothHere = Antialias && SmoothInPass && whole && !fringe;
+        var source = Antialias && !smoothHere ? Smooth() : _target;
+        int key = (Vignette && VignetteColor.W > 0f ? 1 : 0) | (Grain ? 2 : 0) | (fringe ? 4 : 0) | (MathF.Abs(Gamma - 1f) > 0.001f ? 8 : 0) | (whole ? 16 : 0) | (smoothHere ? 32 : 0);
         var p = ProgramFor(key);
+        if (smoothHere)
+        {
+            var texel = new Vector2(1f / Width, 1f / Height);
+            var last = stackalloc int[2] { ScaledWidth - 1, ScaledHeight - 1 };
+            Set(p, p.Texel, &texel, ShaderUniformDataType.Vec2);
+            Set(p, p.Last, last, ShaderUniformDataType.IVec2);
+        }
         var toEdges = new Vector2(2f / Raylib.GetScreenWidth(), 2f / Raylib.GetScreenHeight());
         var uvMax = new Vector2((float)ScaledWidth / Width, (float)ScaledHeight / Height);
         float invGamma = 1f / Math.Clamp(Gamma, 0.2f, 5f), brightness = Brightness, chroma = Chroma;
@@ -220,6 +257,8 @@ public sealed unsafe class PostPass : IDisposable
         int grainFrame = (int)(Math.Floor(time * 60.0) % 977.0);
         var vignette = VignetteColor;
         Set(p, p.UvMax, &uvMax, ShaderUniformDataType.Vec2);
+        var uvLast = new Vector2((ScaledWidth - 0.5f) / Width, (ScaledHeight - 0.5f) / Height);
+        Set(p, p.UvLast, &uvLast, ShaderUniformDataType.Vec2);
         Set(p, p.Brightness, &brightness, ShaderUniformDataType.Float);
         Set(p, p.InvGamma, &invGamma, ShaderUniformDataType.Float);
         Set(p, p.Vignette, &vignette, ShaderUniformDataType.Vec4);
@@ -254,15 +293,16 @@ public sealed unsafe class PostPass : IDisposable
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int ToEdges, UvMax, Brightness, InvGamma, Vignette, GrainFrame, Chroma;
+        public readonly int ToEdges, UvMax, UvLast, Brightness, InvGamma, Vignette, GrainFrame, Chroma, Texel, Last;
 
         public Program(int key, string fragment)
         {
-            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n#define WHOLE {(key >> 4) & 1}\n";
+            string defines = $"#version 330\n#define VIGNETTE {key & 1}\n#define GRAIN {(key >> 1) & 1}\n#define CHROMA {(key >> 2) & 1}\n#define GAMMA {(key >> 3) & 1}\n#define WHOLE {(key >> 4) & 1}\n#define SMOOTH {(key >> 5) & 1}\n";
             Shader = Raylib.LoadShaderFromMemory(null, defines + fragment);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The post shader did not compile (needs OpenGL 3.3).");
             UvMax = Loc("uvMax"); Brightness = Loc("brightness"); InvGamma = Loc("invGamma");
             Vignette = Loc("vignetteColor"); GrainFrame = Loc("grainFrame"); Chroma = Loc("chroma"); ToEdges = Loc("toEdges");
+            Texel = Loc("texel"); Last = Loc("last"); UvLast = Loc("uvLast");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
