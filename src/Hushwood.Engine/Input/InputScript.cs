@@ -22,6 +22,8 @@ public sealed class InputScript
     private long _sweptFrame;
     private long _cachedFrame = -1;
     private FrameInput? _cached;
+    // The cached frame's input holds what is pressed on that frame only (an entry's first frame).
+    private bool _cachedHasPresses;
 
     private InputScript(List<Entry> entries)
     {
@@ -103,8 +105,16 @@ public sealed class InputScript
     public FrameInput? At(long frame)
     {
         if (frame == _cachedFrame) return _cached;
-        Sweep(frame);
+        bool changed = Sweep(frame);
+        // The same entries as on the frame before, none starting: the same input, without making it again
+        // (a window frame makes no garbage, and a held key or a turn spans hundreds of frames).
+        if (!changed && frame == _cachedFrame + 1 && !_cachedHasPresses)
+        {
+            _cachedFrame = frame;
+            return _cached;
+        }
         FrameInput? f = null;
+        bool presses = false;
         foreach (var i in _active)
         {
             var e = _entries[i];
@@ -117,20 +127,25 @@ public sealed class InputScript
             if (e.Hold != null) { f.Held ??= new(StringComparer.Ordinal); f.Held.UnionWith(e.Hold); }
             if (frame == e.First)
             {
+                presses = true;
                 if (e.Buttons != null) { f.Pressed ??= new(StringComparer.Ordinal); f.Pressed.UnionWith(e.Buttons); }
                 if (e.Keys != null) { f.Keys ??= new(); f.Keys.AddRange(e.Keys); }
             }
         }
         _cachedFrame = frame;
         _cached = f;
+        _cachedHasPresses = presses;
         return f;
     }
 
     /// <summary>Brings the entries covering <paramref name="frame"/> up to date; a step back starts over.</summary>
-    private void Sweep(long frame)
+    /// <summary>Brings the covering entries up to <paramref name="frame"/>; true when they changed.</summary>
+    private bool Sweep(long frame)
     {
+        bool changed = false;
         if (frame < _sweptFrame)
         {
+            changed = _active.Count > 0;
             _active.Clear();
             _nextByFirst = 0;
         }
@@ -141,8 +156,13 @@ public sealed class InputScript
             _active.Add(_byFirst[_nextByFirst++]);
             added = true;
         }
-        _active.RemoveAll(i => _entries[i].Last < frame);
+        int kept = 0;
+        for (int k = 0; k < _active.Count; k++)
+            if (_entries[_active[k]].Last >= frame) _active[kept++] = _active[k];
+        changed |= added || kept != _active.Count;
+        _active.RemoveRange(kept, _active.Count - kept);
         // Later entries win for the same axis, so the covering entries are applied in file order.
         if (added) _active.Sort();
+        return changed;
     }
 }
