@@ -1,7 +1,7 @@
 #!/bin/bash
 # How the window frame grows: the paired render bench (ours against the bare raylib loop, frame by
 # frame in one process) over window sizes, lights, extra meshes and enemies, printed as a markdown
-# table. Every other setting stays as the game ships (automatic render scale, shadows, post pass).
+# table. Both sides at render scale 1 (equal pixels); every other setting as the game ships (shadows, post pass).
 #
 # Usage: tools/perf/growth.sh [--pairs N] [--no-build] [--out DIR]
 #   --pairs N    pairs per run (default 300)
