@@ -42,6 +42,9 @@ public static class GeneratedHouseChecks
         public long HallFrame = -1;
         public float WinSeconds;
         public string WinProblem = "";
+        /// <summary>The ids of the items the winning walk held at some moment, and the win panel's figures.</summary>
+        public SortedSet<int> Held = [];
+        public string WinFigures = "";
 
         public bool RulesPass => RuleProblems.Count == 0;
         public bool SolverPass => Verdict is { Sound: true };
@@ -210,6 +213,7 @@ public static class GeneratedHouseChecks
         var hallFront = Get("door_front").Transform.Position + new Vector3(0f, 0f, 1.0f);
         walker.Observe = () =>
         {
+            if (hands.CurrentItemID >= 0) r.Held.Add(hands.CurrentItemID);
             var p = walker.Player.Transform.Position;
             if (r.HallFrame < 0 && MathF.Abs(p.X - (hallFront.X + 0.5f)) < 1.3f && p.Z > 2.5f && p.Z < 6f && p.Y < 1.5f) r.HallFrame = rt.Input.Frame;
         };
@@ -308,6 +312,7 @@ public static class GeneratedHouseChecks
             walker.Step(MathF.Abs(err) > 25f ? 0f : 1f, Math.Clamp(err, -6f, 6f) / (walker.Player.mouseSensetivity * 2f * Dt));
         }
         r.Won = game.gameWinPanel.ActiveSelf;
+        r.WinFigures = rt.ActiveScene.FindById("hud.GameWinFigures")?.GetComponent<Hushwood.Engine.UI.Text>()?.text ?? "";
         r.WinSeconds = (float)rt.Time.Now - freed;
         if (!r.Won) r.WinProblem = $"not out at {walker.Player.Transform.Position}";
         if (script != null) File.WriteAllText(script, ShotRoutes.ToJson(walker.Recorded!));

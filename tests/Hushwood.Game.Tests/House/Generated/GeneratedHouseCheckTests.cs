@@ -6,12 +6,14 @@ namespace Hushwood.Game.Tests.House.Generated;
 public class GeneratedHouseCheckTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(22)]
-    public void A_proven_house_passes_every_check_and_the_bot_wins_it(int seed)
+    [InlineData(1, 4)]    // the locked store room is on the way out: its key is taken too
+    [InlineData(22, 3)]   // the store room is not on the way: its key is left where it lies
+    public void A_proven_house_passes_every_check_and_the_bot_wins_it_and_the_panel_counts_what_it_took(int seed, int taken)
     {
         var r = GeneratedHouseChecks.Check(seed);
         Assert.True(r.Pass, GeneratedHouseChecks.Line(r));
+        Assert.Equal(taken, r.Held.Count);
+        Assert.Contains($"Items found  {taken} of 6", r.WinFigures.Split('\n'));
     }
 
     [Theory]
