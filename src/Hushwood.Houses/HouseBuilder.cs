@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Hushwood.Engine.Scenes;
+using Hushwood.Engine.Storage;
 
 namespace Hushwood.Houses;
 
@@ -275,15 +277,31 @@ public sealed class HouseBuilder
     }
 
     /// <summary>The leaf's span across the door's own x (hinge to latch) and its top, read from the door's prefab.</summary>
+    /// <summary>
+    /// Where a door prefab's leaf runs along its wall and how high it reaches, read from the prefab as the
+    /// game reads content (a regular file of bounded size: a pipe there would hang the build, a link to a
+    /// device fill the memory). Throws <see cref="InvalidDataException"/> naming the file when it cannot be.
+    /// </summary>
     public (Num X0, Num X1, Num Top) LeafOf(string prefab)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_prefabDir, prefab + ".json")));
-        var root = doc.RootElement.GetProperty("objects")[0];
-        var hinge = root.GetProperty("children").EnumerateArray().First(c => c.GetProperty("id").GetString() == "Hinge");
-        var leaf = hinge.GetProperty("children").EnumerateArray().First(c => c.GetProperty("id").GetString() == "Leaf");
-        var size = leaf.GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == "MeshRenderer").GetProperty("fields").GetProperty("size");
-        Num x0 = Read(hinge.GetProperty("position")[0]) + Read(leaf.GetProperty("position")[0]) - Read(size[0]) / 2;
-        return (x0, x0 + Read(size[0]), Read(leaf.GetProperty("position")[1]) + Read(size[1]) / 2);
+        var file = $"prefabs/{prefab}.json";
+        if (!ContentLibrary.IsValidName(prefab)) throw new InvalidDataException($"{file}: '{prefab}' is not a prefab name");
+        var read = SafeFile.Read(Path.Combine(_prefabDir, prefab + ".json"), ContentLibrary.MaxFileBytes);
+        if (!read.Ok) throw new InvalidDataException($"{file}: the door's leaf cannot be measured: {read.Problem}");
+        try
+        {
+            using var doc = JsonDocument.Parse(SafeFile.Text(read.Bytes!));
+            var root = doc.RootElement.GetProperty("objects")[0];
+            var hinge = root.GetProperty("children").EnumerateArray().First(c => c.GetProperty("id").GetString() == "Hinge");
+            var leaf = hinge.GetProperty("children").EnumerateArray().First(c => c.GetProperty("id").GetString() == "Leaf");
+            var size = leaf.GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == "MeshRenderer").GetProperty("fields").GetProperty("size");
+            Num x0 = Read(hinge.GetProperty("position")[0]) + Read(leaf.GetProperty("position")[0]) - Read(size[0]) / 2;
+            return (x0, x0 + Read(size[0]), Read(leaf.GetProperty("position")[1]) + Read(size[1]) / 2);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or FormatException)
+        {
+            throw new InvalidDataException($"{file}: not a door with a Hinge holding a Leaf with a MeshRenderer size ({e.Message})", e);
+        }
     }
 
     private static Num Read(JsonElement e)

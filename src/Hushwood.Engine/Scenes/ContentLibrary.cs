@@ -57,7 +57,16 @@ public sealed partial class ContentLibrary
         var p = PathOf(kind, name);
         if (p == null) return null;
         var read = SafeFile.Read(p, MaxFileBytes);
-        if (read.Status == SafeFile.Status.Missing) return Made(kind, name);
+        if (read.Status == SafeFile.Status.Missing)
+        {
+            // what a maker reads can be as broken as any file: that is this item's problem, not a crash
+            try { return Made(kind, name); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                problem = $"it could not be made: {e.Message}";
+                return null;
+            }
+        }
         if (!read.Ok)
         {
             problem = read.Problem;

@@ -64,4 +64,21 @@ public class ContentFileKindsTests
         Assert.Contains("prefabs/Crate.json", e.Message);
         Assert.Contains("not a regular file", e.Message);
     }
+
+    [Fact]
+    public void AMadeSceneWhoseMakerCannotReadItsFiles_FailsItsLoadNamingIt_AndOthersStillLoad()
+    {
+        var rt = RuntimeOver(EngineTestRuntime.ContentRoot);
+        rt.Content.AddMaker((kind, name) => kind == "scenes" && name == "Made-1",
+            (_, _) => throw new InvalidDataException("prefabs/Crate.json: it is not a regular file"));
+
+        var e = Assert.Throws<SceneLoadException>(() => rt.Scenes.LoadImmediately("Made-1"));
+        Assert.Contains("scenes/Made-1.json", e.Message);
+        Assert.Contains("prefabs/Crate.json: it is not a regular file", e.Message);
+        Assert.Null(rt.Content.TryReadText("scenes", "Made-1", out var problem));
+        Assert.Contains("prefabs/Crate.json", problem);
+
+        rt.Scenes.LoadImmediately("Start");
+        Assert.Equal("Start", rt.ActiveScene.Name);
+    }
 }
