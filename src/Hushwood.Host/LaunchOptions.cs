@@ -56,6 +56,8 @@ public sealed class LaunchOptions
     public bool AutoStart { get; set; }
     /// <summary>Draw the world the older, slower way (raylib's own mesh call for every draw): the pictures must not change.</summary>
     public bool ReferenceDraws { get; set; }
+    /// <summary>Draw the world's pixels the dearer way they were drawn before (two taps for the torch's shadow, every figure casting, a filtered copy at full size): the pictures may differ only within a shadow's edge.</summary>
+    public bool EarlierPixels { get; set; }
     /// <summary>Culling by rooms in the window (off: the view test alone, to compare pictures and times).</summary>
     public bool RoomCulling { get; set; } = true;
     /// <summary>Whether a level's preparation draws each program once out of sight (off: only a check that those draws leave no mark).</summary>
@@ -236,6 +238,8 @@ public sealed class LaunchOptions
                 case "--autostart": c.AutoStart = c.FrameStats = true; break;
                 // Not in the help either: a check that the renderer's own draw calls change no pixel.
                 case "--reference-draws": c.ReferenceDraws = true; break;
+                // Not in the help either: the pixels as the dearer frame drew them, to compare pictures with.
+                case "--earlier-pixels": c.EarlierPixels = true; break;
                 // Not in the help either: pictures with and without culling by rooms, to compare.
                 case "--room-culling": c.RoomCulling = OnOff(a, Next()); break;
                 // Not in the help either: the pictures with and without the preparation's hidden draws must match.

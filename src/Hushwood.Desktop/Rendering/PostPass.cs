@@ -143,6 +143,8 @@ public sealed unsafe class PostPass : IDisposable
     public bool Antialias { get; set; } = true;
     /// <summary>At full size the smoothing is taken in this pass's own program; off, always as a stage of its own (for comparison).</summary>
     public bool SmoothInPass { get; set; } = true;
+    /// <summary>At full size the world is copied texel by texel (off: through the filter, as at a smaller scale).</summary>
+    public bool TexelCopy { get; set; } = true;
     public bool Vignette { get; set; } = true;
     public bool Grain { get; set; } = true;
     /// <summary>0..1: how far the colour fringe is shown (0 leaves its program out).</summary>
@@ -236,7 +238,7 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>Draws the target's scaled corner over the whole window through the post program (smoothed first with <see cref="Antialias"/>).</summary>
     public void Present(double time)
     {
-        bool whole = ScaledWidth == Width && ScaledHeight == Height && Width == Raylib.GetScreenWidth() && Height == Raylib.GetScreenHeight();
+        bool whole = TexelCopy && ScaledWidth == Width && ScaledHeight == Height && Width == Raylib.GetScreenWidth() && Height == Raylib.GetScreenHeight();
         bool fringe = Chroma > 0.001f;
         // At full size the smoothing is this pass's own first step; scaled up, or shifted by the fringe, it is a stage before.
         bool smoothHere = Antialias && SmoothInPass && whole && !fringe;
