@@ -8,8 +8,8 @@ namespace Hushwood.Game;
 /// <summary>
 /// "New house" in the main menu: a house built from a seed instead of the shipped one. The button picks a
 /// proven seed at random and opens the difficulty panel as "New game" does; while the panel is open the
-/// number keys type a friend's house number instead (Backspace takes a digit back), and the line on the
-/// panel names the house that will be played. "New game" goes back to the shipped house.
+/// number keys type a friend's house number instead (Backspace takes a digit back), and a line in the key
+/// help's place under the panel names the house that will be played. "New game" goes back to the shipped house.
 /// </summary>
 public class HouseChoice : Component
 {

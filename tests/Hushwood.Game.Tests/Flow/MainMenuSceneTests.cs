@@ -144,14 +144,17 @@ public class MainMenuSceneTests
         rt.Input.Script = InputScript.FromEntries(new[]
         {
             Press(2, Key.Down),     // the first press picks New game
-            Press(3, Key.Down),     // Continue is locked, so Settings
-            Press(4, Key.Enter),    // opens the options screen
-            Press(5, Key.PageUp),   // from Display round to Sound, whose first line is the volume
-            Press(6, Key.Left),     // one step down, stored at once
-            Press(7, Key.Escape),   // back to the menu
+            Press(3, Key.Down),     // New house, the row under it
+            Press(4, Key.Down),     // Continue is locked, so Settings
+            Press(5, Key.Enter),    // opens the options screen
+            Press(6, Key.PageUp),   // from Display round to Sound, whose first line is the volume
+            Press(7, Key.Left),     // one step down, stored at once
+            Press(8, Key.Escape),   // back to the menu
         });
 
         rt.RunFrames(3);
+        Assert.Equal("newHouseButton", rt.UI.Selected?.SceneObject.Id);
+        rt.RunFrames(1);
         Assert.Equal("settingsButton", rt.UI.Selected?.SceneObject.Id);
         rt.RunFrames(1);
         Assert.True(rt.ActiveScene.FindById("settingsPanel")!.ActiveSelf);
