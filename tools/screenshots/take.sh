@@ -21,9 +21,9 @@ shot menu --frames 90
 shot loading --frames 3
 shot living-room-start --scene House --seed 3 --frames 125
 # meet-enemy.json walks out to the foot of the stairs and waits there, looking up them, after every
-# respawn again: with seed 4 the enemy comes down at frame 470, the blood is up at 592, the game is over
-# at 2480. Written by `dotnet run -c Release --project bench/Hushwood.Bench -- --shot-route 4 FILE`
+# respawn again: with seed 4 the enemy comes down at frame 470, the blood is up at 683, the game is over
+# at 2753. Written by `dotnet run -c Release --project bench/Hushwood.Bench -- --shot-route 4 FILE`
 # (without FILE, `--shot-route N` lists those frames for seeds 1..N); ScreenshotRouteTests checks them.
 shot enemy-stairs --scene House --seed 4 --input $here/meet-enemy.json --frames 485
-shot catch-blood --scene House --seed 4 --input $here/meet-enemy.json --frames 610
-shot game-over --scene House --seed 4 --input $here/meet-enemy.json --frames 2540
+shot catch-blood --scene House --seed 4 --input $here/meet-enemy.json --frames 700
+shot game-over --scene House --seed 4 --input $here/meet-enemy.json --frames 2813

@@ -29,11 +29,11 @@ def to_the_hall(s):
 def enter(*frames):
     return [{"frame": f, "keys": ["Enter"]} for f in frames]
 
-e = to_the_hall(185)                                      # seen at 603
+e = to_the_hall(185)                                      # seen at 602; it stares, then comes
 e.append({"from": 610, "to": 700, "axes": {"Vertical": -1}})  # backing away while the drone swells
-e += [{"frame": 735, "buttons": ["Pause"]}, {"frame": 855, "buttons": ["Pause"]}]  # caught at 876
-e += to_the_hall(1337)                                    # caught at 1809
-e += to_the_hall(2282)                                    # caught at 3038; game over at 3326
+e += [{"frame": 840, "buttons": ["Pause"]}, {"frame": 960, "buttons": ["Pause"]}]  # caught at 968
+e += to_the_hall(1435)                                    # back in play at 1425; caught at 1991
+e += to_the_hall(2470)                                    # back in play at 2459; caught at 3310; game over at 3598
 e += enter(4126, 4226)                                    # Main menu: the menu loads at 4229
 e += enter(4729, 4829, 4929)                              # New game, then the difficulty: play from 5233
 

@@ -57,6 +57,12 @@ public class Enemy : Component, IDebugInfo
     public float wayPointWaitTime;
     public float playerLookSpeed;
     public float catchDistance;
+    /// <summary>
+    /// Seconds it stands and stares when it first sees a player it was not after, before it comes: the player's
+    /// warning. Without it the first sight and the start of the run were one moment, and a player met it
+    /// only as it arrived. 0: it comes at once.
+    /// </summary>
+    public float stareTime;
 
     // ---- private state ---------------------------------------------------------------------------
 
@@ -72,6 +78,7 @@ public class Enemy : Component, IDebugInfo
     private EnemyCatchState catchState;
     private Vector3 investigatePoint;
     private double spawnedAt;
+    private double stareUntil = double.NegativeInfinity;
     private readonly List<int> choosable = new();
 
     private readonly EnemyWaits waits = new();
@@ -80,6 +87,8 @@ public class Enemy : Component, IDebugInfo
     // ---- read-only view (debug overlay, tests) ----------------------------------------------------
 
     public bool Chasing => chasing;
+    /// <summary>Standing and facing the player it has just noticed, before the chase moves it.</summary>
+    public bool Staring => Time.Now < stareUntil;
     public bool LosingPlayer => losingPlayer;
     public EnemyInvestigateState InvestigateState => investigateState;
     public HidePlace? TargetHidePlace => targetHidePlace;
@@ -167,6 +176,8 @@ public class Enemy : Component, IDebugInfo
 
         if (!hidden && PlayerInFieldOfView() && LineOfSight(ref lineOfSight))
         {
+            // Noticed now, not seen again in a chase under way: it stops and looks first.
+            if (!chasing && stareTime > 0f) stareUntil = Time.Now + stareTime;
             seePlayer = true;
             chasing = true;
             ResetPatrol();
@@ -183,8 +194,8 @@ public class Enemy : Component, IDebugInfo
         if (seePlayer || chasing)
         {
             MoveTo(playerGround);
-            // Arrived where the player is and standing: it turns to them rather than stand with its back to them.
-            if (agent.Enabled && agent.Velocity.LengthSquared() < 1e-4f && Flat(playerPos - Transform.Position) is var to && to.LengthSquared() > 1e-6f)
+            // Arrived where the player is and standing, or staring: it turns to them rather than stand with its back to them.
+            if (agent.Enabled && (Staring || agent.Velocity.LengthSquared() < 1e-4f) && Flat(playerPos - Transform.Position) is var to && to.LengthSquared() > 1e-6f)
                 Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(to, Vector3.UnitY), agent.angularSpeed * Time.DeltaTime);
         }
     }
@@ -414,6 +425,8 @@ public class Enemy : Component, IDebugInfo
     /// </summary>
     private void ApplyMove()
     {
+        // The stare holds it where it stands (it stops within a step) with the chase's goal already set.
+        agent.isStopped = Staring;
         if (!hasPendingMove) return;
         hasPendingMove = false;
         if (agent.Enabled) agent.SetDestination(pendingMove);
@@ -546,6 +559,7 @@ public class Enemy : Component, IDebugInfo
         targetHidePlace = null;
         investigatePoint = Vector3.Zero;
         spawnedAt = Time.Now;
+        stareUntil = double.NegativeInfinity;
         ResetPatrol();
     }
 

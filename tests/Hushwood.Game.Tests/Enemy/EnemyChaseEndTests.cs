@@ -71,7 +71,9 @@ public sealed class EnemyChaseEndTests
                 cancelledWhilePending = level.Rt.Time.Now - lost < enemy.lostTime;
                 break;
             case Cancel.EmptyHidingPlaceCheck:
-                // Seen getting into the bed; out of it again between the end of the wait and the check.
+                // Seen getting into the bed once it has stared and comes; out of it again between the end of the
+                // wait and the check.
+                level.RunUntil(() => !enemy.Staring, enemy.stareTime + 0.1f, "the stare's end");
                 LoseSight(() => level.HideIn(level.Bed));
                 level.RunUntil(() => enemy.CatchState == EnemyCatchState.AttackingHidePlace, 6f, "the check at the bed");
                 level.LeaveHidePlace();

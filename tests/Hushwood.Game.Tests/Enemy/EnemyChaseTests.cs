@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushwood.Engine;
 
 namespace Hushwood.Game.Tests.Enemy;
 
@@ -41,6 +42,48 @@ public sealed class EnemyChaseTests
         Assert.Equal(EnemyMode.Investigating, enemy.Mode);
         level.Frames(1);
         Assert.True(level.Distance(level.Agent.Destination, enemy.InvestigatePoint) < 0.01f);
+    }
+
+    [Fact]
+    public void OnFirstSight_ItStandsFacingThePlayerForStareTime_ThenComes_AndASightingInTheChaseGivesNoSecondStare()
+    {
+        var level = StandingEnemy();
+        var enemy = level.Enemy;
+        Assert.True(enemy.stareTime > 0.5f, $"stareTime {enemy.stareTime}");
+        // Ahead and to the left: in its cone, but it has to turn to face them.
+        var at = new Vector3(-8f, EnemyLevel.PlayerY, 5f);
+        level.PutPlayer(at, 180f);
+        level.RunUntil(() => enemy.seePlayer, 0.2f, "seeing the player ahead");
+        Assert.True(enemy.Chasing && enemy.Staring);
+        double seen = level.Rt.Time.Now;
+        float FacingError()
+        {
+            var to = EnemyLevel.Flat(at - level.EnemyPos);
+            var f = EnemyLevel.Flat(enemy.Transform.Forward);
+            return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(f)), -1f, 1f)) * MathX.Rad2Deg;
+        }
+        float before = FacingError();
+        Assert.True(before > 10f, $"facing error {before} at first sight");
+
+        // The chase's goal is the player's already; it stands where it was and turns to them.
+        level.Hold(enemy.stareTime - 2 * EnemyLevel.Dt, () => enemy.Staring && level.Distance(level.EnemyPos, Stand) < 0.02f,
+            "standing and staring");
+        Assert.True(level.Distance(level.Agent.Destination, level.PlayerPos) < 0.5f);
+        Assert.True(FacingError() < 3f, $"facing error {FacingError()} at the stare's end");
+        level.RunUntil(() => !enemy.Staring, 0.1f, "the stare's end");
+        Assert.InRange(level.Rt.Time.Now - seen, enemy.stareTime - EnemyLevel.Dt, enemy.stareTime + 2 * EnemyLevel.Dt);
+        level.Seconds(0.6f);
+        Assert.True(level.Distance(level.EnemyPos, Stand) > 0.5f, $"came only to {level.EnemyPos}");
+
+        // Out of sight for a moment and seen again while still after them: it keeps coming.
+        level.PutPlayerInCloset();
+        level.Frames(2);
+        Assert.True(enemy.Chasing && !enemy.seePlayer);
+        level.PutPlayer(at, 180f);
+        level.RunUntil(() => enemy.seePlayer, 0.2f, "seeing the player again");
+        Assert.False(enemy.Staring);
+        level.Frames(2);
+        Assert.True(level.Agent.Velocity.Length() > 1f, $"speed {level.Agent.Velocity.Length()} on the second sight");
     }
 
     [Fact]

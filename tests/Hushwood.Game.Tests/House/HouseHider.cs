@@ -37,14 +37,23 @@ public sealed class HouseHider
     // The player's view: the camera's field of view at the window's 16:9.
     private const float Aspect = 16f / 9f;
 
-    /// <summary>One catch: when, where, and when the enemy had first come into the player's view before it.</summary>
-    public readonly record struct Catch(float At, Vector3 Where, float SeenBefore, float SeenAtDistance);
+    /// <summary>
+    /// One catch: when, where, and when the enemy had first come into the player's view before it: looked for
+    /// from <see cref="ChaseLead"/> before the chase that ended in it (<see cref="SeenBefore"/>), and since the
+    /// player was last put back in play, the previous catch's respawn or the start (<see cref="SeenBeforeInLife"/>).
+    /// NaN where it never was in view.
+    /// </summary>
+    public readonly record struct Catch(float At, Vector3 Where, float SeenBefore, float SeenAtDistance, float SeenBeforeInLife, float SeenAtDistanceInLife);
 
     public readonly Runtime Rt;
     public readonly PlayerController Player;
     public readonly Enemy Enemy;
     public readonly GameControll Game;
     private readonly Goal _goal;
+    private readonly bool _glances;
+    private readonly Random _glanceRandom;
+    private float _nextGlance = float.NaN, _glanceUntil = -1f;
+    private (float T, float D) _firstInLife = (float.NaN, float.NaN);
     private readonly bool _hides;
     private readonly Random _random;
     private readonly Interact _ray;
@@ -91,8 +100,12 @@ public sealed class HouseHider
         new(10.0f, 0f, 11.5f), new(5.5f, 3f, 6.0f), new(6.0f, 3f, 13.0f), new(2.0f, 3f, 11.0f), new(10.0f, 3f, 13.0f),
     };
 
-    public HouseHider(Runtime rt, Goal goal, bool hides, int seed)
+    /// <param name="glances">While wandering, the player stops every few seconds and looks all the way round (as
+    /// a wary player does), rather than looking only where it walks and round each room it reaches.</param>
+    public HouseHider(Runtime rt, Goal goal, bool hides, int seed, bool glances = false)
     {
+        _glances = glances;
+        _glanceRandom = new Random(seed * 104729 + 3);
         Rt = rt;
         _goal = goal;
         _hides = hides;
@@ -167,7 +180,11 @@ public sealed class HouseHider
 
         float now = Now;
         // Only while the player is in play: a caught player looks straight at it.
-        if (!Player.locked && Enemy.CatchState == EnemyCatchState.None && EnemyInView(out float d)) _inView.Enqueue((now, d));
+        if (!Player.locked && Enemy.CatchState == EnemyCatchState.None && EnemyInView(out float d))
+        {
+            _inView.Enqueue((now, d));
+            if (float.IsNaN(_firstInLife.T)) _firstInLife = (now, d);
+        }
         if (Enemy.Chasing && !_wasChasing) _chaseSince = now;
         _wasChasing = Enemy.Chasing;
         // What is older than the lead before the chase now under way (or than the window, without one) is of no use.
@@ -178,7 +195,8 @@ public sealed class HouseHider
         if (caught && !_wasCaught)
         {
             var first = _inView.Count > 0 ? _inView.Peek() : (T: float.NaN, D: float.NaN);
-            Catches.Add(new Catch(now - FreedAt, Player.Transform.Position, now - first.T, first.D));
+            Catches.Add(new Catch(now - FreedAt, Player.Transform.Position, now - first.T, first.D, now - _firstInLife.T, _firstInLife.D));
+            _firstInLife = (float.NaN, float.NaN);
             Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: caught at {1} ({2})", now - FreedAt, Player.Transform.Position, Enemy.CatchState));
             _hideTarget = null;
             _puzzleMoves = null;
@@ -392,6 +410,17 @@ public sealed class HouseHider
             Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: saw it {1:F1} m away, off to {2}", now - FreedAt, d, _wanderGoal));
         }
         if (now < _lookAroundUntil) return new Input { MouseX = 120f * Dt / DegreesPerAxis };
+        if (_glances)
+        {
+            if (float.IsNaN(_nextGlance)) _nextGlance = now + 3f + (float)_glanceRandom.NextDouble() * 3f;
+            if (now >= _nextGlance)
+            {
+                _glanceUntil = now + 1f;
+                _nextGlance = now + 1f + 3f + (float)_glanceRandom.NextDouble() * 3f;
+            }
+            // Once round in a second, standing.
+            if (now < _glanceUntil) return new Input { MouseX = TurnRate * Dt / DegreesPerAxis };
+        }
         if (float.IsNaN(_wanderGoal.X)) _wanderGoal = WanderSpots[_random.Next(WanderSpots.Length)];
         if (WalkToward(_wanderGoal, 0.4f, out var walk)) return walk;
         _wanderGoal = new Vector3(float.NaN);
@@ -512,7 +541,7 @@ public sealed class HouseHider
     /// seed and the totals: wins, catches, and for the catches in the open the distance and the time before the
     /// catch at which the enemy first came into view (from <see cref="ChaseLead"/> before the chase that ended in it).
     /// </summary>
-    public static void Report(IEnumerable<int> seeds, Goal goal, bool hides, string? difficulty, float seconds, TextWriter output, int parallel = 1)
+    public static void Report(IEnumerable<int> seeds, Goal goal, bool hides, string? difficulty, float seconds, TextWriter output, int parallel = 1, bool glances = false)
     {
         var inv = CultureInfo.InvariantCulture;
         var runs = new System.Collections.Concurrent.ConcurrentDictionary<int, HouseHider>();
@@ -521,12 +550,13 @@ public sealed class HouseHider
             var dir = Path.Combine(Path.GetTempPath(), "hushwood-hider", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             var rt = Hushwood.Host.Headless.HeadlessRunner.Create(new Hushwood.Host.LaunchOptions { Scene = "House", DataDir = dir, Seed = seed, Difficulty = difficulty });
-            var h = new HouseHider(rt, goal, hides, seed);
+            var h = new HouseHider(rt, goal, hides, seed, glances);
             h.Play(seconds);
             runs[seed] = h;
         });
-        output.WriteLine($"{goal}, {(hides ? "hides when threatened" : "never hides")}, {difficulty ?? "Normal"}, {seconds:F0} s");
+        output.WriteLine($"{goal}{(glances ? ", looking round every 3-6 s" : "")}, {(hides ? "hides when threatened" : "never hides")}, {difficulty ?? "Normal"}, {seconds:F0} s");
         var open = new List<Catch>();
+        var inLife = new List<Catch>();
         foreach (var (seed, h) in runs.OrderBy(kv => kv.Key).Select(kv => (kv.Key, kv.Value)))
         {
             var line = new System.Text.StringBuilder(string.Format(inv, "seed {0,2}: {1}", seed, h));
@@ -535,6 +565,11 @@ public sealed class HouseHider
                 bool hidden = float.IsNaN(c.SeenBefore);
                 line.Append(hidden ? string.Format(inv, " | {0:F0} s: not in view", c.At)
                                    : string.Format(inv, " | {0:F0} s: in view {1:F1} s before at {2:F1} m", c.At, c.SeenBefore, c.SeenAtDistance));
+                if (!float.IsNaN(c.SeenBeforeInLife))
+                {
+                    line.Append(string.Format(inv, " (this life {0:F1} s, {1:F1} m)", c.SeenBeforeInLife, c.SeenAtDistanceInLife));
+                    inLife.Add(c);
+                }
                 if (!hidden) open.Add(c);
             }
             output.WriteLine(line.ToString());
@@ -545,6 +580,11 @@ public sealed class HouseHider
             output.WriteLine(string.Format(inv, "first in view before a catch: median {0:F1} m, {1:F1} s before it (distance {2:F1}..{3:F1} m, time {4:F1}..{5:F1} s)",
                 Median(open.Select(c => c.SeenAtDistance)), Median(open.Select(c => c.SeenBefore)),
                 open.Min(c => c.SeenAtDistance), open.Max(c => c.SeenAtDistance), open.Min(c => c.SeenBefore), open.Max(c => c.SeenBefore)));
+        output.WriteLine(string.Format(inv, "{0} catches with the enemy in view since the player was last put in play", inLife.Count));
+        if (inLife.Count > 0)
+            output.WriteLine(string.Format(inv, "first in view this life: median {0:F1} m, {1:F1} s before the catch (distance {2:F1}..{3:F1} m, time {4:F1}..{5:F1} s)",
+                Median(inLife.Select(c => c.SeenAtDistanceInLife)), Median(inLife.Select(c => c.SeenBeforeInLife)),
+                inLife.Min(c => c.SeenAtDistanceInLife), inLife.Max(c => c.SeenAtDistanceInLife), inLife.Min(c => c.SeenBeforeInLife), inLife.Max(c => c.SeenBeforeInLife)));
     }
 
     private static float Median(IEnumerable<float> values)

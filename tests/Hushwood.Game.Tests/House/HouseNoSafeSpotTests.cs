@@ -58,6 +58,8 @@ public class HouseNoSafeSpotTests
         enemy.RestartEnemyStats();
         walker.Idle(() => enemy.seePlayer, 30);
         Assert.True(enemy.seePlayer, "the enemy sees the player in the open");
+        // It stands staring first; the player ducks into the spot as it comes.
+        walker.Idle(() => !enemy.Staring, 120);
         PutPlayer(new Vector3(x, y, z));
 
         walker.Idle(() => enemy.CatchState != EnemyCatchState.None, 60 * 20);
