@@ -17,6 +17,8 @@ public sealed class Difficulty
     public Vector2? EnemyFOV { get; init; }
     public float? LostTime { get; init; }
     public float? PatrolTime { get; init; }
+    /// <summary>Seconds the enemy stands staring when it first notices the player (0: it comes at once).</summary>
+    public float? StareTime { get; init; }
     public int? Lives { get; init; }
     public float? HintTime { get; init; }
 

@@ -117,6 +117,7 @@ public sealed class DifficultyTable
             EnemyFOV = fov,
             LostTime = Positive(o, "lostTime", name),
             PatrolTime = Positive(o, "patrolTime", name),
+            StareTime = NotNegative(o, "stareTime", name),
             Lives = lives,
             HintTime = Positive(o, "hintTime", name),
         };
@@ -128,6 +129,15 @@ public sealed class DifficultyTable
         float v = n.GetValue<float>();
         if (!(v > 0f) || float.IsInfinity(v))
             throw new FormatException($"'{name}': {key} must be a positive number, not {v.ToString(CultureInfo.InvariantCulture)}");
+        return v;
+    }
+
+    private static float? NotNegative(JsonObject o, string key, string name)
+    {
+        if (o[key] is not JsonNode n) return null;
+        float v = n.GetValue<float>();
+        if (!(v >= 0f) || float.IsInfinity(v))
+            throw new FormatException($"'{name}': {key} must be 0 or a positive number, not {v.ToString(CultureInfo.InvariantCulture)}");
         return v;
     }
 

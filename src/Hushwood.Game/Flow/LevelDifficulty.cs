@@ -16,7 +16,7 @@ public class LevelDifficulty : Component
     private DifficultyTable table = null!;
 
     // The level's own values, which a set that leaves one out keeps.
-    private float builtWalkSpeed, builtSeeDistance, builtLostTime, builtPatrolTime, builtHintTime;
+    private float builtWalkSpeed, builtSeeDistance, builtLostTime, builtPatrolTime, builtStareTime, builtHintTime;
     private Vector2 builtFOV;
     private int builtLives;
 
@@ -45,6 +45,7 @@ public class LevelDifficulty : Component
             builtFOV = enemy.enemyFOV;
             builtLostTime = enemy.lostTime;
             builtPatrolTime = enemy.patrolTime;
+            builtStareTime = enemy.stareTime;
         }
         builtLives = game.lifeCount;
         builtHintTime = game.hintTime;
@@ -85,6 +86,7 @@ public class LevelDifficulty : Component
             enemy.enemyFOV = d.EnemyFOV ?? builtFOV;
             enemy.lostTime = d.LostTime ?? builtLostTime;
             enemy.patrolTime = d.PatrolTime ?? builtPatrolTime;
+            enemy.stareTime = d.StareTime ?? builtStareTime;
             // The enemy hands its speed to the agent once, when created; it may have been created already.
             var agent = enemy.GetComponent<NavMeshAgent>();
             if (agent != null) agent.speed = enemy.walkSpeed;

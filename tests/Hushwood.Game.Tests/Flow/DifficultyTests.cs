@@ -21,18 +21,18 @@ public class DifficultyTests
     }
 
     [Theory]
-    // name, walk speed, sight, cone, lost, patrol, lives, hint time
-    [InlineData("Easy", 2.1f, 10f, 55f, 3f, 5f, 5, 10f)]
-    [InlineData("Normal", 2.5f, 14f, 70f, 5f, 3.5f, 3, 7f)]
-    [InlineData("Hard", 2.8f, 18f, 80f, 7f, 2.5f, 2, 5f)]
-    public void EachDifficulty_PutsItsValuesOnTheEnemyAndTheController(string name, float walk, float see, float cone, float lost, float patrol, int lives, float hint)
+    // name, walk speed, sight, cone, lost, patrol, stare, lives, hint time
+    [InlineData("Easy", 2.1f, 10f, 55f, 3f, 5f, 1.5f, 5, 10f)]
+    [InlineData("Normal", 2.5f, 14f, 70f, 5f, 3.5f, 1.5f, 3, 7f)]
+    [InlineData("Hard", 2.8f, 18f, 80f, 7f, 2.5f, 0.5f, 2, 5f)]
+    public void EachDifficulty_PutsItsValuesOnTheEnemyAndTheController(string name, float walk, float see, float cone, float lost, float patrol, float stare, int lives, float hint)
     {
         var (rt, game, enemy, level) = House(rt => rt.Prefs.SetString(DifficultyChoice.PrefKey, name));
         rt.RunFrames(1);
 
         Assert.Equal(name, level.Current.Name);
-        Assert.Equal((walk, see, new Vector2(0f, cone), lost, patrol),
-            (enemy.walkSpeed, enemy.seeDistance, enemy.enemyFOV, enemy.lostTime, enemy.patrolTime));
+        Assert.Equal((walk, see, new Vector2(0f, cone), lost, patrol, stare),
+            (enemy.walkSpeed, enemy.seeDistance, enemy.enemyFOV, enemy.lostTime, enemy.patrolTime, enemy.stareTime));
         Assert.Equal(walk, enemy.GetRequiredComponent<Hushwood.Engine.Navigation.NavMeshAgent>().speed);
         Assert.Equal((lives, hint, true), (game.lifeCount, game.hintTime, game.enemyInPlay));
         Assert.Equal(lives.ToString(), game.lifesCountScreen.Transform.GetChild(0).SceneObject.GetComponent<Hushwood.Engine.UI.Text>()!.text);
@@ -148,8 +148,9 @@ public class DifficultyTests
         var log = new Log();
         var table = DifficultyTable.Parse("""
             { "default": "Normal", "difficulties": [
-                { "name": "Easy", "walkSpeed": 2 },
+                { "name": "Easy", "walkSpeed": 2, "stareTime": 0 },
                 { "name": "Fast", "walkSpeed": -1 },
+                { "name": "Stony", "stareTime": -0.5 },
                 { "name": "Blind", "enemyFOV": [80, 10] },
                 { "name": "Lonely", "lives": 0 },
                 { "walkSpeed": 3 },
@@ -158,7 +159,8 @@ public class DifficultyTests
             """, log);
         Assert.Equal(new[] { "Easy" }, table.All.Select(d => d.Name));
         Assert.Equal("Easy", table.Default.Name); // Normal is not there
-        Assert.Equal(7, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(8, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(0f, table.Default.StareTime); // none at all is a choice
 
         foreach (var broken in new[] { null, "[1, 2]", "{ oops" })
         {
