@@ -7,7 +7,6 @@ namespace Hushwood.Desktop.Rendering;
 internal static partial class GlDepth
 {
     private const uint DepthBufferBit = 0x00000100;
-    private static bool _unavailable;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClearLinux(uint mask);
@@ -15,10 +14,11 @@ internal static partial class GlDepth
     [LibraryImport("opengl32.dll", EntryPoint = "glClear")]
     private static partial void GlClearWindows(uint mask);
 
-    public static void Clear()
+    /// <param name="unavailable">The caller's own note that the call is missing on this system (set here at the first failure).</param>
+    public static void Clear(ref bool unavailable)
     {
         Rlgl.DrawRenderBatchActive();
-        if (_unavailable) return;
+        if (unavailable) return;
         try
         {
             if (OperatingSystem.IsWindows()) GlClearWindows(DepthBufferBit);
@@ -26,7 +26,7 @@ internal static partial class GlDepth
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _unavailable = true;
+            unavailable = true;
         }
     }
 }

@@ -48,6 +48,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Comparison<Light> _byImportance;
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
     private (Camera3D View, float Near, float Far)? _mainView;
+    // The driver has no depth-only clear to call (the held item is then drawn over the world's depth).
+    private bool _noDepthClear;
 
     /// <param name="lighting">The lighting programs' text (the shipped one unless given: the render benchmark times an earlier one).</param>
     public SceneRenderer(LightingSource? lighting = null)
@@ -120,7 +122,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var cam in _cameras)
         {
             if (!cam.clearDepthOnly || !cleared) { Raylib.ClearBackground(ToRaylib(cam.background)); cleared = true; }
-            else GlDepth.Clear();
+            else GlDepth.Clear(ref _noDepthClear);
 
             var t = cam.Transform;
             var pos = t.Position;

@@ -134,8 +134,8 @@ public sealed partial class ShadowMap : IDisposable
         [LibraryImport("opengl32.dll", EntryPoint = "glTexParameteri")]
         private static partial void TexParameteriWindows(int target, int name, int value);
 
-        private static bool _failed;
-        public static bool Available => !_failed && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || OperatingSystem.IsFreeBSD());
+        // A system without the call makes no map; the renderer then stops asking (SceneRenderer: no shadows).
+        public static bool Available => OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || OperatingSystem.IsFreeBSD();
 
         public static bool MakeComparable(uint texture)
         {
@@ -152,7 +152,6 @@ public sealed partial class ShadowMap : IDisposable
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                _failed = true;
                 return false;
             }
         }

@@ -78,6 +78,7 @@ public sealed class WindowFrame : IDisposable
         return drew;
     }
 
+    private bool _noDepthClear;
     private Scene? _preparedScene;
     private (bool Shadows, bool Soft) _preparedFor;
     private int _compiledAtLoad, _mapsAtLoad;
@@ -125,7 +126,7 @@ public sealed class WindowFrame : IDisposable
         foreach (float scale in stackalloc[] { RenderScale.AutoMin, RenderScale.Max })
         {
             Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
-            if (scale < RenderScale.Max) GlDepth.Clear();
+            if (scale < RenderScale.Max) GlDepth.Clear(ref _noDepthClear);
             Post.End();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(0, 0, 1, 1);
