@@ -50,7 +50,8 @@ public class SoundOutputTests
 
             // The recorder runs behind the sink: let it write two more seconds (of silence) before stopping it.
             long written = new FileInfo(wav).Length;
-            Assert.True(WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4), "the recorder stopped writing");
+            // A machine under load runs the recorder late: it gets half a minute to catch up.
+            Assert.True(WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4, seconds: 30), "the recorder stopped writing");
             kill(recorder.Id, SigInt); // lets parecord finish the file's header
             Assert.True(recorder.WaitForExit(10_000), "the recorder did not stop");
         }
@@ -162,10 +163,10 @@ public class SoundOutputTests
         return new DesktopProgram.Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    // Waiting for another process to be ready, not timing the game: a few tries a second for up to ten seconds.
-    private static bool WaitFor(Func<bool> ready)
+    // Waiting for another process to be ready, not timing the game: a few tries a second for up to the given seconds.
+    private static bool WaitFor(Func<bool> ready, int seconds = 10)
     {
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < seconds * 5; i++)
         {
             if (ready()) return true;
             Thread.Sleep(200);

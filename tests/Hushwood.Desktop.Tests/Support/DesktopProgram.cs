@@ -50,6 +50,9 @@ internal static class DesktopProgram
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the desktop program did not finish within {timeout.TotalSeconds} s");
         }
+        // Its output ends with it, unless something it started still holds the pipes.
+        if (!Task.WaitAll(new Task[] { stdout, stderr }, TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("the desktop program exited, but its output did not end within 30 s (a process it started holds it open)");
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
