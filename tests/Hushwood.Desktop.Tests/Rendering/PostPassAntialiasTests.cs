@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Hushwood.Desktop.Tests.Rendering;
 
+[Collection(nameof(InProcessWindow))]
 public class PostPassAntialiasTests
 {
     private const int Size = 96;

@@ -17,6 +17,7 @@ namespace Hushwood.Desktop.Tests.Rendering;
 /// drawn with everything (each mesh a colour of its own, nearest wins) is one the walk keeps; with the
 /// doors shut as the level starts, and with every door ajar.
 /// </summary>
+[Collection(nameof(InProcessWindow))]
 public class RoomCullingHouseTests
 {
     private const int Width = 320, Height = 180;
