@@ -18,22 +18,30 @@ internal static class UnixFile
     // The shim's status record is about 120 bytes; the mode is its second 32-bit field.
     private const int StatusBytes = 512, ModeOffset = 4;
 
-    private static bool _unavailable = !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD());
+    // Whether the shim answers is a fact of the installed runtime, settled once for the process by asking about
+    // the root folder; nothing later can change it, so it is read-only rather than a latch set on a failure.
+    private static readonly bool Unavailable = !ShimAnswers();
+
+    private static bool ShimAnswers()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return false;
+        try
+        {
+            Stat("/", new byte[StatusBytes]);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The kind of file at the path, following links. Unknown where the shim is missing (Windows).</summary>
     public static Kind KindOf(string path)
     {
-        if (_unavailable) return Kind.Unknown;
+        if (Unavailable) return Kind.Unknown;
         var status = new byte[StatusBytes];
-        try
-        {
-            if (Stat(path, status) != 0) return Kind.Missing;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _unavailable = true;
-            return Kind.Unknown;
-        }
+        if (Stat(path, status) != 0) return Kind.Missing;
         int type = BitConverter.ToInt32(status, ModeOffset) & TypeMask;
         return type switch { RegularType => Kind.Regular, DirectoryType => Kind.Directory, _ => Kind.Other };
     }
@@ -41,19 +49,11 @@ internal static class UnixFile
     /// <summary>Flushes a folder's entries to disk; best effort, false when it could not be done.</summary>
     public static bool FlushDirectory(string dir)
     {
-        if (_unavailable) return false;
-        try
-        {
-            IntPtr fd = Open(dir, ReadOnlyCloseOnExec, 0);
-            if (fd == -1) return false;
-            try { return FSync(fd) == 0; }
-            finally { Close(fd); }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _unavailable = true;
-            return false;
-        }
+        if (Unavailable) return false;
+        IntPtr fd = Open(dir, ReadOnlyCloseOnExec, 0);
+        if (fd == -1) return false;
+        try { return FSync(fd) == 0; }
+        finally { Close(fd); }
     }
 
     [DllImport(Shim, EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, SetLastError = true)]
