@@ -43,17 +43,45 @@ internal static class DesktopProgram
         psi.ArgumentList.Add(ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new Output(p.StandardOutput);
+        var stderr = new Output(p.StandardError);
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the desktop program did not finish within {timeout.TotalSeconds} s");
+            p.WaitForExit(PipeGrace);
+            throw new TimeoutException($"the desktop program did not finish within {timeout.TotalSeconds} s\n{stdout.SoFar(PipeGrace)}\n{stderr.SoFar(TimeSpan.Zero)}");
         }
-        // Its output ends with it, unless something it started still holds the pipes.
-        if (!Task.WaitAll(new Task[] { stdout, stderr }, TimeSpan.FromSeconds(30)))
-            throw new TimeoutException("the desktop program exited, but its output did not end within 30 s (a process it started holds it open)");
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        // The program has ended; its output is complete once the pipes close. Something it started that
+        // still holds them would keep them open for ever: that fails here rather than hanging the run.
+        if (!stdout.Done(PipeGrace) || !stderr.Done(PipeGrace))
+            throw new TimeoutException($"the desktop program exited ({p.ExitCode}) but its output stayed open {PipeGrace.TotalSeconds} s longer (a process it started still holds it)\n{stdout.SoFar(TimeSpan.Zero)}\n{stderr.SoFar(TimeSpan.Zero)}");
+        return new Result(p.ExitCode, stdout.SoFar(TimeSpan.Zero), stderr.SoFar(TimeSpan.Zero));
+    }
+
+    /// <summary>How long a pipe may stay open after its process ended, or a server take to come up or go.</summary>
+    private static readonly TimeSpan PipeGrace = TimeSpan.FromSeconds(60);
+
+    /// <summary>One of a process's output pipes, read to its end on a worker; what has come so far can be had at any time.</summary>
+    private sealed class Output
+    {
+        private readonly System.Text.StringBuilder _text = new();
+        private readonly Task _reading;
+
+        public Output(StreamReader reader) => _reading = Task.Run(async () =>
+        {
+            var buffer = new char[4096];
+            int n;
+            while ((n = await reader.ReadAsync(buffer)) > 0)
+                lock (_text) _text.Append(buffer, 0, n);
+        });
+
+        public bool Done(TimeSpan wait) => _reading.Wait(wait);
+
+        public string SoFar(TimeSpan wait)
+        {
+            Done(wait);
+            lock (_text) return _text.ToString();
+        }
     }
 
     public static string TempFolder()
@@ -86,26 +114,28 @@ internal static class DesktopProgram
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            // The number comes once the server accepts connections; a server that never gets there fails the
-            // run rather than holding the test.
+            var errors = new Output(server.StandardError);
+            // The number comes once the server accepts connections; a server that neither gives one nor
+            // ends (a machine out of something) is given up on rather than waited for.
             var number = server.StandardOutput.ReadLineAsync();
-            if (!number.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(number.Result, out _))
+            if (!number.Wait(PipeGrace) || !int.TryParse(number.Result, out _))
             {
-                new OwnDisplay(server, "").Dispose();
-                throw new InvalidOperationException("Xvfb did not start a display for the program");
+                string why = number.IsCompleted ? "ended without one" : $"gave none within {PipeGrace.TotalSeconds} s";
+                Stop(server);
+                throw new InvalidOperationException($"Xvfb did not start a display for the program: it {why}\n{errors.SoFar(TimeSpan.FromSeconds(1))}");
             }
             return new OwnDisplay(server, ":" + number.Result);
         }
 
-        // Bounded: a helper the server started (its keymap compiler) may hold the server's output open after it is gone.
-        public void Dispose()
+        public void Dispose() => Stop(_server);
+
+        // Killed, it ends at once. Bounded all the same, and never waiting for its output's end: a helper the
+        // server started (its keymap compiler) may hold that open after the server is gone.
+        private static void Stop(Process server)
         {
-            try { if (!_server.HasExited) _server.Kill(entireProcessTree: true); }
-            catch (InvalidOperationException) { }
-            _server.WaitForExit(10_000);
-            _server.Dispose();
+            try { server.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            server.WaitForExit(10_000);
+            server.Dispose();
         }
     }
 }
