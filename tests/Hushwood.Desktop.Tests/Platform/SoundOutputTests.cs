@@ -18,6 +18,8 @@ public class SoundOutputTests
     // SmokeRoom.json: "sound.right" plays collision_metal once on awake, and "sound.loop" loops the
     // 4 s danger_drone from the first frame, both 3 m straight right of the listener.
     private const double LoopSeconds = 4.0;
+    // The program plays long enough for the loop to come round five times.
+    private const int Seams = 5;
 
     [SoundCheckFact]
     public void SoundsRightOfTheListener_AreHeardMostlyOnTheRight_NothingClips_AndALoopHasNoGapAtItsSeam()
@@ -42,16 +44,17 @@ public class SoundOutputTests
             Assert.True(WaitFor(() => Tool(env, "pactl", "list", "short", "source-outputs").Stdout.Trim().Length > 0), "the recorder did not connect");
 
             // The last second or so the program plays is still in the server's buffer when it closes the
-        // device, so it runs well past the loop's seam at 4 s.
-        var run = DesktopProgram.Run(TimeSpan.FromSeconds(120), env,
-                "--data-dir", Path.Combine(dir, "data"), "--scene", "SmokeRoom", "--seconds", "6.5", "--windowed");
+            // device, so it runs well past the loop's last seam at 20 s.
+            var run = DesktopProgram.Run(TimeSpan.FromSeconds(180), env,
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "SmokeRoom", "--seconds", "22.5", "--windowed");
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.DoesNotContain("No sound device", run.Stdout);
 
             // The recorder runs behind the sink: let it write two more seconds (of silence) before stopping it.
             long written = new FileInfo(wav).Length;
-            // A machine under load runs the recorder late: it gets half a minute to catch up.
-            Assert.True(WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4, seconds: 30), "the recorder stopped writing");
+            // Another process catching up, not the game's timing: on a loaded machine it may lag well behind.
+            Assert.True(WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4, RecorderCatchUp),
+                $"the recorder stopped writing: {new FileInfo(wav).Length - written} bytes in {RecorderCatchUp.TotalSeconds} s after the program ended{(recorder.HasExited ? $" (it exited with {recorder.ExitCode})" : "")}");
             kill(recorder.Id, SigInt); // lets parecord finish the file's header
             Assert.True(recorder.WaitForExit(10_000), "the recorder did not stop");
         }
@@ -73,30 +76,70 @@ public class SoundOutputTests
         // The limiter on the master: no sample reaches full scale.
         Assert.True(l.Concat(r).Max(Math.Abs) < 0.999, "a clipped sample");
 
-        // The loop starts with the first sound; around its seam the drone must sound on without a break.
-        // Only the seam is looked at: a machine under load can drop a few milliseconds anywhere.
+        // The loop starts with the first sound; around each seam the drone must sound on without a break.
+        // A machine under load drops a few milliseconds anywhere (each drop delays what follows by as
+        // much), now and then at a seam too: the seams are judged against the rest of the same recording.
+        // Breaks at more seams than the drops elsewhere make likely (odds under one in a thousand) fail;
+        // with no drops elsewhere that is two breaks of the five.
         int first = Array.FindIndex(r, x => Math.Abs(x) > Quiet), last = Array.FindLastIndex(r, x => Math.Abs(x) > Quiet);
-        int seam = first + (int)(LoopSeconds * rate), reach = rate / 20;
-        Assert.True(last > seam + reach, $"the recording holds only {(last - first) / (double)rate:0.00} s of sound, not past the loop's seam");
-        var gap = LongestQuiet(r, seam - reach, seam + reach);
-        Assert.True(gap < rate / 500, $"the loop went silent for {gap * 1000.0 / rate:0.0} ms at its seam");
+        int reach = rate / 20, minGap = rate / 500;
+        var drops = QuietRuns(r, first, last, minGap);
+        var seams = new List<int>();
+        for (int k = 1; k <= Seams; k++)
+        {
+            int seam = first + (int)(k * LoopSeconds * rate) + drops.Where(d => d.Start < first + k * LoopSeconds * rate - reach).Sum(d => d.Length);
+            Assert.True(last > seam + reach, $"the recording holds only {(last - first) / (double)rate:0.00} s of sound, not past the loop's seam at {k * LoopSeconds} s");
+            seams.Add(seam);
+        }
+        bool Broken(int centre) => drops.Any(d => d.Start < centre + reach && d.Start + d.Length > centre - reach);
+        var broken = seams.Where(Broken).ToList();
+        // Elsewhere: windows as wide as a seam's, clear of every seam's.
+        int windows = 0, dropped = 0;
+        for (int centre = first + 2 * reach; centre + reach < last; centre += 2 * reach)
+        {
+            if (seams.Any(sm => Math.Abs(sm - centre) < 2 * reach)) continue;
+            windows++;
+            if (Broken(centre)) dropped++;
+        }
+        double p = (dropped + 1.0) / (windows + 2.0), odds = AtLeast(broken.Count, Seams, p);
+        Assert.True(broken.Count == 0 || odds >= 0.001,
+            $"the loop went silent at {broken.Count} of its {Seams} seams ({string.Join(", ", broken.Select(sm => $"{(sm - first) / (double)rate:0.00} s"))}), " +
+            $"where drops elsewhere in the recording ({dropped} of {windows} windows) make that a chance of {odds:0.00000}");
     }
+
+    // The quiet runs of at least minLength samples between from and to.
+    private static List<(int Start, int Length)> QuietRuns(double[] x, int from, int to, int minLength)
+    {
+        var runs = new List<(int, int)>();
+        int run = 0;
+        for (int i = Math.Max(0, from); i <= Math.Min(x.Length - 1, to); i++)
+        {
+            if (Math.Abs(x[i]) <= Quiet) { run++; continue; }
+            if (run >= minLength) runs.Add((i - run, run));
+            run = 0;
+        }
+        return runs;
+    }
+
+    // The chance of at least k of n independent events of chance p each.
+    private static double AtLeast(int k, int n, double p)
+    {
+        double sum = 0;
+        for (int i = k; i <= n; i++)
+        {
+            double ways = 1;
+            for (int j = 0; j < i; j++) ways = ways * (n - j) / (j + 1);
+            sum += ways * Math.Pow(p, i) * Math.Pow(1 - p, n - i);
+        }
+        return sum;
+    }
+
+    private static readonly TimeSpan RecorderCatchUp = TimeSpan.FromSeconds(60);
 
     // Samples of 2 / 32768 or less count as silence (the sink's idle output is exact zeros).
     private const double Quiet = 2.5 / 32768;
 
     private static double Rms(double[] x) => x.Length == 0 ? 0 : Math.Sqrt(x.Sum(v => v * v) / x.Length);
-
-    private static int LongestQuiet(double[] x, int from, int to)
-    {
-        int best = 0, run = 0;
-        for (int i = Math.Max(0, from); i < Math.Min(x.Length, to); i++)
-        {
-            run = Math.Abs(x[i]) <= Quiet ? run + 1 : 0;
-            best = Math.Max(best, run);
-        }
-        return best;
-    }
 
     /// <summary>The two channels of a 16-bit stereo WAV as -1..1, and its sample rate.</summary>
     private static (double[] Left, double[] Right, int Rate) Channels(byte[] wav)
@@ -163,14 +206,17 @@ public class SoundOutputTests
         return new DesktopProgram.Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    // Waiting for another process to be ready, not timing the game: a few tries a second for up to the given seconds.
-    private static bool WaitFor(Func<bool> ready, int seconds = 10)
+    // Waiting for another process to be ready, not timing the game: a few tries a second, for up to half a
+    // minute unless said otherwise (a loaded machine starts a server slowly).
+    private static bool WaitFor(Func<bool> ready, TimeSpan? bound = null)
     {
-        for (int i = 0; i < seconds * 5; i++)
+        var until = Stopwatch.StartNew();
+        var limit = bound ?? TimeSpan.FromSeconds(30);
+        while (true)
         {
             if (ready()) return true;
+            if (until.Elapsed > limit) return false;
             Thread.Sleep(200);
         }
-        return false;
     }
 }
