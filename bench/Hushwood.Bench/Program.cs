@@ -51,6 +51,19 @@ public static class Program
             Hushwood.Game.Tests.House.HouseFairness.Report(Enumerable.Range(1, seeds), stand, hide, Console.Out, difficulty);
             return;
         }
+        if (args.Length > 0 && args[0] == "--stand")
+        {
+            // --stand FIRST COUNT [seconds] [threads]: the player who stands at the spawn, first catch per seed
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            int first = int.Parse(args[1], inv), count = int.Parse(args[2], inv);
+            float seconds = args.Length > 3 ? float.Parse(args[3], inv) : 60f;
+            int threads = args.Length > 4 ? int.Parse(args[4], inv) : 4;
+            var runs = new System.Collections.Concurrent.ConcurrentDictionary<int, Hushwood.Game.Tests.House.HouseFairness.StandStillRun>();
+            Parallel.ForEach(Enumerable.Range(first, count), new ParallelOptions { MaxDegreeOfParallelism = threads }, s => runs[s] = Hushwood.Game.Tests.House.HouseFairness.StandStill(s, seconds));
+            foreach (var r in runs.OrderBy(k => k.Key)) Console.WriteLine($"{r.Key} {(r.Value.Lives[0].Caught ? r.Value.FirstSpan.ToString("F1", inv) : "-")}");
+            Console.WriteLine($"caught {runs.Values.Count(r => r.Lives[0].Caught)} of {count} within {seconds} s");
+            return;
+        }
         if (args.Length > 0 && args[0] == "--house-load")
         {
             Environment.ExitCode = HouseChecksRunner.Load(args, Console.Out);

@@ -150,11 +150,17 @@ public sealed class HouseBuilder
     public void Rug(Num x0, Num x1, Num z0, Num z1, Num[] color) =>
         Surface(Box("rug", (x0 + x1) / 2, 0.01, (z0 + z1) / 2, x1 - x0, 0.02, z1 - z0, "fabric", color), "fabric");
 
-    /// <summary>A banister: an invisible collider with its posts, balusters and handrail.</summary>
+    /// <summary>
+    /// A banister: an invisible collider with its posts, balusters and handrail, and as solid for the enemy as
+    /// for the player. Where the stairs' top steps come level with the landing beside them, the two floors
+    /// would otherwise join through the rail between them, and the figure walked through it.
+    /// </summary>
     public void Rail(Num x0, Num x1, Num z0, Num z1, Num y, string prefix = "banister")
     {
-        Box(prefix, (x0 + x1) / 2, y + 0.5, (z0 + z1) / 2, Num.Max(x1 - x0, 0.06), 1.0, Num.Max(z1 - z0, 0.06), "darkwood", visible: false);
+        Num x = (x0 + x1) / 2, z = (z0 + z1) / 2, sx = Num.Max(x1 - x0, 0.06), sz = Num.Max(z1 - z0, 0.06);
+        Box(prefix, x, y + 0.5, z, sx, 1.0, sz, "darkwood", visible: false);
         HouseProps.Banister(this, x0, x1, z0, z1, y);
+        Obstacles.Add(new Obstacle(prefix, R3(x), y + 0.5, R3(z), R3(sx), 1.0, R3(sz)));
     }
 
     /// <summary>A dim pane in a window opening, glowing faintly with the moon; its glazing bars cast the frame's shadow.</summary>

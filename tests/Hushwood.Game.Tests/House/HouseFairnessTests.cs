@@ -6,11 +6,10 @@ namespace Hushwood.Game.Tests.House;
 /// <summary>
 /// A new player has time to learn the house: figures over twenty seeds, with the shipped content.
 /// Each seed's three players are played once and read both by that seed's test and (the one who stands
-/// still) by the count over all seeds; the seeds are split over the nested classes, which xUnit runs side by side.
+/// still) by the count over two hundred seeds; the seeds are split over the nested classes, which xUnit runs side by side.
 /// </summary>
 public abstract class HouseFairnessTests
 {
-    private const int SeedCount = 20;
     private const float StandSeconds = 60f, HideSeconds = 60f;
     private static readonly ConcurrentDictionary<int, Lazy<HouseFairness.StandStillRun>> StoodStill = new();
 
@@ -73,14 +72,20 @@ public abstract class HouseFairnessTests
     public class AllSeeds(ITestOutputHelper output) : HouseFairnessTests(output)
     {
         // The start room is not safe for good: the patrol looks in, and some seeds meet it within the minute.
-        // Seeds the other classes have not played yet are played here side by side, each still only once.
+        // Counted over more seeds than the checks above play: which seeds draw the living room early is
+        // reshuffled by any change to a walk (the patrol's draws share the game's random numbers with every
+        // footstep), and at the house's rate (a quarter) twenty seeds fall short of a fifth about one time in
+        // five, a hundred one in ten, two hundred one in twenty-five. Seeds the other classes have not played
+        // yet are played here side by side, each still only once (a minute of play is a fifth of a second).
+        private const int RateSeeds = 200;
+
         [Fact]
         public void TheStartRoomIsNotSafeForGood_AFifthOfTheSeedsCatchAPlayerStandingThereWithinTheMinute()
         {
-            var seeds = Enumerable.Range(1, SeedCount).ToArray();
+            var seeds = Enumerable.Range(1, RateSeeds).ToArray();
             Parallel.ForEach(seeds, seed => StandStill(seed));
             int caught = seeds.Count(seed => StandStill(seed).Lives[0].Caught);
-            Assert.True(caught >= SeedCount / 5, $"only {caught} of {SeedCount} seeds caught a player standing at the spawn within a minute");
+            Assert.True(caught >= RateSeeds / 5, $"only {caught} of {RateSeeds} seeds caught a player standing at the spawn within a minute");
         }
     }
 }
