@@ -441,7 +441,10 @@ public static class HouseGenerator
             Num cx = (p.X0 + p.X1) / 2, cz = (p.Z0 + p.Z1) / 2;
             Num[]? tint = p.Role == "study" ? [1.0, 0.7, 0.4] : p == attic ? [0.8, 0.85, 1.0] : null;
             Num intensity = p == hall ? 1.3 : 0.6 + 0.1 * frng.Below(6);
-            if (p == living) b.Lamp("living lamp", lx + 1.0, 1.2, 6.8, 1.1, 6);
+            // The living room and the landing are lit as the shipped house's: the start readable in the dark,
+            // the top of the stairs as plain as the rooms below (the draw stays, so the other rooms keep theirs).
+            if (p == landing) intensity = 1.1;
+            if (p == living) b.Lamp("living lamp", lx + 1.0, 1.2, 6.8, 1.9, 7);
             else b.Lamp(p.Id.Replace('_', ' ') + " lamp", cx, p.Y + (p.Storey == 0 && p != hall ? 2.6 : 2.6), cz, intensity, 7, tint);
         }
         {
