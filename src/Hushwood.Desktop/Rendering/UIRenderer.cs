@@ -96,7 +96,7 @@ public sealed class UIRenderer : IDisposable
                         break;
                     case Image img: DrawImage(img, r, rt.UI.TintOf(img)); break;
                     case Slider s: DrawSlider(s, r, scale, rt.UI.Selected == s); break;
-                    case Text t: DrawText(t.text, t.fontSize * scale, Multiply(t.color, rt.UI.TintOf(t)), t.alignment, r); break;
+                    case Text t: DrawText(t.text, t.fontSize * scale, Multiply(t.color, rt.UI.TintOf(t)), t.alignment, r, Multiply(t.backing, rt.UI.TintOf(t))); break;
                 }
             }
             if (button != null && button.IsActiveAndEnabled && rt.UI.Selected == button)
@@ -313,8 +313,8 @@ public sealed class UIRenderer : IDisposable
         if (selected) Raylib.DrawRectangleLinesEx(ToRect(r), MathF.Max(2f, 2f * scale), new RColor(255, 240, 200, 230));
     }
 
-    /// <summary>Draws text inside a screen rectangle, wrapped at word breaks to its width.</summary>
-    public void DrawText(string text, float size, EColor color, TextAlignment align, UIRect r)
+    /// <summary>Draws text inside a screen rectangle, wrapped at word breaks to its width; with a <paramref name="backing"/> (alpha over 0) each line on a soft box of that colour fitted to it.</summary>
+    public void DrawText(string text, float size, EColor color, TextAlignment align, UIRect r, EColor backing = default)
     {
         if (string.IsNullOrEmpty(text) || size < 1f || color.A <= 0f) return;
         float spacing = size / 16f;
@@ -325,6 +325,20 @@ public sealed class UIRenderer : IDisposable
         float y = row switch { 0 => r.Min.Y, 1 => r.Center.Y - total / 2f, _ => r.Max.Y - total };
         var tint = SceneRenderer.ToRaylib(color);
         var font = FontFor(size);
+        // The boxes first, all of them: a line's box reaches a little into the next line's, never over its letters.
+        if (backing.A > 0f)
+        {
+            var shade = SceneRenderer.ToRaylib(backing);
+            float padX = size * 0.35f, padY = size * 0.12f, by = y;
+            foreach (var line in lines)
+            {
+                float lw = Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float x = col switch { 0 => r.Min.X, 1 => r.Center.X - lw / 2f, _ => r.Max.X - lw };
+                if (line.Length > 0)
+                    Raylib.DrawRectangleRounded(new Rectangle(MathF.Round(x - padX), MathF.Round(by - padY), MathF.Round(lw + 2f * padX), MathF.Round(size + 2f * padY)), 0.5f, 6, shade);
+                by += lineH;
+            }
+        }
         foreach (var line in lines)
         {
             var m = Raylib.MeasureTextEx(font, line, size, spacing);
