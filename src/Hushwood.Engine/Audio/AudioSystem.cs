@@ -217,8 +217,17 @@ public sealed class AudioSystem
         return -1;
     }
 
-    /// <summary>Beyond this (metres) a sound gets a side; nearer it is "nearby".</summary>
-    public const float CaptionNearby = 1.5f;
+    /// <summary>
+    /// Beyond this (metres) a sound gets a side; nearer it is "nearby". A door or a drawer at arm's length
+    /// is never well to one side of the hand that works it, whatever point of it the sound comes from.
+    /// </summary>
+    public const float CaptionNearby = 2f;
+
+    /// <summary>How far either side of straight ahead (degrees) a sound still reads "ahead"; the view's width, roughly.</summary>
+    public const float CaptionAheadDegrees = 35f;
+
+    /// <summary>Beyond this from straight ahead (degrees) a sound reads "behind".</summary>
+    public const float CaptionBehindDegrees = 135f;
 
     /// <summary>
     /// The caption line for a sound: "[heavy footsteps, left]" for a placed one (left, right, ahead,
@@ -237,6 +246,9 @@ public sealed class AudioSystem
     private const int NoPlace = 0, Nearby = 1;
     private static readonly string?[] Places = { null, "nearby", "above", "below", "behind", "right", "left", "ahead" };
 
+    private static readonly float AheadCos = MathF.Cos(CaptionAheadDegrees * MathF.PI / 180f);
+    private static readonly float BehindCos = MathF.Cos(CaptionBehindDegrees * MathF.PI / 180f);
+
     private int Where(Vector3 at)
     {
         var t = ListenerTransform;
@@ -251,10 +263,9 @@ public sealed class AudioSystem
         var r = Vector3.Normalize(new Vector3(right.X, 0, right.Z));
         var f = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
         float side = (d.X * r.X + d.Z * r.Z) / flat, ahead = (d.X * f.X + d.Z * f.Z) / flat;
-        if (ahead < -0.5f) return 4; // behind, within 60° of straight back
-        if (side > 0.5f) return 5;   // right, more than 30° off straight ahead
-        if (side < -0.5f) return 6;  // left
-        return 7;                    // ahead
+        if (ahead < BehindCos) return 4;
+        if (ahead > AheadCos) return 7;
+        return side > 0f ? 5 : 6;
     }
 
     private int _pitchTurn;

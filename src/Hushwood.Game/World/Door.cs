@@ -98,8 +98,17 @@ public class Door : Component
         if (animationDoor.Exists()) animationDoor.Play(clipName);
     }
 
+    /// <summary>
+    /// How high above its foot (metres) a door is heard: about its leaf's middle. From the floor of the
+    /// doorway the sound sat well below and to the side of the eye of one standing at the handle.
+    /// </summary>
+    public const float SoundHeight = 1f;
+
+    /// <summary>Where the door's sounds come from: the middle of its doorway, whichever way the leaf has swung.</summary>
+    public System.Numerics.Vector3 SoundPoint => Transform.Position + Transform.Up * SoundHeight;
+
     private void PlaySound(AudioClip? clip)
     {
-        if (clip != null) Runtime.Audio.PlayClipAtPoint(clip, Transform.Position);
+        if (clip != null) Runtime.Audio.PlayClipAtPoint(clip, SoundPoint);
     }
 }

@@ -80,6 +80,30 @@ public class AudioSystemTests
         Assert.Equal(line, Assert.Single(rt.Audio.ActiveCaptions).Text);
     }
 
+    [Theory]
+    // how far across the floor, how far round from straight ahead (degrees, + to the right), how far below the eye
+    [InlineData(1.5f, 40f, 0.6f, "nearby")]   // the door being worked: its middle, at arm's length, a little off the view
+    [InlineData(1.9f, -90f, 0f, "nearby")]    // a drawer at the elbow
+    [InlineData(3f, 0f, 0f, "ahead")]
+    [InlineData(3f, 34f, 0.6f, "ahead")]      // still in view
+    [InlineData(3f, -34f, 0f, "ahead")]
+    [InlineData(3f, 40f, 0f, "right")]
+    [InlineData(3f, -40f, 0f, "left")]
+    [InlineData(3f, 130f, 0f, "right")]
+    [InlineData(3f, -130f, 0f, "left")]
+    [InlineData(3f, 140f, 0f, "behind")]
+    [InlineData(3f, -140f, 0f, "behind")]
+    [InlineData(8f, 180f, 0f, "behind")]
+    public void ASoundReadsAheadWhileInViewAndNearbyWithinReach(float across, float degrees, float below, string word)
+    {
+        var rt = NewRuntime();
+        rt.CreateObject("camera").AddComponent<AudioListener>();
+        float a = degrees * MathF.PI / 180f;
+        rt.Audio.PlayClipAtPoint(rt.Audio.GetClip(TestClips.Step)!, new Vector3(across * MathF.Sin(a), -below, across * MathF.Cos(a)));
+        string line = Assert.Single(rt.Audio.ActiveCaptions).Text;
+        Assert.Equal(word == "nearby" ? "[heavy footsteps nearby]" : $"[heavy footsteps, {word}]", line);
+    }
+
     [Fact]
     public void TheSameSoundFromElsewhereMovesItsOneLine_AndTurningTheHeadTurnsThePlace()
     {

@@ -18,7 +18,7 @@ public class DoorTests
         Assert.Equal(state, l.Door.state);
         Assert.True(l.Clips(l.Door).IsPlayingClip(clip));
         var sound = Assert.Single(l.Rt.Audio.Played, p => p.Clip == "door_open");
-        Assert.Equal(l.Door.Transform.Position, sound.Position);
+        Assert.Equal(l.Door.Transform.Position + Vector3.UnitY * Door.SoundHeight, sound.Position);
 
         l.Settle();
         var leaf = l.LeafLocal(l.Door);
