@@ -393,9 +393,18 @@ public class GameControll : Component
 
     // ---- the hint (ad) button --------------------------------------------------------------------
 
+    /// <summary>
+    /// Seconds of play until a hint can be asked for again (0 while it can, or before the first). The
+    /// button is away meanwhile; the HUD says how long, so a press that finds nothing is not a mystery.
+    /// </summary>
+    public float HintReadyIn => btnAds != null && btnAds.ActiveSelf ? 0f : (float)Math.Max(0.0, hintBackAt - Time.Now);
+
+    private double hintBackAt = double.NegativeInfinity;
+
     public void onclickBtnAds()
     {
         Show(btnAds, nameof(btnAds), false);
+        hintBackAt = Time.Now + AdButtonDelay;
         StartRoutine(ShowAdPanel());
         StartRoutine(AdsButtonDelay());
         adButtonUsed = true;

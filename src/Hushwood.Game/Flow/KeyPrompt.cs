@@ -21,6 +21,8 @@ public sealed class KeyPrompt : Component
     public Image? crouchedImage;
     /// <summary>The hint button: shown while a hint can be asked for (it comes back a while after each one).</summary>
     public SceneObject? hintButton;
+    /// <summary>Says how long until the hint button is back, counted down in the corner meanwhile.</summary>
+    public GameControll? hints;
     [Required] public Text label = null!;
     [Required] public Text key = null!;
     /// <summary>The other presses, one line each: "G  Drop".</summary>
@@ -45,23 +47,28 @@ public sealed class KeyPrompt : Component
         var keys = (which & 1) != 0 ? KeyNames.Of(Input, "Unhide") : "";
         var dropKey = (which & 2) != 0 ? KeyNames.Of(Input, "Drop") : "";
         var crouchKey = (which & 4) != 0 ? KeyNames.Of(Input, "Crouch") : "";
-        var hintKey = (which & 8) != 0 ? KeyNames.Of(Input, "Hint") : "";
+        // Away after a hint: its line stays, saying when the next one can be had.
+        int wait = desktop && (which & 8) == 0 && hintButton != null && hints != null ? (int)MathF.Ceiling(hints.HintReadyIn) : 0;
+        if (wait > 0) which |= 16;
+        var hintKey = (which & 24) != 0 ? KeyNames.Of(Input, "Hint") : "";
         // Made again only when something changed: the HUD asks every frame.
-        if (which != _which || keys != _keys.Unhide || dropKey != _keys.Drop || crouchKey != _keys.Crouch || hintKey != _keys.Hint)
+        if (which != _which || keys != _keys.Unhide || dropKey != _keys.Drop || crouchKey != _keys.Crouch || hintKey != _keys.Hint || wait != _wait)
         {
             _which = which;
+            _wait = wait;
             _keys = (keys, dropKey, crouchKey, hintKey);
             var lines = new List<string>(4);
             if ((which & 1) != 0) lines.Add($"{keys}  Leave");
             if ((which & 2) != 0) lines.Add($"{dropKey}  Drop");
             if ((which & 4) != 0) lines.Add($"{crouchKey}  Stand up");
             if ((which & 8) != 0) lines.Add($"{hintKey}  Hint");
+            if ((which & 16) != 0) lines.Add($"{hintKey}  Hint in {wait} s");
             _lines = string.Join("\n", lines);
         }
         Set(actions, _lines.Length > 0, _lines);
     }
 
-    private int _which = -1;
+    private int _which = -1, _wait;
     private (string Unhide, string Drop, string Crouch, string Hint) _keys = ("", "", "", "");
     private string _lines = "";
 

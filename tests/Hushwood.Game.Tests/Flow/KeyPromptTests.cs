@@ -63,6 +63,32 @@ public class KeyPromptTests
         Assert.Equal(line, Actions(l));
     }
 
+    [Fact]
+    public void AfterAHint_ItsLineStays_CountingDownToTheNext()
+    {
+        var (l, _, _, _) = Desktop();
+        foreach (var name in new[] { "Drop", "Unhide", "CrouchIcon" }) l.Hud(name).GetRequiredComponent<Image>().Enabled = false;
+        l.Rt.RunFrames(1);
+        Assert.Equal("H  Hint", Actions(l));
+
+        l.Hud("Hint").GetRequiredComponent<Button>().Click();
+        l.Rt.RunFrames(1);
+        Assert.False(l.Hud("Hint").ActiveSelf);
+        Assert.Equal($"H  Hint in {(int)GameControll.AdButtonDelay} s", Actions(l));
+
+        l.Rt.RunSeconds(GameControll.AdButtonDelay - 9.5f);
+        Assert.Equal("H  Hint in 10 s", Actions(l));
+        l.PressPause(); // a paused game's wait does not run down
+        l.Rt.RunSeconds(20f);
+        l.PressPause();
+        l.Rt.RunFrames(1);
+        Assert.Equal("H  Hint in 10 s", Actions(l));
+
+        l.Rt.RunSeconds(11f);
+        Assert.True(l.Hud("Hint").ActiveSelf);
+        Assert.Equal("H  Hint", Actions(l));
+    }
+
     [Theory]
     [InlineData("touch")]      // a finger was seen: the round buttons say it themselves
     [InlineData("blank")]      // never an empty prompt
