@@ -9,7 +9,7 @@ namespace Hushwood.Engine.UI;
 /// </summary>
 public sealed class HudMessage : Component
 {
-    /// <summary>Higher goes in front: 0 the level's standing line, 1 a first-time prompt, 2 a hint the player asked for.</summary>
+    /// <summary>Higher goes in front: -1 the name of a room walked into, 0 the level's standing line, 1 a first-time prompt, 2 a hint the player asked for.</summary>
     public int rank;
     /// <summary>
     /// Drawn beside whichever message speaks (the key prompts by the aim dot and in the corner), not instead

@@ -27,6 +27,8 @@ public class Puzzle : Component
     public AudioClip? stuckSound;
     /// <summary>Solved and frozen. Not saved: a restored solved layout is activated by the next solved check.</summary>
     public bool activated;
+    /// <summary>The player's own slide solved the board (not a restored layout): the HUD says what it opened.</summary>
+    public event Action<Puzzle>? SolvedByHand;
 
     // The shuffle runs at creation rather than just before the first frame: creation always comes before the
     // save manager's restore, so a continued game gets its saved layout back instead of a fresh shuffle of it.
@@ -52,7 +54,9 @@ public class Puzzle : Component
             // The shuffle swaps silently; only the player's hand is heard.
             if ((slides ? slideSound : stuckSound) is { } sound) Runtime.Audio.PlayClipAtPoint(sound, tile.Transform.Position);
         }
+        bool before = activated;
         CheckSolved();
+        if (!before && activated) SolvedByHand?.Invoke(this);
     }
 
     /// <summary>Re-runs the solved reaction (open drawers and the like) for a board that is already solved.</summary>
