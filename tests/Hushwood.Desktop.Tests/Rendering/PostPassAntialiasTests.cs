@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace Hushwood.Desktop.Tests.Rendering;
 
 [Collection(nameof(InProcessWindow))]
-public class PostPassAntialiasTests
+public class PostPassAntialiasTests(InProcessWindow window)
 {
-    private const int Size = 96;
+    // The shared window's own size: the pass is presented over the whole window and read back from the screen.
+    private const int Size = InProcessWindow.Size;
     // The edge runs from 0.8 of the way down the left side to 0.35 down the right: white above it, black below.
     private const float LeftAt = 0.8f, RightAt = 0.35f;
 
@@ -58,10 +59,7 @@ public class PostPassAntialiasTests
     [InlineData(0.5f)]
     public void A_hard_edge_follows_its_line_more_closely_while_flat_areas_keep_their_colour(float scale)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Size, Size, "post");
-        try
+        window.Run(() =>
         {
             // A pass of its own for each, so neither sees what the other left in its targets.
             using var hardPass = new PostPass { Vignette = false, Grain = false, Antialias = false };
@@ -75,7 +73,6 @@ public class PostPassAntialiasTests
                 Assert.Equal((255, 0), (grey[2 * Size + 2], grey[(Size - 3) * Size + Size - 3]));
             // The window's last column and row read the world's corner, not what lies beyond it in the target.
             Assert.Equal(255, smooth[2 * Size + Size - 1]);
-        }
-        finally { Raylib.CloseWindow(); }
+        });
     }
 }

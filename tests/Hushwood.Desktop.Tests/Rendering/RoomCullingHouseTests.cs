@@ -18,7 +18,7 @@ namespace Hushwood.Desktop.Tests.Rendering;
 /// doors shut as the level starts, and with every door ajar.
 /// </summary>
 [Collection(nameof(InProcessWindow))]
-public class RoomCullingHouseTests
+public class RoomCullingHouseTests(InProcessWindow window)
 {
     private const int Width = 320, Height = 180;
     private const float Fov = 65f;
@@ -52,12 +52,8 @@ public class RoomCullingHouseTests
         var eyes = Eyes(rt, main);
         Assert.True(eyes.Count > 100, $"only {eyes.Count} places to look from");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "rooms");
-        try
+        window.Run(() =>
         {
-            Assert.True(Raylib.IsWindowReady());
             using var ids = new IdBuffer();
             var misses = new StringBuilder();
             int views = 0, culledSomewhere = 0;
@@ -88,8 +84,7 @@ public class RoomCullingHouseTests
             Assert.True(misses.Length == 0, misses.ToString());
             // The walk culls at all: from nearly every place something lies behind a wall.
             Assert.True(culledSomewhere > views / 2, $"rooms culled something in only {culledSomewhere} of {views} views");
-        }
-        finally { Raylib.CloseWindow(); }
+        });
     }
 
     private static string NameOf(MeshRenderer r)
