@@ -20,7 +20,7 @@ public class RoomSignTests
         void Stand(float x, float z) => game.player.Transform.Position = new Vector3(x, 0.95f, z);
 
         Stand(2f, 5.5f); // the living room, by its door to the hall
-        rt.RunSeconds(2f);
+        rt.RunSeconds(GameControll.RespawnDelay + 0.5f); // past the lives card, which has the screen to itself
         Assert.Equal("Living room", sign.Showing);
         Stand(5.5f, 5.5f);
         rt.RunFrames(2);
@@ -30,7 +30,7 @@ public class RoomSignTests
         Assert.NotNull(opening);
         Assert.NotSame(message, opening);
 
-        rt.RunSeconds(8f); // the opening line is gone
+        rt.RunSeconds(6.5f); // the opening line is gone
         Assert.Same(message, rt.UI.SpokenMessage);
         Assert.Equal("Hall", sign.label.text);
         Assert.True(sign.label.color.A > 0.5f, "the name is drawn faintly or not at all: " + sign.label.color.A);

@@ -112,4 +112,29 @@ public class HouseOneVoiceTests
         Assert.True(won.Count == 0, "beside the win panel: " + string.Join("; ", won));
         Assert.Equal(0, CaptionBoard.Shown(rt, lines));
     }
+
+    [Fact]
+    public void TheLivesCardHasTheScreenToItself_TheOpeningLineComesAfterIt()
+    {
+        var rt = Hushwood.Game.Tests.Support.TestRuntime.Create();
+        rt.Prefs.SetString(DifficultyChoice.PrefKey, "Practice");
+        rt.Scenes.LoadImmediately("House");
+        rt.UI.TouchControlsShown = false;
+        var lives = rt.FindObjectOfType<GameControll>(true)!.lifesCountScreen.SceneObject;
+        const string opening = "Find a way out. Stay quiet.";
+        int cardFrames = 0, openingAfter = 0;
+        for (int f = 0; f < 8 * 60; f++)
+        {
+            rt.RunFrames(1);
+            var texts = TextsOnScreen(rt).Select(t => t.Text).ToList();
+            if (lives.ActiveInHierarchy)
+            {
+                cardFrames++;
+                Assert.DoesNotContain(opening, texts);
+            }
+            else if (texts.Contains(opening)) openingAfter++;
+        }
+        Assert.True(cardFrames > 60, "the lives card was not up at the start");
+        Assert.True(openingAfter > 3 * 60, $"the opening line was drawn {openingAfter} frames after the card");
+    }
 }
