@@ -370,42 +370,12 @@ public static class GeneratedHouseChecks
     private static void SolvePuzzle(HouseFairness.Walker walker, Puzzle board)
     {
         var pieces = board.blocks.Append(board.emptyPuzzle).ToArray();
-        foreach (int block in SlideOrder(pieces.Select(p => p.ID).ToArray()))
+        foreach (int block in PuzzleSolver.Solve(pieces.Select(p => p.ID).ToArray()))
         {
             var tile = pieces[block];
             int slot = tile.ID;
             if (!walker.Use(tile.SceneObject, () => tile.ID != slot)) throw new InvalidOperationException("could not slide a tile");
         }
-    }
-
-    /// <summary>Shortest list of blocks to press (tiles 0..7, 8 is the gap), from the slot each block lies in.</summary>
-    public static List<int> SlideOrder(int[] slots)
-    {
-        static string Key(int[] s) => string.Concat(s);
-        var goal = Key(Enumerable.Range(0, 9).ToArray());
-        var from = new Dictionary<string, (string Prev, int Block)> { [Key(slots)] = ("", -1) };
-        var queue = new Queue<int[]>([(int[])slots.Clone()]);
-        while (queue.Count > 0)
-        {
-            var s = queue.Dequeue();
-            var k = Key(s);
-            if (k == goal)
-            {
-                var path = new List<int>();
-                for (var at = k; from[at].Block >= 0; at = from[at].Prev) path.Add(from[at].Block);
-                path.Reverse();
-                return path;
-            }
-            int gap = s[8];
-            for (int b = 0; b < 8; b++)
-            {
-                if (Math.Abs(s[b] / 3 - gap / 3) + Math.Abs(s[b] % 3 - gap % 3) != 1) continue;
-                var n = (int[])s.Clone();
-                (n[b], n[8]) = (s[8], s[b]);
-                if (from.TryAdd(Key(n), (k, b))) queue.Enqueue(n);
-            }
-        }
-        throw new InvalidOperationException("the shuffled board cannot be solved");
     }
 
     /// <summary>The first seed from <paramref name="seed"/> on whose house passes every check.</summary>
