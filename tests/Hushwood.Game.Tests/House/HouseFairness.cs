@@ -229,34 +229,12 @@ public static class HouseFairness
             return length;
         }
 
-        private float DegreesPerAxis => Player.mouseSensetivity * 2f * Dt;
+        private float DegreesPerAxis => ScriptedAim.DegreesPerAxis(Player, Dt);
 
-        private static float Wrap(float d)
-        {
-            d %= 360f;
-            return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
-        }
+        private (float X, float Y, float YawError, float PitchError) TurnToward(Vector3 point, bool level) =>
+            ScriptedAim.TurnToward(Player, Dt, TurnRate, point, level);
 
-        private (float X, float Y, float YawError, float PitchError) TurnToward(Vector3 point, bool level)
-        {
-            var view = Player.cameraTransform;
-            var d = point - view.Position;
-            float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-            float pitch = level ? 0f : MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-            var f = Player.Transform.Forward;
-            float yawError = Wrap(yaw - MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg);
-            float pitchError = pitch - MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)) * MathX.Rad2Deg;
-            float max = TurnRate * Dt;
-            return (Math.Clamp(yawError, -max, max) / DegreesPerAxis, Math.Clamp(pitchError, -max, max) / DegreesPerAxis, yawError, pitchError);
-        }
-
-        private SceneObject? RayTarget()
-        {
-            var view = Player.cameraTransform;
-            if (!Rt.Physics.Raycast(view.Position, view.Forward, out var hit, _ray.rayDistance, _ray.interactLayers)) return null;
-            var obj = hit.Transform.SceneObject;
-            return obj.Tag == _ray.interactTag ? obj : null;
-        }
+        private SceneObject? RayTarget() => ScriptedAim.RayTarget(Rt, Player, _ray);
 
         /// <summary>Walks the navigation path to the point, pushing open any shut door that the ray meets on the way.</summary>
         public bool WalkPath(Vector3 goal)
@@ -306,5 +284,41 @@ public static class HouseFairness
             }
             return true;
         }
+    }
+}
+
+/// <summary>How the scripted players turn the view and see what the aim rests on, through the input layer as a mouse would.</summary>
+public static class ScriptedAim
+{
+    public static float DegreesPerAxis(PlayerController player, float dt) => player.mouseSensetivity * 2f * dt;
+
+    private static float Wrap(float d)
+    {
+        d %= 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+
+    /// <summary>The mouse axes that turn toward the point by at most the turn rate this frame, and what is left to turn.</summary>
+    public static (float X, float Y, float YawError, float PitchError) TurnToward(PlayerController player, float dt, float turnRate, Vector3 point, bool level)
+    {
+        var view = player.cameraTransform;
+        var d = point - view.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = level ? 0f : MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
+        var f = player.Transform.Forward;
+        float yawError = Wrap(yaw - MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg);
+        float pitchError = pitch - MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)) * MathX.Rad2Deg;
+        float max = turnRate * dt;
+        float perAxis = DegreesPerAxis(player, dt);
+        return (Math.Clamp(yawError, -max, max) / perAxis, Math.Clamp(pitchError, -max, max) / perAxis, yawError, pitchError);
+    }
+
+    /// <summary>The interactable the view's centre rests on, as the interaction ray finds it.</summary>
+    public static SceneObject? RayTarget(Runtime rt, PlayerController player, Interact ray)
+    {
+        var view = player.cameraTransform;
+        if (!rt.Physics.Raycast(view.Position, view.Forward, out var hit, ray.rayDistance, ray.interactLayers)) return null;
+        var obj = hit.Transform.SceneObject;
+        return obj.Tag == ray.interactTag ? obj : null;
     }
 }

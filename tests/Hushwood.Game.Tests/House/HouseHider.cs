@@ -430,34 +430,12 @@ public sealed class HouseHider
 
     // ---- walking and using -------------------------------------------------------------------------------
 
-    private float DegreesPerAxis => Player.mouseSensetivity * 2f * Dt;
+    private float DegreesPerAxis => ScriptedAim.DegreesPerAxis(Player, Dt);
 
-    private static float Wrap(float d)
-    {
-        d %= 360f;
-        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
-    }
+    private (float X, float Y, float YawError, float PitchError) TurnToward(Vector3 point, bool level) =>
+        ScriptedAim.TurnToward(Player, Dt, TurnRate, point, level);
 
-    private (float X, float Y, float YawError, float PitchError) TurnToward(Vector3 point, bool level)
-    {
-        var view = Player.cameraTransform;
-        var d = point - view.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = level ? 0f : MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        var f = Player.Transform.Forward;
-        float yawError = Wrap(yaw - MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg);
-        float pitchError = pitch - MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f)) * MathX.Rad2Deg;
-        float max = TurnRate * Dt;
-        return (Math.Clamp(yawError, -max, max) / DegreesPerAxis, Math.Clamp(pitchError, -max, max) / DegreesPerAxis, yawError, pitchError);
-    }
-
-    private SceneObject? RayTarget()
-    {
-        var view = Player.cameraTransform;
-        if (!Rt.Physics.Raycast(view.Position, view.Forward, out var hit, _ray.rayDistance, _ray.interactLayers)) return null;
-        var obj = hit.Transform.SceneObject;
-        return obj.Tag == _ray.interactTag ? obj : null;
-    }
+    private SceneObject? RayTarget() => ScriptedAim.RayTarget(Rt, Player, _ray);
 
     private Vector3 Feet => Player.Transform.Position - new Vector3(0f, 0.9f, 0f);
 
