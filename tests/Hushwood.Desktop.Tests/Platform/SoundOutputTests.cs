@@ -24,6 +24,20 @@ public class SoundOutputTests
     [SoundCheckFact]
     public void SoundsRightOfTheListener_AreHeardMostlyOnTheRight_NothingClips_AndALoopHasNoGapAtItsSeam()
     {
+        // The recorder is another program: now and then it stops (it has exited with 1 on a quiet machine) and
+        // that says nothing of the game, so such a recording is made once more; the game is judged as before.
+        string? recorderFault = null, wav = null;
+        for (int attempt = 0; attempt < 2 && wav == null; attempt++)
+            wav = Record(out recorderFault);
+        Assert.True(wav != null, recorderFault);
+        Judge(wav!);
+    }
+
+    // Plays the room into a private sink and records it: the recording's path, or null with the reason when the
+    // recorder stopped writing. The program's own faults fail the test here.
+    private static string? Record(out string? recorderFault)
+    {
+        recorderFault = null;
         var dir = DesktopProgram.TempFolder();
         // A runtime folder of our own: the program and the tools talk to our server, never to a player's session.
         var runtimeDir = Path.Combine(dir, "xdg");
@@ -35,12 +49,13 @@ public class SoundOutputTests
         var serverLog = new System.Text.StringBuilder();
         using var server = Start(env, "pulseaudio", serverLog, "--daemonize=no", "--exit-idle-time=-1", "-n",
             "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=hush");
+        var recorderLog = new System.Text.StringBuilder();
         Process? recorder = null;
         try
         {
             Assert.True(WaitFor(() => Tool(env, "pactl", "info").ExitCode == 0), $"the sound server did not come up\n{serverLog}");
             Assert.Equal(0, Tool(env, "pactl", "set-default-sink", "hush").ExitCode);
-            recorder = Start(env, "parecord", "--device=hush.monitor", "--file-format=wav", "--latency-msec=100", wav);
+            recorder = Start(env, "parecord", recorderLog, "--device=hush.monitor", "--file-format=wav", "--latency-msec=100", wav);
             Assert.True(WaitFor(() => Tool(env, "pactl", "list", "short", "source-outputs").Stdout.Trim().Length > 0), "the recorder did not connect");
 
             // The last second or so the program plays is still in the server's buffer when it closes the
@@ -53,8 +68,11 @@ public class SoundOutputTests
             // The recorder runs behind the sink: let it write two more seconds (of silence) before stopping it.
             long written = new FileInfo(wav).Length;
             // Another process catching up, not the game's timing: on a loaded machine it may lag well behind.
-            Assert.True(WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4, RecorderCatchUp),
-                $"the recorder stopped writing: {new FileInfo(wav).Length - written} bytes in {RecorderCatchUp.TotalSeconds} s after the program ended{(recorder.HasExited ? $" (it exited with {recorder.ExitCode})" : "")}");
+            if (!WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4, RecorderCatchUp))
+            {
+                recorderFault = $"the recorder stopped writing: {new FileInfo(wav).Length - written} bytes in {RecorderCatchUp.TotalSeconds} s after the program ended{(recorder.HasExited ? $" (it exited with {recorder.ExitCode})" : "")}\n{recorderLog}\n{serverLog}";
+                return null;
+            }
             kill(recorder.Id, SigInt); // lets parecord finish the file's header
             Assert.True(recorder.WaitForExit(10_000), "the recorder did not stop");
         }
@@ -65,7 +83,11 @@ public class SoundOutputTests
             if (!server.HasExited) server.Kill();
             server.WaitForExit(10_000);
         }
+        return wav;
+    }
 
+    private static void Judge(string wav)
+    {
         var (l, r, rate) = Channels(File.ReadAllBytes(wav));
         double left = Rms(l), right = Rms(r);
         Assert.True(Math.Max(left, right) > 0.02, $"nothing heard: RMS left {left:0.0000}, right {right:0.0000}");
