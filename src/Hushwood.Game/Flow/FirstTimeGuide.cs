@@ -33,6 +33,12 @@ public class FirstTimeGuide : Component
 
     private Moment? showing;
     private double shownAt;
+    /// <summary>The object a prompt about something in reach was shown for (a door, a lock), or none.</summary>
+    private SceneObject? subject;
+    private double outOfReachSince = -1;
+
+    /// <summary>Seconds the aim may be off what a prompt explains (once it has been read) before the prompt goes.</summary>
+    public const float LeaveGrace = 0.5f;
     private Routine? hideRoutine;
 
     public static bool IsOn(Engine.Storage.Preferences prefs) => prefs.GetInt(EnabledKey, 1) != 0;
@@ -90,9 +96,29 @@ public class FirstTimeGuide : Component
         if (Runtime.UI.MessagesHeld) return;
         if (player != null && !player.locked && player.SceneObject.ActiveInHierarchy)
         {
-            if (InReach() is { } m) Offer(m);
+            var reach = InReach(out var what);
+            if (showing != null && StaleFor(reach)) Hide();
+            if (reach is { } m) Offer(m, what);
             if (EnemyInPlay && enemy!.seePlayer) Offer(Moment.seen, urgent: true);
         }
+    }
+
+    // A prompt about something in reach says what E does to it: it goes at once when that stops being true (the
+    // locked door has been opened), and, once it has been read, when the aim has left the thing for a moment.
+    private bool StaleFor(Moment? reach)
+    {
+        if (showing is not (Moment.item or Moment.door or Moment.locked or Moment.hide)) return false;
+        if (showing == Moment.locked && subject != null && !StillLocked(subject)) return true;
+        if (reach == showing) { outOfReachSince = -1; return false; }
+        if (outOfReachSince < 0) outOfReachSince = Time.Now;
+        return Time.Now - shownAt >= ReadTime && Time.Now - outOfReachSince >= LeaveGrace;
+    }
+
+    private static bool StillLocked(SceneObject o)
+    {
+        if (o.GetComponent<Lock>() is { } l) return l.IsAlive && !l.isOpen;
+        var door = o.GetComponent<DoorSiders>()?.genDoor;
+        return door != null && door.IsAlive && door.state == 0 && (door.locked || door.locksCount > 0);
     }
 
     private bool EnemyInPlay => enemy != null && enemy.SceneObject.ActiveInHierarchy;
@@ -102,14 +128,12 @@ public class FirstTimeGuide : Component
         if (EnemyInPlay && IsOn(Runtime.Prefs) && !Runtime.UI.MessagesHeld) Offer(Moment.noise, urgent: true);
     }
 
-    // The interaction ray's own test: what the player would use if they pressed the button now.
-    private Moment? InReach()
+    // What the interaction ray would act on if the button went down now: the prompt never explains a door the
+    // press would not reach.
+    private Moment? InReach(out SceneObject? obj)
     {
-        if (interact == null) return null;
-        var t = interact.Transform;
-        if (!Runtime.Physics.Raycast(t.Position, t.Forward, out var hit, interact.rayDistance, interact.interactLayers)) return null;
-        var obj = hit.Transform.SceneObject;
-        if (obj.Tag != interact.interactTag) return null;
+        obj = interact != null && interact.IsAlive && interact.SceneObject.ActiveInHierarchy ? interact.Target : null;
+        if (obj == null || !obj.IsAlive || !Interact.Offers(obj)) return null;
         if (obj.GetComponent<HidePlace>() != null) return Moment.hide;
         if (obj.GetComponent<Item>() != null) return Moment.item;
         if (obj.GetComponent<Lock>() is { isOpen: false }) return Moment.locked;
@@ -122,11 +146,13 @@ public class FirstTimeGuide : Component
     // What is in reach is offered every frame it stays there, so it waits while another prompt is still being
     // read (and is dropped if the player moves on); after that it takes the prompt's place, since it is what
     // the player faces now. The enemy's moments cannot wait.
-    private void Offer(Moment m, bool urgent = false)
+    private void Offer(Moment m, SceneObject? about = null, bool urgent = false)
     {
+        if (showing == m && about != null) subject ??= about;
         if (Runtime.Prefs.GetInt(SeenKey(m)) == 1 || showing == m) return;
         if (showing != null && !urgent && Time.Now - shownAt < ReadTime) return;
         Show(m);
+        subject = about;
     }
 
     private void Show(Moment m)
@@ -135,6 +161,8 @@ public class FirstTimeGuide : Component
         Runtime.Prefs.SetInt(SeenKey(m), 1);
         showing = m;
         shownAt = Time.Now;
+        subject = null;
+        outOfReachSince = -1;
         Log.Info($"First-time prompt: {m}");
         if (label != null) label.text = TextOf(m);
         if (panel != null) panel.SetActive(true);
@@ -151,6 +179,7 @@ public class FirstTimeGuide : Component
     private void Hide()
     {
         showing = null;
+        subject = null;
         if (panel != null) panel.SetActive(false);
     }
 

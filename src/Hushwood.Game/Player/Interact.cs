@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hushwood.Engine;
 using Hushwood.Engine.Physics;
 using Hushwood.Engine.UI;
@@ -23,8 +24,24 @@ public class Interact : Component
     /// 0 leaves only the ray.
     /// </summary>
     public float itemAimRadius = 0.08f;
+    /// <summary>
+    /// Radius of the sweep that lets a door's frame and lintel count as the door: the face sits in the middle
+    /// of the wall, a hand's width behind the trim the centre dot rests on. 0 leaves the door to the ray.
+    /// </summary>
+    public float doorAimRadius = 0.12f;
+    /// <summary>
+    /// With what opens a padlock or a chain in the hand, the lock is offered when the aim is on its door or
+    /// passes this close to it (metres): the locks are small and sit low by the latch.
+    /// </summary>
+    public float lockAimRadius = 0.35f;
 
     private PlayerController? playerController;
+    // The locks what is in the hand opens, looked up when it came into the hand.
+    private Lock[] locks = Array.Empty<Lock>();
+    private int locksFor = -1;
+
+    /// <summary>What a press of "Interact" would act on now (read by the first-time prompts), or none.</summary>
+    public SceneObject? Target { get; private set; }
 
     protected override void OnCreate()
     {
@@ -33,22 +50,36 @@ public class Interact : Component
 
     protected override void OnUpdate()
     {
-        var target = FindInteractObject();
-        if (target == null)
+        var target = Target = FindInteractObject();
+        // A tile that cannot move offers nothing: a press only gets the stuck sound.
+        if (target == null || !Offers(target))
         {
             SetPrompt(false);
-            return;
+            if (target == null) return;
         }
-        // Held by a catch (or the intro) or paused: no prompt over the catch or under the menu.
-        SetPrompt(!(playerController is { locked: true } || Time.TimeScale <= 0f));
-        if (promptLabel != null) promptLabel.text = PromptFor(target, inventory.CurrentItemID, playerController?.hidePlace);
+        else
+        {
+            // Held by a catch (or the intro) or paused: no prompt over the catch or under the menu.
+            SetPrompt(!(playerController is { locked: true } || Time.TimeScale <= 0f));
+            if (promptLabel != null) promptLabel.text = PromptFor(target, inventory.CurrentItemID, playerController?.hidePlace);
+        }
         if (!Input.GetButtonDown("Interact")) return;
         // The mouse button that interacts also clicks the pause panel: a paused game must not pick things up.
         if (Time.TimeScale <= 0f) return;
         Dispatch(target);
     }
 
+    /// <summary>Whether the prompt shows for <paramref name="target"/>: everything tagged does, except a puzzle tile that cannot slide now.</summary>
+    public static bool Offers(SceneObject target) =>
+        target.GetComponent<PuzzleBlock>() is not { puzzle: { } board } tile || board.CanSlide(tile);
+
     private SceneObject? FindInteractObject()
+    {
+        var found = FindAimed();
+        return LockToOffer(found) ?? found;
+    }
+
+    private SceneObject? FindAimed()
     {
         var origin = Transform.Position;
         var direction = Transform.Forward;
@@ -60,6 +91,7 @@ public class Interact : Component
             if (hit.Transform.SceneObject.GetComponent<ShutFurniture>() == null) return hit.Transform.SceneObject;
             shut = hit.Transform.SceneObject;
         }
+        else if (rayHit && DoorBehind(origin, direction, hit) is { } door) return door;
 
         // The ray missed or met something plain: a thin sphere swept over the loose items alone may still
         // touch one. It stops where the ray stopped, so whatever blocks the ray still blocks the item.
@@ -70,6 +102,64 @@ public class Interact : Component
         var obj = near.Transform.SceneObject;
         return obj.Tag == interactTag && obj.GetComponent<Item>() != null ? obj : shut;
     }
+
+    // The dot on a door's frame or lintel: the wall's edge takes the ray, but a door face lies just behind it.
+    // Only a face at about the depth of what the dot rests on counts, so a door further off through a gap never does.
+    private SceneObject? DoorBehind(Vector3 origin, Vector3 direction, RaycastHit wall)
+    {
+        if (!(doorAimRadius > 0f)) return null;
+        float reach = MathF.Min(wall.Distance + 0.15f, rayDistance);
+        // Rays beside the centre one, looking past the wall's own layer (or the wall the dot rests on would stop them).
+        var past = new LayerMask(interactLayers.Value & ~(1 << wall.Collider.SceneObject.Layer));
+        Vector3 right = Transform.Right * doorAimRadius, up = Transform.Up * doorAimRadius;
+        return FaceAlong(origin + right, direction, reach, past, wall.Distance) ?? FaceAlong(origin - right, direction, reach, past, wall.Distance)
+            ?? FaceAlong(origin + up, direction, reach, past, wall.Distance) ?? FaceAlong(origin - up, direction, reach, past, wall.Distance);
+    }
+
+    private SceneObject? FaceAlong(Vector3 from, Vector3 direction, float reach, LayerMask mask, float surface)
+    {
+        if (!Runtime.Physics.Raycast(from, direction, out var near, reach, mask) || near.Distance < surface - 0.3f) return null;
+        var obj = near.Transform.SceneObject;
+        return obj.Tag == interactTag && obj.GetComponent<DoorSiders>()?.genDoor != null ? obj : null;
+    }
+
+    // With what opens a lock in the hand, the lock wins over its door (or the wall beside it) when the aim is on
+    // the door or passes near the lock and the lock itself is in plain view within reach.
+    private SceneObject? LockToOffer(SceneObject? aimed)
+    {
+        int held = inventory != null ? inventory.CurrentItemID : -1;
+        if (held != locksFor)
+        {
+            locksFor = held;
+            locks = LocksOpenedBy(held);
+        }
+        if (locks.Length == 0 || aimed?.GetComponent<Lock>() != null) return null;
+        var onDoor = aimed?.GetComponent<DoorSiders>()?.genDoor;
+        var origin = Transform.Position;
+        var direction = Transform.Forward;
+        SceneObject? best = null;
+        float bestOff = float.MaxValue;
+        foreach (var l in locks)
+        {
+            if (!l.IsAlive || l.isOpen || l.needItem != held || !l.SceneObject.ActiveInHierarchy || l.SceneObject.Tag != interactTag) continue;
+            var to = l.Transform.Position - origin;
+            float dist = to.Length();
+            if (dist > rayDistance + 0.4f || dist < 1e-3f) continue;
+            float along = Math.Clamp(Vector3.Dot(to, direction), 0f, rayDistance);
+            float off = Vector3.Distance(l.Transform.Position, origin + direction * along);
+            if (off > lockAimRadius && !(onDoor != null && ReferenceEquals(onDoor, l.door))) continue;
+            if (off >= bestOff) continue;
+            // Seen from here: not through the door from its other side, nor round a wall.
+            if (!Runtime.Physics.Raycast(origin, to / dist, out var sight, dist + 0.2f, interactLayers) || sight.Transform.SceneObject != l.SceneObject) continue;
+            best = l.SceneObject;
+            bestOff = off;
+        }
+        return best;
+    }
+
+    // Apart from the per-frame path: a lambda over the id there would make garbage in every frame.
+    private Lock[] LocksOpenedBy(int item) =>
+        item < 0 ? Array.Empty<Lock>() : Runtime.FindObjectsOfType<Lock>(true).Where(l => l.needItem == item).ToArray();
 
     /// <summary>
     /// The prompt's words for <paramref name="target"/> while <paramref name="heldItem"/> is in the hand, read
@@ -87,7 +177,7 @@ public class Interact : Component
                 if (place == hiddenIn) return chest ? "Leave chest" : "Leave bed";
                 return chest ? "Hide in chest" : "Hide in bed";
             }
-            if (target.GetComponent<PuzzleBlock>() != null) return "Slide tile";
+            if (target.GetComponent<PuzzleBlock>() != null) return "Slide tile";  // only shown for a tile that can (see Offers)
             // A plank nailed over a window: the player sees the boards, not one piece of wood.
             if (target.GetComponent<Removable>() != null) return "Pull off the boards";
             return Named("Use", target);

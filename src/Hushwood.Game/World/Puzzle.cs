@@ -49,7 +49,7 @@ public class Puzzle : Component
     {
         if (!activated)
         {
-            bool slides = tile != emptyPuzzle && IsNextToGap(tile);
+            bool slides = CanSlide(tile);
             if (slides) Swap(tile);
             // The shuffle swaps silently; only the player's hand is heard.
             if ((slides ? slideSound : stuckSound) is { } sound) Runtime.Audio.PlayClipAtPoint(sound, tile.Transform.Position);
@@ -58,6 +58,9 @@ public class Puzzle : Component
         CheckSolved();
         if (!before && activated) SolvedByHand?.Invoke(this);
     }
+
+    /// <summary>Whether pressing <paramref name="tile"/> would slide it now: a tile beside the gap on a board not yet solved.</summary>
+    public bool CanSlide(PuzzleBlock tile) => !activated && tile != emptyPuzzle && emptyPuzzle != null && IsNextToGap(tile);
 
     /// <summary>Re-runs the solved reaction (open drawers and the like) for a board that is already solved.</summary>
     public void LoadState()

@@ -107,6 +107,40 @@ public class FirstTimeGuideTests
     }
 
     [Fact]
+    public void ThePromptAboutWhatIsInReach_GoesOnceTheAimHasLeftIt_AfterItWasRead()
+    {
+        var house = new House();
+        var door = house.PutInReach("Door");
+        house.Rt.RunSeconds(FirstTimeGuide.ReadTime + 0.5f);
+        Assert.Equal(Moment.door, house.Guide.Showing);
+
+        // The door swung open in front of the dot; the aim rests on the room behind it now.
+        door.Transform.Position += new System.Numerics.Vector3(0f, 0f, 3f);
+        house.Rt.RunSeconds(FirstTimeGuide.LeaveGrace / 2f);
+        Assert.Equal(Moment.door, house.Guide.Showing);
+        house.Rt.RunSeconds(FirstTimeGuide.LeaveGrace);
+        Assert.Null(house.Guide.Showing);
+        Assert.Equal("", house.Shown);
+    }
+
+    [Fact]
+    public void TheLockedPrompt_GoesAsSoonAsItsDoorIsUnlockedAndOpened()
+    {
+        var house = new House();
+        var door = house.PutInReach("DoorLocked").GetRequiredComponent<Door>();
+        house.Rt.RunFrames(2);
+        Assert.Equal(Moment.locked, house.Guide.Showing);
+
+        door.locked = false;
+        foreach (var l in door.SceneObject.GetComponentsInChildren<Lock>()) l.UnlockLock();
+        door.InteractDoor(1);
+        house.Rt.RunFrames(2);
+        Assert.NotEqual(0, door.state);
+        Assert.NotEqual(Moment.locked, house.Guide.Showing);
+        Assert.DoesNotContain("Locked", house.Shown);
+    }
+
+    [Fact]
     public void TheEnemy_HearingANoise_AndSeeingThePlayer_EachCutInWithTheirOwnPrompt()
     {
         var house = new House(difficulty: "Normal");

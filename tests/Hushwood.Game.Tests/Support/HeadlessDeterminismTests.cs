@@ -57,13 +57,13 @@ public class HeadlessDeterminismTests
         // Into the hiding places and out, seen going in and searched, caught: the same seed, the same game,
         // whatever ran before it in the process and whatever runs beside it on another thread. (The seed is
         // one whose first 75 s hold all of that; which seeds do moves with any change to a walk.)
-        var (first, player) = PlayHiding(7, 75f);
+        var (first, player) = PlayHiding(10, 75f);
         Assert.True(player.Hides >= 3 && player.HiddenSeconds > 10f && player.Catches.Count >= 1, player.ToString());
         var beside = Task.Run(() => PlayHiding(5, 75f));
-        var (second, _) = PlayHiding(7, 75f);
+        var (second, _) = PlayHiding(10, 75f);
         beside.Wait();
         Assert.Equal(first, second);
-        Assert.Equal(first, PlayHiding(7, 75f).Trace);
+        Assert.Equal(first, PlayHiding(10, 75f).Trace);
         Assert.NotEqual(first, beside.Result.Trace);
     }
 

@@ -22,6 +22,8 @@ public class PuzzleTests
         int pieceSlot = piece.ID;
         b.Puzzle.slideSound = new Hushwood.Engine.Audio.AudioClip("TestSlide", 0.3f);
         b.Puzzle.stuckSound = new Hushwood.Engine.Audio.AudioClip("TestStuck", 0.15f);
+        // The prompt offers a slide exactly where one would happen.
+        Assert.Equal(slides, Interact.Offers(piece.SceneObject));
 
         b.Puzzle.MovePuzzle(piece);
 
@@ -60,7 +62,8 @@ public class PuzzleTests
         Assert.Equal(1, b.SolvedCalls);
         Assert.True(b.Puzzle.activated);
 
-        // Tiles 5 and 7 are beside the gap now, but a solved board no longer moves.
+        // Tiles 5 and 7 are beside the gap now, but a solved board no longer moves, nor offers to.
+        Assert.All(b.Tiles, t => Assert.False(Interact.Offers(t.SceneObject)));
         b.Tiles[7].PuzzleMoveBlock();
         b.Tiles[5].PuzzleMoveBlock();
         b.Frames(3);
