@@ -29,7 +29,8 @@ public class KnockOff : Component
 
     private bool Release()
     {
-        if (!body.Exists()) return false;
+        // Without the enemy the prop stays on its shelf: its fall is there to make the player think of it.
+        if (!body.Exists() || !Scare.Allowed(Runtime)) return false;
         body!.isKinematic = false;
         return true;
     }

@@ -13,6 +13,7 @@ public class SlamDoor : Component
 
     public void Slam()
     {
+        if (!Scare.Allowed(Runtime)) return;
         StopAllRoutines();
         StartRoutine(SlamWhenFree());
     }

@@ -8,9 +8,12 @@ public class SoundCue : Component
 {
     [Required] public AudioClip sound = null!;
     public float volume = 1f;
+    /// <summary>The sound stands for the enemy (a slam, a thud upstairs): kept silent in a game without it.</summary>
+    public bool scare = true;
 
     public void Play()
     {
+        if (scare && !Scare.Allowed(Runtime)) return;
         if (sound != null) Runtime.Audio.PlayClipAtPoint(sound, Transform.Position, volume);
     }
 }
