@@ -52,20 +52,35 @@ public class TorchAimTests
     }
 
     [Fact]
-    public void WithNothingAhead_TheBeamMeetsTheAimFarOut_AndANewWallIsFollowedSmoothly()
+    public void WithNothingAhead_TheBeamMeetsTheAimFarOut_AndIsOnANewWallTheVeryNextFrame()
     {
         var (rt, eye, torch) = Rig(null);
         rt.Frame(1f / 60f);
         Assert.Equal(torch.farthest, torch.AimDistance, 0.01f);
 
+        // A quick turn onto a near wall: not a frame of the beam trailing across the room.
         var wall = rt.CreateObject("wall");
         wall.Transform.Position = new Vector3(0f, 1.6f, 1.1f);
         wall.AddComponent<BoxCollider>().size = new Vector3(20f, 20f, 0.2f);
         rt.Frame(1f / 60f);
-        // One frame later the beam is on its way in, not there yet: it swings rather than jumps.
-        Assert.InRange(torch.AimDistance, 1.05f, torch.farthest - 0.5f);
-        for (int i = 0; i < 60; i++) rt.Frame(1f / 60f);
         Assert.Equal(1f, torch.AimDistance, 0.02f);
         Assert.True(Miss(eye, torch.Transform, 1f) < 0.01f);
+    }
+
+    [Theory]
+    // how far beside the aim the near post's edge lies (m), whether the beam is on the post
+    [InlineData(0.015f, true)]
+    [InlineData(0.03f, true)]
+    [InlineData(0.12f, false)]
+    public void ANearEdgeBesideTheDot_TakesTheBeam_NotTheWallFarBehindIt(float beside, bool onPost)
+    {
+        var (rt, eye, torch) = Rig(5f);
+        // A door post 0.9 m ahead, its edge just left of where the eye looks: the thin ray passes it.
+        var post = rt.CreateObject("post");
+        post.Transform.Position = new Vector3(-beside - 0.05f, 1.6f, 0.9f);
+        post.AddComponent<BoxCollider>().size = new Vector3(0.1f, 3f, 0.1f);
+        rt.Frame(1f / 60f);
+        Assert.False(rt.Physics.Raycast(eye.Position, eye.Forward, out var hit, 4f));
+        Assert.Equal(onPost ? 0.85f : 5f, torch.AimDistance, 0.06f);
     }
 }
