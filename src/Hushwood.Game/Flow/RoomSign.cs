@@ -61,6 +61,7 @@ public class RoomSign : Component
             Hide();
         }
         if (game != null && game.CatchUnderway) return;
+        if (player.DroppedAtCatch != null && !player.locked) SayWhereItFell();
 
         var room = RoomOf(player.Transform.Position);
         if (!ReferenceEquals(room, current))
@@ -110,6 +111,17 @@ public class RoomSign : Component
         // Shown afresh, so it counts as the newest message of its rank.
         sign.SetActive(false);
         sign.SetActive(true);
+    }
+
+    // The respawn puts the player far from the catch; what they held lies where it caught them.
+    private void SayWhereItFell()
+    {
+        var item = player!.DroppedAtCatch!;
+        player.DroppedAtCatch = null;
+        if (!item.IsAlive || ReferenceEquals(player.inventory?.CurrentItem, item.SceneObject)) return;
+        var name = string.IsNullOrWhiteSpace(item.itemName) ? "what you held" : "the " + item.itemName.Trim().ToLowerInvariant();
+        var room = RoomOf(item.Transform.Position);
+        Say($"You dropped {name} {(room != null ? "in " + room.label : "where it caught you")}.", noteTime);
     }
 
     private void Show(HintRoom room)

@@ -326,7 +326,7 @@ public class PlayerController : Component, IDebugInfo
         {
             case 1:
                 StopAllRoutines();
-                gameControll.inventory.DropItem();
+                DropAtCatch();
                 locked = true;
                 SetMoverHeight(normalHeight);
                 cameraTransform.LocalPosition = new Vector3(0f, cameraNormalOffset, 0f);
@@ -341,7 +341,7 @@ public class PlayerController : Component, IDebugInfo
                 break;
             case 3:
                 cameraAnimation.Play(clipName);
-                gameControll.inventory.DropItem();
+                DropAtCatch();
                 crouch = false;
                 locked = true;
                 currentSpeed = walkSpeed;
@@ -353,6 +353,19 @@ public class PlayerController : Component, IDebugInfo
                 gameControll.ScreenBlood(0);
                 break;
         }
+    }
+
+    /// <summary>
+    /// What fell from the hand at the last catch and still lies where it fell; the HUD tells the player once they
+    /// are back on their feet (the respawn puts them far from it), then forgets it.
+    /// </summary>
+    public Item? DroppedAtCatch { get; set; }
+
+    private void DropAtCatch()
+    {
+        var held = gameControll.inventory.CurrentItem;
+        if (held.Exists() && held!.GetComponent<Item>() is { } item) DroppedAtCatch = item;
+        gameControll.inventory.DropItem();
     }
 
     public void AppendDebugLines(List<string> lines)
