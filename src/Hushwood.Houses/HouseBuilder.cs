@@ -186,7 +186,9 @@ public sealed class HouseBuilder
     }
 
     /// <summary>Furniture that looks as if it opens and never does, with what its prompt calls it.</summary>
-    private static readonly Dictionary<string, string> ShutFurniture = new() { ["hall chest"] = "chest", ["trunk"] = "trunk" };
+    private static readonly Dictionary<string, string> ShutFurniture = new() { ["hall chest"] = "chest", ["trunk"] = "trunk", ["wardrobe"] = "wardrobe", ["cabinet"] = "cabinet" };
+    /// <summary>What shut furniture without a lock plate says instead of "Locked ...": its doors and handles promise more.</summary>
+    private static readonly Dictionary<string, string> ShutSays = new() { ["wardrobe"] = "The wardrobe won't open", ["cabinet"] = "The cabinet won't open" };
 
     /// <summary>A piece of furniture: the footprint collides and is cut out of the floor; what is seen is drawn inside it.</summary>
     public void Furniture(PlanRandom rng, string name, Num x, Num y, Num z, Num sx, Num sy, Num sz, string material, Num[]? color = null)
@@ -196,7 +198,9 @@ public sealed class HouseBuilder
         if (ShutFurniture.TryGetValue(name, out var what))
         {
             footprint["tag"] = "Interactable";
-            ((List<object?>)footprint["components"]!).Add(new JObj { ["type"] = "ShutFurniture", ["fields"] = new JObj { ["what"] = what } });
+            var fields = new JObj { ["what"] = what };
+            if (ShutSays.TryGetValue(name, out var says)) fields["says"] = says;
+            ((List<object?>)footprint["components"]!).Add(new JObj { ["type"] = "ShutFurniture", ["fields"] = fields });
         }
         HouseProps.Furnish(this, name, x, y, z, sx, sy, sz, material, color ?? BaseColor(material), rng);
         Obstacles.Add(new Obstacle(name, x, y + sy / 2, z, sx, sy, sz));

@@ -27,7 +27,7 @@ public class PromptTableTests
         ["chest"] = new[] { "Hide in chest", "Leave chest" },
         ["tile"] = new[] { "Slide tile" },
         ["plank"] = new[] { "Pull off the boards" },
-        ["furniture"] = new[] { "Locked chest", "Locked trunk" },   // drawn with a lock plate, never opened
+        ["furniture"] = new[] { "Locked chest", "Locked trunk", "The wardrobe won't open", "The cabinet won't open" },   // never opened: a lock plate, or doors that stay shut
     };
 
     private static string Kind(SceneObject o)
