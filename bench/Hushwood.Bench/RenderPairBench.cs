@@ -47,7 +47,7 @@ internal static partial class RenderPairBench
         public bool OpenDoors;
         public string? Shot;
         public int? ShadowSize, FigureShadows;
-        public bool? SmoothInPass;
+        public bool? SmoothInPass, TorchSplit;
         public float? PrepassMin, DepthMin;
         public Options? Versus;
         public string? FrameLog;
@@ -99,6 +99,7 @@ internal static partial class RenderPairBench
                 case "--soft-torch": o.SoftTorch = OnOff(); break;
                 case "--shadow-size": o.ShadowSize = Int(); break;
                 case "--figure-shadows": o.FigureShadows = Int(); break;
+                case "--torch-split": o.TorchSplit = OnOff(); break;
                 case "--smooth-in-pass": o.SmoothInPass = OnOff(); break;
                 case "--merge": o.Merge = OnOff(); break;
                 case "--prepass": o.Prepass = OnOff(); break;
@@ -232,7 +233,7 @@ internal static partial class RenderPairBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"House {o.Width}x{o.Height}, {o.Pairs} pairs after {o.WarmUp + extra}, lights {bare.LightCount} ({CountLights(rt)} in the scene), meshes {bare.MeshCount} drawn by the bare loop / {frame.Scene.DrawnMeshes} by ours in {frame.Scene.Draws} draws, enemies {o.Enemies}, load {LoadAverage()}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, rooms {(frame.Scene.RoomCulling ? "on" : "off")} ({frame.Scene.RoomsReached} reached, {frame.Scene.RoomCulled} meshes culled by them), view {o.View}, lean draws {(frame.Scene.LeanDraws ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? $"on ({frame.Scene.PrepassDraws} draws{(frame.Scene.DepthBatchPrepass ? ", by place" : "")})" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs"));
+            $"  ours: render scale {(frame.Scale.Automatic ? "auto" : "fixed")} {frame.Scale.Current:0.00} at the end, shadows {(frame.Scene.Shadows ? "on" : "off")} ({frame.Scene.ShadowCasters} casters redrawn a frame in {frame.Scene.ShadowDraws} draws), merged {(frame.Scene.MergeStatic ? "on" : "off")}, rooms {(frame.Scene.RoomCulling ? "on" : "off")} ({frame.Scene.RoomsReached} reached, {frame.Scene.RoomCulled} meshes culled by them), view {o.View}, lean draws {(frame.Scene.LeanDraws ? "on" : "off")}, depth first {(frame.Scene.DepthPrepass ? $"on ({frame.Scene.PrepassDraws} draws{(frame.Scene.DepthBatchPrepass ? ", by place" : "")})" : "off")}, grain {(frame.Post.Grain ? "on" : "off")}, {frame.Scene.Lighting.CompiledPrograms} lighting programs, torch split {(frame.Scene.TorchSplit ? $"on ({frame.Scene.TorchRectanglePixels} pixels of its rectangle)" : "off")}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ours:  median {oursMedian:0.00} ms, p99 {Percentile(ours, 0.99):0.00} ms (p99 / median {Percentile(ours, 0.99) / oursMedian:0.00})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -359,6 +360,7 @@ internal static partial class RenderPairBench
         if (o.DepthMin is { } smallest) frame.Scene.Static.DepthMinExtent = smallest;
         if (o.ShadowSize is { } size) frame.Scene.ShadowMapSize = size;
         if (o.FigureShadows is { } figures) frame.Scene.FigureShadows = figures;
+        if (o.TorchSplit is { } split) frame.Scene.TorchSplit = split;
         if (o.SmoothInPass is { } inPass) frame.Post.SmoothInPass = inPass;
         if (o.Post is { } post) frame.Post.Vignette = frame.Post.Grain = frame.ChromaticShift = post;
         if (o.Grain is { } grain) frame.Post.Grain = grain;

@@ -153,7 +153,7 @@ public static class DesktopHost
             frame = new WindowFrame { WarmDraws = cl.WarmDraws };
             if (cl.ReferenceDraws) { frame.Scene.LeanDraws = frame.Scene.DepthBatchPrepass = false; frame.Scene.PrepassMinAngle = frame.Scene.Static.DepthMinExtent = 0f; }
             frame.Scene.RoomCulling = cl.RoomCulling;
-            if (cl.EarlierPixels) { frame.Scene.SoftTorchShadow = true; frame.Scene.FigureShadows = int.MaxValue; frame.Post.TexelCopy = false; }
+            if (cl.EarlierPixels) { frame.Scene.SoftTorchShadow = true; frame.Scene.FigureShadows = int.MaxValue; frame.Post.TexelCopy = false; frame.Scene.TorchSplit = false; }
             string? loadProblem = StartScene(rt, cl.Scene, out bool badName);
             if (badName) { stderr.WriteLine($"Hushwood: {loadProblem}"); return BadUsage; }
             var window = new Window(rt, system, session, cl, frame) { LoadProblem = loadProblem, Recorder = recorder, Replay = replay };

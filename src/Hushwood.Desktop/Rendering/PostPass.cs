@@ -138,6 +138,8 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>The part of the target the world was drawn into by the last <see cref="Begin"/>.</summary>
     public int ScaledWidth { get; private set; }
     public int ScaledHeight { get; private set; }
+    /// <summary>The target's depth buffer has a stencil beside it (the scene renderer marks with it which pixels the torch lit).</summary>
+    public bool HasStencil { get; private set; }
 
     /// <summary>Edges smoothed before the rest of the pass (a fast approximate anti-aliasing).</summary>
     public bool Antialias { get; set; } = true;
@@ -187,6 +189,7 @@ public sealed unsafe class PostPass : IDisposable
             if (_smoothed.Id != 0) Raylib.UnloadRenderTexture(_smoothed);
             _target = Raylib.LoadRenderTexture(Math.Max(1, windowWidth), Math.Max(1, windowHeight));
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            HasStencil = GlStencil.AttachDepthStencil(ref _target);
             _smoothed = default;
             Width = windowWidth;
             Height = windowHeight;

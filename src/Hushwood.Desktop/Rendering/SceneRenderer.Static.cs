@@ -149,14 +149,14 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void DrawBatch(int index)
+    private void DrawBatch(int index, bool countMeshes = true)
     {
         var b = _static.Batches[index];
         _draws.SetColor(_material.Shader, Raylib_cs.Color.White);
         var e = b.Key.Emission;
         _shader.SetSurface(new Vector3(e.R, e.G, e.B), (int)b.Key.Texture, b.Key.TextureScale);
         foreach (var m in _batchMeshes[index]) _draws.DrawWorld(_material.Shader, m);
-        DrawnMeshes += b.Members.Count;
+        if (countMeshes) DrawnMeshes += b.Members.Count;
         Draws += _batchMeshes[index].Length;
     }
 

@@ -121,7 +121,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool cleared = false;
         foreach (var cam in _cameras)
         {
-            if (!cam.clearDepthOnly || !cleared) { Raylib.ClearBackground(ToRaylib(cam.background)); cleared = true; }
+            if (!cam.clearDepthOnly || !cleared)
+            {
+                Raylib.ClearBackground(ToRaylib(cam.background));
+                // With the rest of the target's clear, where it costs nothing: the torch's split marks it.
+                if (StencilReady && TorchSplit && GlStencil.Available) GlStencil.Clear();
+                cleared = true;
+            }
             else GlDepth.Clear(ref _noDepthClear);
 
             var t = cam.Transform;
@@ -158,14 +164,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _visible.Sort(GroupByLights && !DepthPrepass ? LightsThenDepth : DrawOrder);
             DrawDepthPrepass();
             DrawSkinned(rt, cam, worldToView, tanX, tanY);
-            foreach (var m in _visible)
-            {
-                UseLights(m.Lights);
-                if (m.Batch >= 0) { DrawBatch(m.Batch); continue; }
-                DrawRenderer(m.Renderer!, m.World);
-                DrawnMeshes++;
-                Draws++;
-            }
+            int split = SplitLight(cam, worldToView, tanX, tanY);
+            if (split >= 0) DrawSplit(split);
+            else
+                foreach (var m in _visible) DrawVisible(m, m.Lights, countMeshes: true);
             _draws.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullBack);

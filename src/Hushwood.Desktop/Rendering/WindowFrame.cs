@@ -54,7 +54,9 @@ public sealed class WindowFrame : IDisposable
         Scene.RenderShadows(rt);
         StageEnded?.Invoke(FrameStage.Shadows);
         Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scale.Current);
+        Scene.StencilReady = Post.HasStencil;
         bool drew = Scene.Draw(rt);
+        Scene.StencilReady = false;
         if (drawInWorld != null && Scene.BeginMainView())
         {
             drawInWorld(rt);
