@@ -8,7 +8,8 @@ namespace Hushwood.Bench;
 /// --menu-cycles N: the headless game goes menu → House → menu N times, as a player who starts and leaves
 /// again and again, and prints what it holds after each tenth cycle: resident memory, the managed heap,
 /// what the collector has committed, and the process's threads. Cycle 1 is the baseline: the first
-/// House load fills the caches a session keeps (content, the collector's first heap).
+/// House load fills the caches a session keeps (content, the collector's first heap). Scenes end their loads
+/// as the game's hosts end them, with a compacting collection; <c>--no-compact</c> leaves it out (as in-process tests do).
 /// </summary>
 public static class MenuCycles
 {
@@ -17,6 +18,8 @@ public static class MenuCycles
         int cycles = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
         var dir = Path.Combine(Path.GetTempPath(), "hushwood-bench", Guid.NewGuid().ToString("N"));
         var rt = HeadlessRunner.Create(new LaunchOptions { Scene = "MainMenu", DataDir = dir, Seed = 1 });
+        // As the game's own hosts load scenes (--no-compact: as in-process tests do).
+        rt.Scenes.CompactAfterLoad = !args.Contains("--no-compact");
         output.WriteLine("cycle  rss MB  heap MB  committed MB  threads");
         for (int c = 0; c <= cycles; c++)
         {
@@ -39,7 +42,7 @@ public static class MenuCycles
             }
         }
         // --menu-cycles N hold: stay alive a minute for a heap dump of what the cycles left.
-        if (args.Length > 2 && args[2] == "hold") Thread.Sleep(60_000);
+        if (args.Contains("hold")) Thread.Sleep(60_000);
         return 0;
     }
 

@@ -129,6 +129,7 @@ public static class DesktopHost
             recorder.Attach(rt, recording, GameLaunch.StartScene(rt, cl.Scene));
         }
         foreach (var w in warnings) rt.Log.Warning(w);
+        rt.Scenes.CompactAfterLoad = true;
         var session = new SettingsSession(dataDir, stored, settings, rt.Log) { Writable = !rt.Data.HeldByAnotherCopy };
         if (!hadSettingsFile || cl.SaveSettings) session.Save();
         system.CaptureFolder = rt.Data.Root;
@@ -208,7 +209,7 @@ public static class DesktopHost
             long frames = 0;
             var clock = Stopwatch.StartNew();
             var stats = FrameStats.ForOptions(cl, rt);
-            if (stats != null) stats.MemoryNote = () => $"{_scene.Lighting.CompiledPrograms} lighting programs";
+            if (stats != null) stats.MemoryNote = () => $"{_scene.Lighting.CompiledPrograms} lighting programs, {frame.Post.CompiledPrograms} post programs";
             while (!Raylib.WindowShouldClose() && !system.QuitRequested)
             {
                 WindowKeys();

@@ -14,6 +14,8 @@ namespace Hushwood.Desktop.Rendering;
 public static class BloodSplatter
 {
     public const int DefaultWidth = 960, DefaultHeight = 540;
+    /// <summary>The colour of the level's blood overlay (the LevelHud prefab's image), painted ahead while the program starts; another is painted when its level loads.</summary>
+    public static readonly Vector3 LevelTint = new(0.55f, 0f, 0f);
 
     /// <summary>
     /// Straight-alpha RGBA, row by row from the top. <paramref name="tint"/> is the overlay image's colour

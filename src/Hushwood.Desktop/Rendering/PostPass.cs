@@ -162,14 +162,6 @@ public sealed unsafe class PostPass : IDisposable
         _fragment = fragment ?? Fragment;
     }
 
-    /// <summary>Compiles every program the pass can use, so that switching an effect in play never waits for one.</summary>
-    public void Prepare()
-    {
-        for (int i = 0; i < _programs.Length; i++)
-            if ((i & 32) == 0 || (i & 16) != 0) ProgramFor(i);
-        SmoothProgram();
-    }
-
     private Shader SmoothProgram()
     {
         if (_smooth.Id != 0) return _smooth;
@@ -286,6 +278,9 @@ public sealed unsafe class PostPass : IDisposable
     }
 
     private Program ProgramFor(int key) => _programs[key] ??= new Program(key, _fragment);
+
+    /// <summary>Programs compiled so far, the edge smoothing's own among them.</summary>
+    public int CompiledPrograms => _programs.Count(p => p != null) + (_smooth.Id != 0 ? 1 : 0);
 
     public void Dispose()
     {

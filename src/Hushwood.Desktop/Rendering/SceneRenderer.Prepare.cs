@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hushwood.Engine;
 using Hushwood.Engine.Navigation;
 using Hushwood.Engine.Rendering;
@@ -144,6 +145,9 @@ public sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The programs of every mesh with the eye at <paramref name="at"/>, lights that follow the eye moved along with it.</summary>
+    // Run a few hundred times in a level's load and never in play: compiled optimised at once, where the
+    // runtime's first quick code took the walk over the floor half as long again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareAt(Vector3 at, Vector3 eye, bool withWanderers)
     {
         _lights.Clear();
@@ -228,6 +232,7 @@ public sealed unsafe partial class SceneRenderer
     private int[] _fixedSlot = Array.Empty<int>();
     private readonly HashSet<int> _placeMasks = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectShapes()
     {
         _fixedLights.Clear();

@@ -41,6 +41,10 @@ public sealed class UIRenderer : IDisposable
         }
         if (!_ownFont) _fonts = new[] { Raylib.GetFontDefault() };
         foreach (var f in _fonts!) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // The blood takes some 50 ms of arithmetic to paint: done on a worker while the program starts, the
+        // level's load only uploads it.
+        var tint = BloodSplatter.LevelTint;
+        _bloodAhead = (tint, Task.Run(() => BloodSplatter.Rgba(BloodSplatter.DefaultWidth, BloodSplatter.DefaultHeight, tint)));
     }
 
     /// <summary>The largest atlas, for measuring at any size.</summary>
@@ -253,6 +257,7 @@ public sealed class UIRenderer : IDisposable
     // the image's alpha (the fade of the catch) is the tint's.
     private Texture2D _blood;
     private System.Numerics.Vector3 _bloodColour = new(-1f);
+    private (System.Numerics.Vector3 Colour, Task<byte[]> Rgba)? _bloodAhead;
 
     private void DrawBlood(UIRect r, EColor c)
     {
@@ -290,7 +295,9 @@ public sealed class UIRenderer : IDisposable
         if (_blood.Id == 0 || colour != _bloodColour)
         {
             if (_blood.Id != 0) Raylib.UnloadTexture(_blood);
-            var rgba = BloodSplatter.Rgba(BloodSplatter.DefaultWidth, BloodSplatter.DefaultHeight, colour);
+            var rgba = _bloodAhead is { } ahead && ahead.Colour == colour ? ahead.Rgba.Result
+                : BloodSplatter.Rgba(BloodSplatter.DefaultWidth, BloodSplatter.DefaultHeight, colour);
+            _bloodAhead = null;
             fixed (byte* data = rgba)
             {
                 var image = new Raylib_cs.Image { Data = data, Width = BloodSplatter.DefaultWidth, Height = BloodSplatter.DefaultHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

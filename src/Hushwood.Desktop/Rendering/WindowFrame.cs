@@ -20,8 +20,9 @@ public sealed class WindowFrame : IDisposable
     {
         Scene = new SceneRenderer(lighting);
         UI = new UIRenderer { VignetteInPost = true };
+        // The post programs are compiled as each level is prepared, only those its settings can pick
+        // (see WarmPost): every choice of the effects up front was 48 programs and ~14 MB of the driver's heap.
         Post = new PostPass(postFragment);
-        Post.Prepare();
     }
 
     public SceneRenderer Scene { get; }
@@ -81,6 +82,7 @@ public sealed class WindowFrame : IDisposable
     }
 
     private bool _noDepthClear;
+    private (bool, bool, bool, bool, bool, bool)? _postWarmedFor;
     private Scene? _preparedScene;
     private (bool Shadows, bool Soft) _preparedFor;
     private int _compiledAtLoad, _mapsAtLoad;
@@ -117,14 +119,24 @@ public sealed class WindowFrame : IDisposable
     }
 
     // A software rasteriser builds a program's machine code at its first draw, not when it is linked: each
-    // post program is drawn once here, into one pixel that the frame's own post pass paints over, or the
-    // chase's colour fringe stalled the frame in which the figure first saw the player. The depth clear of
-    // the held item's camera inside a scaled corner (smaller than the target, so the driver clears it with a
+    // post program the level can use is compiled and drawn once here, into one pixel that the frame's own
+    // post pass paints over, or the chase's colour fringe stalled the frame in which the figure first saw the
+    // player. Those are the programs of the settings in force (grain, gamma, edge smoothing) with what changes
+    // in play without them: the fringe, the level's vignette, and the render scale (the world at a smaller
+    // scale is scaled up with filtering; at full size it is copied texel by texel). A setting changed on the
+    // options screen compiles its program there, at the first frame that shows it. The depth clear of the
+    // held item's camera inside a scaled corner (smaller than the target, so the driver clears it with a
     // draw of its own) is made here too.
     private void WarmPost()
     {
-        var (vignette, colour, grain, chroma, gamma) = (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma);
-        // The world at a smaller scale is scaled up with filtering; at full size it is copied texel by texel: both kinds.
+        // Drawn once, a program's machine code is kept: the next level with the same settings has nothing to warm.
+        var settings = (Post.Grain, Gamma: MathF.Abs(Gamma - 1f) > 0.001f, Post.Antialias, Post.Vignette, Post.TexelCopy, Post.SmoothInPass);
+        if (settings == _postWarmedFor) return;
+        _postWarmedFor = settings;
+        var (vignette, colour, chroma) = (Post.Vignette, Post.VignetteColor, Post.Chroma);
+        // The frame hands these over only after this; a first level would otherwise warm gamma 1's program.
+        Post.Brightness = Brightness;
+        Post.Gamma = Gamma;
         foreach (float scale in stackalloc[] { RenderScale.AutoMin, RenderScale.Max })
         {
             Post.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
@@ -132,19 +144,16 @@ public sealed class WindowFrame : IDisposable
             Post.End();
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(0, 0, 1, 1);
-            // Every choice of the effects that pick the program: vignette, grain, fringe, gamma.
-            for (int effects = 0; effects < 16; effects++)
+            for (int effects = 0; effects < 4; effects++)
             {
-                Post.Vignette = (effects & 1) != 0;
+                Post.Vignette = vignette && (effects & 1) != 0;
                 Post.VignetteColor = new Vector4(0f, 0f, 0f, 1f);
-                Post.Grain = (effects & 2) != 0;
-                Post.Chroma = (effects & 4) != 0 ? 1f : 0f;
-                Post.Gamma = (effects & 8) != 0 ? 1.5f : 1f;
+                Post.Chroma = (effects & 2) != 0 ? 1f : 0f;
                 Post.Present(0);
             }
             Rlgl.DisableScissorTest();
         }
-        (Post.Vignette, Post.VignetteColor, Post.Grain, Post.Chroma, Post.Gamma) = (vignette, colour, grain, chroma, gamma);
+        (Post.Vignette, Post.VignetteColor, Post.Chroma) = (vignette, colour, chroma);
     }
 
     /// <summary>The settings the Options screen can change while the game runs; the host hands them over every frame.</summary>

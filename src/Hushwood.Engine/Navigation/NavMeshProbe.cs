@@ -12,13 +12,17 @@ public sealed class NavMeshProbe
 
     private NavMeshProbe(NavMesh mesh) { _mesh = mesh; }
 
+    internal NavMesh Mesh => _mesh;
+
     /// <summary>The enabled areas on active objects count, as they will once the scene runs.</summary>
     public static NavMeshProbe Build(IEnumerable<NavMeshArea> areas, float agentRadius)
     {
         var boxes = new List<NavBox>();
         foreach (var a in areas)
             if (a.Enabled && a.SceneObject.ActiveInHierarchy) boxes.Add(a.ToBox());
-        return new NavMeshProbe(NavMeshBuilder.Build(boxes, MathF.Max(0f, agentRadius)));
+        // Handed to the areas' runtime as well, whose scene builds the same mesh as it starts.
+        var navigation = areas.FirstOrDefault()?.SceneObject.Runtime.Navigation;
+        return new NavMeshProbe(navigation != null ? navigation.BuildProbe(boxes, agentRadius) : NavMeshBuilder.Build(boxes, MathF.Max(0f, agentRadius)));
     }
 
     /// <summary>The nearest mesh point within <paramref name="maxDistance"/> of <paramref name="point"/>.</summary>

@@ -81,13 +81,40 @@ public sealed class NavigationSystem
     internal NavMesh MeshFor(float radius)
     {
         RefreshAreas();
-        int key = (int)MathF.Round(MathF.Max(0f, radius) * 1000f);
+        int key = Key(radius);
         if (!_meshes.TryGetValue(key, out var mesh))
         {
-            mesh = NavMeshBuilder.Build(_boxes, key / 1000f);
+            mesh = TakeProbed(key) ?? NavMeshBuilder.Build(_boxes, key / 1000f);
             _meshes[key] = mesh;
         }
         return mesh;
+    }
+
+    private static int Key(float radius) => (int)MathF.Round(MathF.Max(0f, radius) * 1000f);
+
+    // Meshes a scene rule built from a loading scene's areas (NavMeshProbe), for the scene's own first build of
+    // the same boxes and radius to take: the house's walkable mesh was built twice in its load, ~35 ms each.
+    private readonly List<(NavBox[] Boxes, int Key, NavMesh Mesh)> _probed = new();
+
+    /// <summary>The mesh of boxes gathered before the scene runs, at the radius the running scene will build it with.</summary>
+    internal NavMesh BuildProbe(List<NavBox> boxes, float radius)
+    {
+        int key = Key(radius);
+        var mesh = NavMeshBuilder.Build(boxes, key / 1000f);
+        _probed.Add((boxes.ToArray(), key, mesh));
+        return mesh;
+    }
+
+    private NavMesh? TakeProbed(int key)
+    {
+        for (int i = 0; i < _probed.Count; i++)
+        {
+            var (boxes, k, mesh) = _probed[i];
+            if (k != key || !boxes.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes))) continue;
+            _probed.RemoveAt(i);
+            return mesh;
+        }
+        return null;
     }
 
     private void RefreshAreas()
@@ -152,6 +179,8 @@ public sealed class NavigationSystem
     internal void PrepareMeshes()
     {
         foreach (var a in _agents) if (a != null) MeshFor(a.radius);
+        // What the load's rules built and the scene did not take is of no further use.
+        _probed.Clear();
     }
 
     /// <summary>A scene change: the old scene's areas and agents are gone.</summary>

@@ -19,6 +19,14 @@ public sealed class SceneManager
     public string ActiveSceneName => _rt.ActiveScene.Name;
     /// <summary>In the project's list, or a scene the content makes in code (a house from a seed).</summary>
     public bool IsInList(string? name) => name != null && (_rt.Project.Scenes.Contains(name, StringComparer.Ordinal) || (ContentLibrary.IsValidName(name) && _rt.Content.IsMade("scenes", name)));
+    /// <summary>
+    /// A scene loaded in the background (behind a loading screen: a level, or the menu after one) ends its
+    /// load with a compacting collection that gives the freed memory back to the system, a few milliseconds
+    /// of the load. The game's own hosts turn it on; in-process tests, which load scenes by the thousand
+    /// beside each other, leave it off.
+    /// </summary>
+    public bool CompactAfterLoad { get; set; }
+
     /// <summary>The asynchronous load in progress, if any.</summary>
     public SceneLoadOperation? CurrentOperation => _async;
 
@@ -35,9 +43,9 @@ public sealed class SceneManager
     {
         if (!CheckName(name)) return null;
         var op = new SceneLoadOperation(name);
-        var content = _rt.Content;
-        var project = _rt.Project;
-        op.ParseTask = Task.Run(() => SceneFileLoader.ParseScene(content, project, name));
+        op.ParseTask = TakePrefetched(name) ?? Parse(name);
+        // A prefetch of another scene is not going to be used.
+        _prefetched = null;
         if (_async != null)
         {
             _async.Error = $"replaced by the load of '{name}'";
@@ -47,11 +55,39 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Starts reading and parsing a scene that is about to be loaded (the main menu's wait before it hands
+    /// over to the level), so that its load finds the work done. The next load of that name takes it; a name
+    /// outside the list is left to that load to report.
+    /// </summary>
+    public void Prefetch(string name)
+    {
+        if (IsInList(name)) _prefetched = (name, Parse(name));
+    }
+
+    private (string Name, Task<SceneDocument> Parse)? _prefetched;
+    internal Task? Prefetching => _prefetched?.Parse;
+
+    private Task<SceneDocument>? TakePrefetched(string name)
+    {
+        if (_prefetched is not { } p || p.Name != name) return null;
+        _prefetched = null;
+        return p.Parse;
+    }
+
+    private Task<SceneDocument> Parse(string name)
+    {
+        var content = _rt.Content;
+        var project = _rt.Project;
+        return Task.Run(() => SceneFileLoader.ParseScene(content, project, name));
+    }
+
     /// <summary>Builds and activates a scene right away (tests and the headless runner's first scene); throws <see cref="SceneLoadException"/> on a broken file.</summary>
     public Scene LoadImmediately(string name)
     {
         if (!CheckName(name)) throw new SceneLoadException($"Scene '{name}' is not in the scene list.");
-        var doc = SceneFileLoader.ParseScene(_rt.Content, _rt.Project, name);
+        // A prefetched parse throws what the parse here would have.
+        var doc = TakePrefetched(name) is { } parsing ? parsing.GetAwaiter().GetResult() : SceneFileLoader.ParseScene(_rt.Content, _rt.Project, name);
         return Activate(doc, name);
     }
 
@@ -126,6 +162,10 @@ public sealed class SceneManager
                 Activate(t.Result, op.SceneName);
                 op.Progress = 1f;
                 op.IsDone = true;
+                // The old scene is gone and the load's scratch (its document, the builder's lists) with it: a
+                // compacting collection now hands that memory back to the system, which the collector otherwise
+                // kept committed for good (a House load left ~20 MB; a hundred trips to the menu and back grew with it).
+                if (CompactAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             catch (SceneLoadException e) { Fail(op, e.Message); }
             return;

@@ -69,8 +69,10 @@ public class MainMenu : Component
     public void StartGame(int mode)
     {
         RequestInterstitial();
-        if (mode == 0) StartRoutine(StartNewGame());
-        else if (mode == 1) StartRoutine(ContinueGame());
+        if (mode is not (0 or 1)) return;
+        // The level is read and parsed while the menu waits, so its load after the wait only builds it.
+        Runtime.Scenes.Prefetch(LevelScene(mode));
+        StartRoutine(mode == 0 ? StartNewGame() : ContinueGame());
     }
 
     public IEnumerator StartNewGame()
@@ -87,10 +89,13 @@ public class MainMenu : Component
 
     private void HandOver(int loadGame)
     {
-        Runtime.Prefs.SetString(PreferenceKeys.SceneName, loadGame == 1 ? ContinuedScene() : houseSeed is { } seed ? HouseList.SceneOf(seed) : levelSceneName);
+        Runtime.Prefs.SetString(PreferenceKeys.SceneName, LevelScene(loadGame));
         Runtime.Prefs.SetInt(PreferenceKeys.LoadGame, loadGame);
         Runtime.Scenes.LoadScene(LoadSceneName);
     }
+
+    private string LevelScene(int loadGame) =>
+        loadGame == 1 ? ContinuedScene() : houseSeed is { } seed ? HouseList.SceneOf(seed) : levelSceneName;
 
     /// <summary>
     /// The level a saved game belongs to: a house built from a seed is built again from the seed the run

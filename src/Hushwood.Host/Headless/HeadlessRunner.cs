@@ -31,6 +31,7 @@ public static class HeadlessRunner
 
         // Run from the command line, the game owns its folder as the window does; in-process runs (tests) do not lock.
         if (!TryStart(() => Create(options, output, lockDataFolder: true), output, out var rt, out int failed)) return failed;
+        rt.Scenes.CompactAfterLoad = true;
 
         float dt = options.FrameDelta(LaunchOptions.DefaultDt);
         rt.RunFrames(options.Frames, dt);

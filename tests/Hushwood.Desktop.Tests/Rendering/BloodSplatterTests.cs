@@ -105,4 +105,31 @@ public class BloodSplatterTests
         Assert.True(glints > 200, $"only {glints} glinting pixels");
         Assert.True(seeThrough > reds.Count / 20, $"only {seeThrough} translucent pixels against {reds.Count} opaque");
     }
+
+    [Fact]
+    public void The_blood_painted_while_the_program_starts_is_in_the_colour_of_the_levels_overlay()
+    {
+        // Another colour would still be painted, but in the level's load, where it costs the first frame some 50 ms.
+        var hud = Path.Combine(Support.DesktopProgram.RepositoryRoot(), "content", "prefabs", "LevelHud.json");
+        var blood = System.Text.Json.JsonDocument.Parse(File.ReadAllText(hud)).RootElement.Descendants()
+            .Single(e => e.ValueKind == System.Text.Json.JsonValueKind.Object && e.TryGetProperty("sprite", out var sprite) && sprite.GetString() == "blood");
+        var colour = blood.GetProperty("color").EnumerateArray().Select(c => c.GetSingle()).ToArray();
+        Assert.Equal(BloodSplatter.LevelTint, new Vector3(colour[0], colour[1], colour[2]));
+    }
+}
+
+internal static class JsonWalk
+{
+    public static IEnumerable<System.Text.Json.JsonElement> Descendants(this System.Text.Json.JsonElement e)
+    {
+        yield return e;
+        var children = e.ValueKind switch
+        {
+            System.Text.Json.JsonValueKind.Object => e.EnumerateObject().Select(p => p.Value),
+            System.Text.Json.JsonValueKind.Array => e.EnumerateArray(),
+            _ => Enumerable.Empty<System.Text.Json.JsonElement>(),
+        };
+        foreach (var c in children)
+            foreach (var d in c.Descendants()) yield return d;
+    }
 }

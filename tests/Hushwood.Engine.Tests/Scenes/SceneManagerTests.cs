@@ -87,4 +87,59 @@ public class SceneManagerTests
         Assert.Equal("Start", rt.ActiveScene.Name);
         Assert.Contains(rt.Log.Entries, l => l.Level == LogLevel.Error && l.Text.Contains("not in the scene list"));
     }
+
+    [Fact]
+    public void Prefetch_IsBuiltByTheNextLoadOfThatScene_OnceAndOnlyByIt()
+    {
+        var content = Path.Combine(EngineTestRuntime.NewDataDir(), "content");
+        CopyFolder(EngineTestRuntime.ContentRoot, content);
+        var options = new RuntimeOptions { ContentRoot = content, DataDirectory = EngineTestRuntime.NewDataDir(), LogToFile = false, Headless = true };
+        options.ComponentAssemblies.Add(typeof(EngineTestRuntime).Assembly);
+        var rt = ErrorLogGuard.Attach(new Runtime(options));
+        rt.Scenes.LoadImmediately("Start");
+        var second = Path.Combine(content, "scenes", "Second.json");
+        var broken = File.ReadAllText(Path.Combine(content, "scenes", "Broken.json"));
+
+        // The file changed after the prefetch read it: each load builds what the prefetch read.
+        foreach (bool async in new[] { true, false })
+        {
+            rt.Scenes.Prefetch("Second");
+            ((IAsyncResult)rt.Scenes.Prefetching!).AsyncWaitHandle.WaitOne();
+            var good = File.ReadAllText(second);
+            File.WriteAllText(second, broken);
+            if (async)
+            {
+                var op = rt.Scenes.LoadSceneAsync("Second")!;
+                rt.RunFrames(3, Dt);
+                Assert.True(op.IsDone);
+                Assert.Null(op.Error);
+            }
+            else rt.Scenes.LoadImmediately("Second");
+            Assert.Equal("Second", rt.ActiveScene.Name);
+            Assert.NotNull(rt.Find("only"));
+            File.WriteAllText(second, good);
+            rt.Scenes.LoadImmediately("Start");
+        }
+
+        // Taken once: the next load reads the file again. Not taken by a load of another scene, which drops it.
+        rt.Scenes.Prefetch("Second");
+        ((IAsyncResult)rt.Scenes.Prefetching!).AsyncWaitHandle.WaitOne();
+        File.WriteAllText(second, broken);
+        Assert.NotNull(rt.Scenes.LoadSceneAsync("Start"));
+        rt.RunFrames(3, Dt);
+        Assert.Null(rt.Scenes.Prefetching);
+        Assert.Throws<Hushwood.Engine.Scenes.SceneLoadException>(() => rt.Scenes.LoadImmediately("Second"));
+
+        // A name outside the list is left to the load to report: the prefetch says nothing.
+        rt.Scenes.Prefetch("Elsewhere");
+        Assert.Null(rt.Scenes.Prefetching);
+        Assert.DoesNotContain(rt.Log.Entries, l => l.Level == LogLevel.Error);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to));
+    }
 }
