@@ -191,7 +191,7 @@ public sealed class HouseBuilder
     private static readonly Dictionary<string, string> ShutSays = new() { ["wardrobe"] = "The wardrobe won't open", ["cabinet"] = "The cabinet won't open" };
 
     /// <summary>A piece of furniture: the footprint collides and is cut out of the floor; what is seen is drawn inside it.</summary>
-    public void Furniture(PlanRandom rng, string name, Num x, Num y, Num z, Num sx, Num sy, Num sz, string material, Num[]? color = null)
+    public void Furniture(PlanRandom rng, string name, Num x, Num y, Num z, Num sx, Num sy, Num sz, string material, Num[]? color = null, string? face = null)
     {
         var footprint = Box("furniture", x, y + sy / 2, z, sx, sy, sz, material, color, visible: false);
         // Drawn with a lock plate but never opened: aimed at, it says it is locked rather than nothing.
@@ -202,7 +202,7 @@ public sealed class HouseBuilder
             if (ShutSays.TryGetValue(name, out var says)) fields["says"] = says;
             ((List<object?>)footprint["components"]!).Add(new JObj { ["type"] = "ShutFurniture", ["fields"] = fields });
         }
-        HouseProps.Furnish(this, name, x, y, z, sx, sy, sz, material, color ?? BaseColor(material), rng);
+        HouseProps.Furnish(this, name, x, y, z, sx, sy, sz, material, color ?? BaseColor(material), rng, face);
         Obstacles.Add(new Obstacle(name, x, y + sy / 2, z, sx, sy, sz));
     }
 

@@ -209,9 +209,9 @@ public static class HouseProps
         f.Part(stoveU - 0.2, Hh + 0.075, 0.36, 0.03, 0.025, 0.24, "metal", [0.1, 0.1, 0.1]);
     }
 
-    public static void Furnish(HouseBuilder b, string name, Num x, Num y, Num z, Num sx, Num sy, Num sz, string material, Num[] c, PlanRandom rng)
+    public static void Furnish(HouseBuilder b, string name, Num x, Num y, Num z, Num sx, Num sy, Num sz, string material, Num[] c, PlanRandom rng, string? face = null)
     {
-        var f = new Frame(b, x, y, z, sx, sy, sz, Face.GetValueOrDefault(name, "+z"));
+        var f = new Frame(b, x, y, z, sx, sy, sz, face ?? Face.GetValueOrDefault(name, "+z"));
         switch (name)
         {
             case "sofa" or "armchair": Sofa(f, material, c); break;

@@ -39,8 +39,8 @@ public class RoomCullingHouseTests(InProcessWindow window)
     [DisplayTheory]
     [InlineData("House", false)]
     [InlineData("House", true)]
-    [InlineData("House-6", false)]     // a house built from a seed: 14 rooms, both outer columns
-    [InlineData("House-22", true)]
+    [InlineData("House-6", false)]     // houses built from a seed: 14 rooms, both outer columns, the stairs mirrored
+    [InlineData("House-22", true)]    // the stairs as shipped, the living room east of the hall
     public void FromEveryPlaceOnTheFloor_EveryMeshThatCoversAPixel_IsKept(string scene, bool ajar)
     {
         var rt = HeadlessRunner.Create(new LaunchOptions { Scene = scene, DataDir = Path.Combine(Path.GetTempPath(), "hushwood-tests", Guid.NewGuid().ToString("N")), Seed = 1 });

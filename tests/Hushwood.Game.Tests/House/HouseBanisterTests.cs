@@ -13,10 +13,11 @@ using Enemy = Hushwood.Game.Enemy;
 /// </summary>
 public class HouseBanisterTests
 {
+
     [Theory]
     [InlineData(0)]    // the shipped house
-    [InlineData(6)]    // houses from a seed share its hall and stairs
-    [InlineData(22)]
+    [InlineData(6)]    // houses from a seed: the flight mirrored, up the hall's west wall
+    [InlineData(22)]   // the shipped flight, up the east wall
     public void TheEnemysWayBetweenTheLandingAndTheStairs_GoesRoundTheStairwellRail(int houseSeed)
     {
         var rt = houseSeed == 0 ? HouseFairness.Start(1) : GeneratedHouseChecks.Start(houseSeed);
@@ -26,12 +27,14 @@ public class HouseBanisterTests
             .Where(c => c.SceneObject.Name.StartsWith("banister", StringComparison.Ordinal) && c.size.Z > 1f)
             .Select(c => (X: c.Transform.Position.X, Y: c.Transform.Position.Y - c.size.Y / 2, End: c.Transform.Position.Z + c.size.Z / 2))
             .Single();
-        float stairs = rail.X + 0.45f;
+        // which side of the rail the flight climbs: the steps stand there
+        float side = MathF.Sign(rt.FindObjectsOfType<BoxCollider>().First(c => c.SceneObject.Name.StartsWith("step", StringComparison.Ordinal)).Transform.Position.X - rail.X);
+        float stairs = rail.X + 0.45f * side;
         var legs = new (Vector3 From, Vector3 To)[]
         {
-            (new(rail.X - 0.6f, rail.Y, 6.5f), new(stairs, 2.76f, 6.5f)),        // side by side across the rail
-            (new(rail.X - 2f, rail.Y, 6.0f), new(rail.X - 2f, 0f, 6.8f)),       // the patrol's leg from the landing down into the hall
-            (new(stairs, 2.3f, 5.5f), new(rail.X - 1f, rail.Y, 5.0f)),           // from high on the stairs onto the landing
+            (new(rail.X - 0.6f * side, rail.Y, 6.5f), new(stairs, 2.76f, 6.5f)),        // side by side across the rail
+            (new(rail.X - 2f * side, rail.Y, 6.0f), new(rail.X - 2f * side, 0f, 6.8f)),  // the patrol's leg from the landing down into the hall
+            (new(stairs, 2.3f, 5.5f), new(rail.X - 1f * side, rail.Y, 5.0f)),            // from high on the stairs onto the landing
         };
         var corners = new List<Vector3>();
         foreach (var (from, to) in legs)

@@ -6,8 +6,8 @@ namespace Hushwood.Game.Tests.House.Generated;
 public class GeneratedHouseCheckTests
 {
     [Theory]
-    [InlineData(1, 4)]    // the locked store room is on the way out: its key is taken too
-    [InlineData(22, 3)]   // the store room is not on the way: its key is left where it lies
+    [InlineData(8, 4)]    // woken in the bedroom; the locked store room is on the way out: its key is taken too
+    [InlineData(2, 3)]    // woken in the living room; the store room is not on the way: its key is left where it lies
     public void A_proven_house_passes_every_check_and_the_bot_wins_it_and_the_panel_counts_what_it_took(int seed, int taken)
     {
         var r = GeneratedHouseChecks.Check(seed);
@@ -17,8 +17,8 @@ public class GeneratedHouseCheckTests
     }
 
     [Theory]
-    [InlineData(21, "patrol")]    // the patrol stands stuck and never reaches most of its way points
-    [InlineData(23, "hiding")]    // the patrol sees the player on the way to either hiding place
+    [InlineData(13, "patrol")]    // one way point is never drawn in the ten minutes
+    [InlineData(30, "hiding")]    // the patrol sees the player on the way to the bed
     public void A_house_that_fails_a_check_is_not_offered_and_the_next_is(int seed, string check)
     {
         var r = GeneratedHouseChecks.Check(seed, full: false);

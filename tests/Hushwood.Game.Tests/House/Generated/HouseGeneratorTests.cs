@@ -17,6 +17,29 @@ public class GeneratedHouseTests
         Assert.True(plans >= 6, $"only {plans} different plans in 12 seeds");
     }
 
+    [Fact]
+    public void The_start_differs_from_house_to_house_where_the_player_wakes_the_stairs_the_front_rooms_and_their_sizes()
+    {
+        var starts = Enumerable.Range(1, 40).Select(seed =>
+        {
+            var l = HouseGenerator.Generate(seed, Content).Layout;
+            var hall = l.Rooms.Single(r => r.Id == "hall");
+            var living = l.Rooms.Single(r => r.Id == "living");
+            var kitchen = l.Rooms.Single(r => r.Id == "kitchen");
+            var stairs = l.Passages.Single(p => p.Id == "stairs");
+            return (l.SpawnRoom, StairsEast: stairs.X > (hall.X0 + hall.X1) / 2, LivingWest: living.X0 < hall.X0, KitchenWest: kitchen.X0 < hall.X0,
+                Hall: hall.X1 - hall.X0, Living: living.X1 - living.X0, Kitchen: kitchen.X1 - kitchen.X0);
+        }).ToList();
+        Assert.Contains(starts, s => s.SpawnRoom == "living");
+        Assert.Contains(starts, s => s.SpawnRoom != "living");
+        Assert.Equal(2, starts.Select(s => s.StairsEast).Distinct().Count());
+        Assert.Equal(2, starts.Select(s => s.LivingWest).Distinct().Count());
+        Assert.All(starts, s => Assert.NotEqual(s.LivingWest, s.KitchenWest));
+        Assert.True(starts.Select(s => s.Hall).Distinct().Count() >= 2, "the hall's width");
+        Assert.True(starts.Select(s => s.Living).Distinct().Count() >= 3, "the living room's width");
+        Assert.True(starts.Select(s => s.Kitchen).Distinct().Count() >= 3, "the kitchen's width");
+    }
+
     [Theory]
     [InlineData(1, 40)]
     [InlineData(1000, 20)]
@@ -34,6 +57,13 @@ public class GeneratedHouseTests
             Assert.Contains(layout.Rooms, r => r.Role == "attic");
             Assert.Contains(layout.Passages, p => p.Id == "stairs");
             Assert.True(LockSolver.Solve(layout).Sound, at + LockSolver.Solve(layout).Problem);
+            // The player wakes in a room with one way in: the patrol never walks through it to another room.
+            Assert.Single(layout.Passages, p => p.RoomA == layout.SpawnRoom || p.RoomB == layout.SpawnRoom);
+            // A hiding place on each storey, the upper one on the upstairs corridor or in a room off it.
+            var rooms = layout.Rooms.ToDictionary(r => r.Id);
+            Assert.Contains(layout.HidingPlaces, h => rooms[h.Room].Storey == 0);
+            Assert.Contains(layout.HidingPlaces, h => h.Room == "upper_corridor" || rooms[h.Room].Role != "attic"
+                && layout.Passages.Any(p => p.RoomA == h.Room && p.RoomB == "upper_corridor" || p.RoomB == h.Room && p.RoomA == "upper_corridor"));
 
             using var doc = JsonDocument.Parse(made.Text);
             var groups = doc.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("id").GetString()!, o => o);
@@ -58,6 +88,21 @@ public class GeneratedHouseTests
             Assert.Contains(Children("house"), g => g.GetProperty("id").GetString()!.StartsWith("window", StringComparison.Ordinal));
             Assert.Equal(layout.Rooms.Count + 1, Children("culling").Count(c => Has(c, "CullingRoom")));
             Assert.Contains(Children("culling"), c => Has(c, "RoomOpening"));
+
+            // The puzzle hangs on a bare stretch of wall, with room to stand before it: it once hung across a
+            // doorway, and a chest once stood where the player has to stand to slide its tiles.
+            float[] Vec(JsonElement e, string name) => [.. e.GetProperty(name).EnumerateArray().Select(v => v.GetSingle())];
+            var puzzle = Children("study").Single(c => c.GetProperty("id").GetString() == "puzzle");
+            var (pp, pyaw) = (Vec(puzzle, "position"), Vec(puzzle, "rotation")[1]);
+            float inward = pyaw < 0 ? 1f : -1f;   // turned -90 it hangs on the west wall and faces east
+            var stand = (X: pp[0] + inward * 0.9f, Z: pp[2]);
+            foreach (var d in Children("doors").Where(d => Vec(d, "position")[1] > 2f && MathF.Abs(Vec(d, "rotation")[1]) == 90f))
+            {
+                var dp = Vec(d, "position");
+                Assert.False(MathF.Abs(dp[0] - pp[0]) < 0.3f && MathF.Abs(dp[2] - pp[2]) < 1.0f, at + $"the puzzle at z {pp[2]} hangs in the doorway of {d.GetProperty("id").GetString()}");
+            }
+            foreach (var hp in Children("hiding").Select(h => Vec(h, "position")).Where(hp => hp[1] > 2f))
+                Assert.False(MathF.Abs(hp[0] - stand.X) < 1.1f && MathF.Abs(hp[2] - stand.Z) < 1.1f, at + $"a hiding place at ({hp[0]}, {hp[2]}) stands where the puzzle is worked from");
         }
     }
 }

@@ -16,7 +16,7 @@ public class NewHouseTests
     {
         var rt = TestRuntime.Create();
         var list = HouseList.For(rt);
-        Assert.DoesNotContain(21, list.Seeds);   // its patrol never reaches most of its way points (see GeneratedHouseCheckTests)
+        Assert.DoesNotContain(13, list.Seeds);   // its patrol misses a way point (see GeneratedHouseCheckTests)
         rt.Scenes.LoadImmediately("MainMenu");
         rt.RunFrames(1);
 
@@ -24,17 +24,20 @@ public class NewHouseTests
         rt.RunFrames(1);
         var line = rt.ActiveScene.FindById("houseLine")!.GetComponent<Text>()!;
         Assert.Matches(@"^House \d+ \(type a friend's house number\)$", line.text);
-        Type(rt, Key.Alpha2, Key.Alpha1);
-        Assert.Equal("House 21 is not built yet: house 22", line.text);
+        Type(rt, Key.Alpha1, Key.Alpha3);
+        Assert.Equal("House 13 is not built yet: house 14", line.text);
         Click(rt, "difficulty2");
-        RunUntil(rt, () => rt.ActiveScene.Name == "House-22", 10f, "the house of seed 22");
+        RunUntil(rt, () => rt.ActiveScene.Name == "House-14", 10f, "the house of seed 14");
         rt.RunSeconds(4f);
         var gc = rt.FindObjectOfType<GameControll>()!;
         Assert.False(gc.player.locked);
 
         // the cutters moved, the store room's key picked up (it lands on the floor before the player when saved)
         var cutters = rt.ActiveScene.FindById("cutters")!;
-        cutters.Transform.Position = new Vector3(6f, 0.1f, 2f);
+        // onto the hall's floor, in the middle, between the stairs and the chest by the door
+        var hall = HouseGenerator.Generate(14, HouseFiles.FindContent(AppContext.BaseDirectory)!).Layout.Rooms.Single(r => r.Id == "hall");
+        var dropped = new Vector3((float)(hall.X0 + hall.X1) / 2f, 0.1f, 2f);
+        cutters.Transform.Position = dropped;
         gc.inventory.AddItem(2, rt.ActiveScene.FindById("key_store")!);
         rt.RunFrames(1);
         rt.Input.PressVirtualButton("Pause");
@@ -42,23 +45,23 @@ public class NewHouseTests
         Click(rt, "SaveExit");
         RunUntil(rt, () => rt.ActiveScene.Name == "MainMenu", 10f, "the menu after saving");
         var record = JsonNode.Parse(File.ReadAllText(rt.Data.PathOf(RunRecord.FileName)))!.AsObject();
-        Assert.Equal(22, record["house"]!.GetValue<int>());
+        Assert.Equal(14, record["house"]!.GetValue<int>());
 
         // the last level handed over no longer names it: the run record does
         rt.Prefs.SetString(PreferenceKeys.SceneName, "House");
         rt.RunFrames(1);
         Click(rt, "continueButton");
-        RunUntil(rt, () => rt.ActiveScene.Name == "House-22", 10f, "the same house after Continue");
+        RunUntil(rt, () => rt.ActiveScene.Name == "House-14", 10f, "the same house after Continue");
         Assert.Contains("GameLoaded!", rt.Log.Lines);
         var moved = rt.ActiveScene.FindById("cutters")!.Transform.Position;
-        Assert.True(Vector3.Distance(new Vector3(6f, 0.1f, 2f), moved) < 0.2f, $"the cutters lie where they were saved, not at {moved}");
+        Assert.True(Vector3.Distance(dropped, moved) < 0.2f, $"the cutters lie where they were saved, not at {moved}");
 
         rt.RunSeconds(4f);
         gc = rt.FindObjectOfType<GameControll>()!;
         gc.GameWin();
         rt.RunFrames(2);
         var summary = rt.FindObjectOfType<RunStats>()!.Summary(won: true);
-        Assert.Contains("House  22", summary);
+        Assert.Contains("House  14", summary);
         Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -82,8 +85,8 @@ public class NewHouseTests
 
     [Theory]
     [InlineData(0, 1)]
-    [InlineData(21, 22)]
-    [InlineData(22, 22)]
+    [InlineData(13, 14)]
+    [InlineData(14, 14)]
     [InlineData(1_000_000, 1)]   // past the last: round to the first
     public void A_seed_that_is_not_proven_gives_the_next_that_is(int wanted, int offered) =>
         Assert.Equal(offered, HouseList.For(TestRuntime.Create()).Offered(wanted));
