@@ -6,7 +6,7 @@ namespace Hushwood.Game.Tests.House.Generated;
 public class GeneratedHouseCheckTests
 {
     [Theory]
-    [InlineData(8, 4)]    // woken in the bedroom; the locked store room is on the way out: its key is taken too
+    [InlineData(15, 4)]   // woken in the bedroom; the locked store room is on the way out: its key is taken too
     [InlineData(2, 3)]    // woken in the living room; the store room is not on the way: its key is left where it lies
     public void A_proven_house_passes_every_check_and_the_bot_wins_it_and_the_panel_counts_what_it_took(int seed, int taken)
     {
