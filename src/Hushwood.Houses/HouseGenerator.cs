@@ -207,12 +207,12 @@ public static class HouseGenerator
                 Cut(axis, at, p.Storey, wbFrom, wbTo, Window(from, from + w));
                 windows.Add((axis, at, from, from + w, p.Storey, p));
             }
-            if (p.Storey == 0 && p.Z0 == 0) Win('x', 0, p.X0, p.X1, 0, W);
-            if (p.Z1 == 16) Win('x', 16, p.X0, p.X1, 0, W);
+            if (p.Storey == 0 && p.Z0 == 0) Win('x', 0, p.X0, p.X1, p.X0, p.X1);
+            if (p.Z1 == 16) Win('x', 16, p.X0, p.X1, p.X0, p.X1);
             if (p.X0 == 0) { if (p.Z0 < 8) Win('z', 0, 0, 8, 0, 8); if (p.Z1 > 8) Win('z', 0, 8, 16, 8, 16); }
             if (p.X1 == W) { if (p.Z0 < 8) Win('z', W, 0, 8, 0, 8); if (p.Z1 > 8) Win('z', W, 8, 16, 8, 16); }
         }
-        Cut('x', 0, 0, 0, W, Door(frontDoor0, frontDoor1));
+        Cut('x', 0, 0, hx0, hx1, Door(frontDoor0, frontDoor1));
         Cut('x', 0, 1, hx0, hx1, Window(hallMid - 0.8, hallMid + 0.8));
         windows.Add(('x', 0, hallMid - 0.8, hallMid + 0.8, 1, hall));
         var (arch0, arch1) = SR(1.6, 3.4);
@@ -234,8 +234,8 @@ public static class HouseGenerator
         }
         void WallOf(char axis, Num at, Num a, Num bb, int storey) => b.Wall(axis, at, a, bb, storey, Holes(axis, at, storey, a, bb), PaperOf(axis, at, a, bb, storey));
         // exterior, ground
-        WallOf('x', 0, 0, W, 0);
-        WallOf('x', 16, 0, W, 0);
+        // the front and the back a piece a column, so each room keeps its own paper on them (the hall the shipped one)
+        for (int c = 0; c < ncol; c++) { WallOf('x', 0, colX[c], colX[c + 1], 0); WallOf('x', 16, colX[c], colX[c + 1], 0); }
         WallOf('z', 0, 0, 8, 0); WallOf('z', 0, 8, 16, 0);
         WallOf('z', W, 0, 8, 0); WallOf('z', W, 8, 16, 0);
         // interior, ground: between the columns, and across each column at z = 8 unless its room runs through
@@ -246,7 +246,7 @@ public static class HouseGenerator
             WallOf('x', 8, colX[c], colX[c + 1], 0);
         }
         // exterior, upper
-        WallOf('x', 16, 0, W, 1);
+        for (int c = 0; c < ncol; c++) WallOf('x', 16, colX[c], colX[c + 1], 1);
         WallOf('z', 0, 8, 16, 1);
         WallOf('z', W, 8, 16, 1);
         for (int c = 0; c < ncol; c++) if (c != hc) WallOf('x', 8, colX[c], colX[c + 1], 1);
@@ -346,13 +346,16 @@ public static class HouseGenerator
         }
         static (Num X, Num Z) Ahead(string face) => face switch { "+x" => (1, 0), "-x" => (-1, 0), "+z" => (0, 1), _ => (0, -1) };
 
-        // ---- where the player wakes: beside the wall of the room's door, at the end away from it, facing it ----
+        // ---- where the player wakes: near the wall of the room's door, at the end away from it ----
         // Off the line through the doorway, so a player standing there is not seen from outside with the door open.
         var spawnDoor = doors.First(d => (d.A == spawnRoom || d.B == spawnRoom) && (d.A.Role is "hall" or "corridor" || d.B.Role is "hall" or "corridor"));
-        Num spawnX = spawnDoor.At + (spawnRoom.X0 == spawnDoor.At ? 0.7 : -0.7);
+        int inward = spawnRoom.X0 == spawnDoor.At ? 1 : -1;
+        Num spawnX = spawnDoor.At + inward * 1.2;
         Num doorMid = (spawnDoor.From + spawnDoor.To) / 2;
         Num spawnZ = doorMid > (spawnRoom.Z0 + spawnRoom.Z1) / 2 ? spawnRoom.Z0 + 1.3 : spawnRoom.Z1 - 1.3;
-        Num spawnYaw = Math.Round(Math.Atan2((spawnDoor.At - spawnX).Value, (doorMid - spawnZ).Value) * 180 / Math.PI);
+        // turned a little from the door into the room, so the first look takes in the room and the way out of it
+        Num spawnYaw = Math.Round(Math.Atan2((spawnDoor.At - spawnX).Value, (doorMid - spawnZ).Value) * 180 / Math.PI
+            + 35 * inward * Math.Sign((doorMid - spawnZ).Value));
         spawnRoom.Taken.Add((spawnX - 0.6, spawnX + 0.6, spawnZ - 0.6, spawnZ + 0.6));
         // the boarded window and the space before it
         living.Taken.Add((living.X0 + 1.0, living.X0 + 3.0, 0, 1.0));
