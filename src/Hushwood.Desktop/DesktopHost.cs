@@ -234,7 +234,10 @@ public static class DesktopHost
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                Draw(t0, t1);
+                // An undrawn frame still prepares a level that has just loaded, as its first drawn frame would:
+                // what a later drawn stretch compiles is what it compiles after the whole walk was drawn.
+                if (frames >= cl.UndrawnFrames) Draw(t0, t1);
+                else frame.PrepareLevel(rt);
                 frames++;
                 bool last = cl.IsLastFrame(frames, clock.Elapsed);
                 if (last && cl.ScreenshotPath != null && !DesktopSystem.Capture(Path.GetFullPath(cl.ScreenshotPath), 1, rt.Log))

@@ -62,6 +62,8 @@ public sealed class LaunchOptions
     public bool RoomCulling { get; set; } = true;
     /// <summary>Whether a level's preparation draws each program once out of sight (off: only a check that those draws leave no mark).</summary>
     public bool WarmDraws { get; set; } = true;
+    /// <summary>The window's first frames, played but not drawn: a check of a later stretch of a scripted run gets there at the game's own speed.</summary>
+    public int UndrawnFrames { get; set; }
     public bool SaveSettings { get; set; }
     /// <summary>
     /// Not a command-line option: a headless run that reads desktop-settings.json and writes back what its
@@ -244,6 +246,8 @@ public sealed class LaunchOptions
                 case "--room-culling": c.RoomCulling = OnOff(a, Next()); break;
                 // Not in the help either: the pictures with and without the preparation's hidden draws must match.
                 case "--warm-draws": c.WarmDraws = OnOff(a, Next()); break;
+                // Not in the help either: a test's way to a later stretch of a walk (a level is still prepared as it loads).
+                case "--undrawn": c.UndrawnFrames = Int(a, Next(), 0, int.MaxValue); break;
                 default: throw new CommandLineException($"unknown option '{a}'");
             }
         }

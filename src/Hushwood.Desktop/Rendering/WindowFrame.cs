@@ -94,7 +94,7 @@ public sealed class WindowFrame : IDisposable
 
     // A new level (or shadows switched in the options) gets its lighting programs compiled before its first
     // frame, while the loading screen still shows, so that walking into a room never waits for one.
-    private void PrepareLevel(Runtime rt)
+    internal void PrepareLevel(Runtime rt)
     {
         var wanted = (Scene.Shadows, Scene.SoftTorchShadow);
         if (ReferenceEquals(rt.ActiveScene, _preparedScene) && wanted == _preparedFor) return;

@@ -32,6 +32,14 @@ internal static class DesktopProgram
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
+    /// <summary>
+    /// For a run whose window is small: the software rasteriser draws on the program's own thread. Its worker
+    /// threads cost more in hand-overs than a few hundred thousand pixels take to fill (a house frame at
+    /// 480x270 draws in two thirds of the time, at a third less processor), and a suite running many programs
+    /// at once gets that back many times over. The pictures are the same.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> OneRasterThread = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "0" };
+
     /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with extra environment variables for the program.</summary>
     public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
