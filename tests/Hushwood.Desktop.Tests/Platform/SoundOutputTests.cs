@@ -18,11 +18,26 @@ public class SoundOutputTests
     // SmokeRoom.json: "sound.right" plays collision_metal once on awake, and "sound.loop" loops the
     // 4 s danger_drone from the first frame, both 3 m straight right of the listener.
     private const double LoopSeconds = 4.0;
-    // The program plays long enough for the loop to come round five times.
-    private const int Seams = 5;
+    // Three programs play side by side, each into a server of its own, and each long enough for the loop to
+    // come round twice: six seams in the time two rounds take, judged against the drops elsewhere in all
+    // three recordings. Twice, not once: a break planted at the loop's end has been heard at every seam
+    // but the first.
+    private const int Recordings = 3, SeamsEach = 2;
+    // The last second and a half the program plays is not in the recording (still in the server's buffer
+    // when the program closes the device), so it runs well past the loop's last seam.
+    private const double PlaySeconds = LoopSeconds * SeamsEach + 2;
 
     [SoundCheckFact]
     public void SoundsRightOfTheListener_AreHeardMostlyOnTheRight_NothingClips_AndALoopHasNoGapAtItsSeam()
+    {
+        var recordings = Enumerable.Range(0, Recordings)
+            .Select(_ => Task.Factory.StartNew(RecordOnce, TaskCreationOptions.LongRunning)).ToArray();
+        // The first fault of any recording fails the test with its own message, once the others are done.
+        var wavs = Task.WhenAll(recordings).GetAwaiter().GetResult();
+        Judge(wavs);
+    }
+
+    private static string RecordOnce()
     {
         // The recorder is another program: now and then it stops (it has exited with 1 on a quiet machine) and
         // that says nothing of the game, so such a recording is made once more; the game is judged as before.
@@ -30,7 +45,7 @@ public class SoundOutputTests
         for (int attempt = 0; attempt < 2 && wav == null; attempt++)
             wav = Record(out recorderFault);
         Assert.True(wav != null, recorderFault);
-        Judge(wav!);
+        return wav!;
     }
 
     // Plays the room into a private sink and records it: the recording's path, or null with the reason when the
@@ -39,7 +54,8 @@ public class SoundOutputTests
     {
         recorderFault = null;
         var dir = DesktopProgram.TempFolder();
-        // A runtime folder of our own: the program and the tools talk to our server, never to a player's session.
+        // A runtime folder of our own: the program and the tools talk to our server, never to a player's session
+        // nor to another recording's.
         var runtimeDir = Path.Combine(dir, "xdg");
         Directory.CreateDirectory(runtimeDir);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -47,7 +63,10 @@ public class SoundOutputTests
         var wav = Path.Combine(dir, "heard.wav");
 
         var serverLog = new System.Text.StringBuilder();
-        using var server = Start(env, "pulseaudio", serverLog, "--daemonize=no", "--exit-idle-time=-1", "-n",
+        // No shared memory between the server and its clients: with it the server has aborted on a block it
+        // had taken from the program as the program closed its stream (an assertion in its memory pool), and
+        // a second of stereo copied over the socket costs it nothing.
+        using var server = Start(env, "pulseaudio", serverLog, "--daemonize=no", "--exit-idle-time=-1", "-n", "--disable-shm=yes",
             "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=hush");
         var recorderLog = new System.Text.StringBuilder();
         Process? recorder = null;
@@ -58,17 +77,21 @@ public class SoundOutputTests
             recorder = Start(env, "parecord", recorderLog, "--device=hush.monitor", "--file-format=wav", "--latency-msec=100", wav);
             Assert.True(WaitFor(() => Tool(env, "pactl", "list", "short", "source-outputs").Stdout.Trim().Length > 0), "the recorder did not connect");
 
-            // The last second or so the program plays is still in the server's buffer when it closes the
-            // device, so it runs well past the loop's last seam at 20 s.
-            var run = DesktopProgram.Run(TimeSpan.FromSeconds(180), env,
-                "--data-dir", Path.Combine(dir, "data"), "--scene", "SmokeRoom", "--seconds", "22.5", "--windowed");
+            // A small window: what is heard does not depend on it, and three programs drawing at once leave the
+            // machine less loaded for the sound.
+            var programEnv = new Dictionary<string, string>(env);
+            foreach (var (k, v) in DesktopProgram.OneRasterThread) programEnv[k] = v;
+            var run = DesktopProgram.Run(TimeSpan.FromSeconds(180), programEnv,
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "SmokeRoom", "--seconds", PlaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--windowed", "--width", "480", "--height", "270", "--render-scale", "0.5");
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.DoesNotContain("No sound device", run.Stdout);
 
-            // The recorder runs behind the sink: let it write two more seconds (of silence) before stopping it.
+            // The recorder runs a tenth of a second behind the sink, and the sound ended over a second before
+            // the program did: once it has written half a second more (of silence), it holds all of it.
             long written = new FileInfo(wav).Length;
             // Another process catching up, not the game's timing: on a loaded machine it may lag well behind.
-            if (!WaitFor(() => new FileInfo(wav).Length > written + 2 * 44100 * 4, RecorderCatchUp))
+            if (!WaitFor(() => new FileInfo(wav).Length > written + 44100 * 4 / 2, RecorderCatchUp))
             {
                 recorderFault = $"the recorder stopped writing: {new FileInfo(wav).Length - written} bytes in {RecorderCatchUp.TotalSeconds} s after the program ended{(recorder.HasExited ? $" (it exited with {recorder.ExitCode})" : "")}\n{recorderLog}\n{serverLog}";
                 return null;
@@ -86,47 +109,53 @@ public class SoundOutputTests
         return wav;
     }
 
-    private static void Judge(string wav)
+    private static void Judge(IReadOnlyList<string> wavs)
     {
-        var (l, r, rate) = Channels(File.ReadAllBytes(wav));
-        double left = Rms(l), right = Rms(r);
-        Assert.True(Math.Max(left, right) > 0.02, $"nothing heard: RMS left {left:0.0000}, right {right:0.0000}");
-        // Clearly on the right (8 dB or more), yet in both ears (less than 20 dB): the pan is equal-power with a floor.
-        double between = 20 * Math.Log10(right / Math.Max(left, 1e-9));
-        Assert.True(right > 0.02 && between >= 8, $"the sound at the listener's right is not on the right: RMS left {left:0.0000}, right {right:0.0000}");
-        Assert.True(between < 20, $"the sound at the listener's right is in one ear only: {between:0.0} dB between the ears");
-        // The limiter on the master: no sample reaches full scale.
-        Assert.True(l.Concat(r).Max(Math.Abs) < 0.999, "a clipped sample");
-
         // The loop starts with the first sound; around each seam the drone must sound on without a break.
         // A machine under load drops a few milliseconds anywhere (each drop delays what follows by as
-        // much), now and then at a seam too: the seams are judged against the rest of the same recording.
+        // much), now and then at a seam too: the seams are judged against the rest of the same recordings.
         // Breaks at more seams than the drops elsewhere make likely (odds under one in a thousand) fail;
-        // with no drops elsewhere that is two breaks of the five.
-        int first = Array.FindIndex(r, x => Math.Abs(x) > Quiet), last = Array.FindLastIndex(r, x => Math.Abs(x) > Quiet);
-        int reach = rate / 20, minGap = rate / 500;
-        var drops = QuietRuns(r, first, last, minGap);
-        var seams = new List<int>();
-        for (int k = 1; k <= Seams; k++)
+        // with no drops elsewhere that is two breaks of the six.
+        var broken = new List<string>();
+        int seamCount = 0, windows = 0, dropped = 0;
+        for (int w = 0; w < wavs.Count; w++)
         {
-            int seam = first + (int)(k * LoopSeconds * rate) + drops.Where(d => d.Start < first + k * LoopSeconds * rate - reach).Sum(d => d.Length);
-            Assert.True(last > seam + reach, $"the recording holds only {(last - first) / (double)rate:0.00} s of sound, not past the loop's seam at {k * LoopSeconds} s");
-            seams.Add(seam);
+            var (l, r, rate) = Channels(File.ReadAllBytes(wavs[w]));
+            string which = $"recording {w + 1} of {wavs.Count}";
+            double left = Rms(l), right = Rms(r);
+            Assert.True(Math.Max(left, right) > 0.02, $"{which}: nothing heard: RMS left {left:0.0000}, right {right:0.0000}");
+            // Clearly on the right (8 dB or more), yet in both ears (less than 20 dB): the pan is equal-power with a floor.
+            double between = 20 * Math.Log10(right / Math.Max(left, 1e-9));
+            Assert.True(right > 0.02 && between >= 8, $"{which}: the sound at the listener's right is not on the right: RMS left {left:0.0000}, right {right:0.0000}");
+            Assert.True(between < 20, $"{which}: the sound at the listener's right is in one ear only: {between:0.0} dB between the ears");
+            // The limiter on the master: no sample reaches full scale.
+            Assert.True(l.Concat(r).Max(Math.Abs) < 0.999, $"{which}: a clipped sample");
+
+            int first = Array.FindIndex(r, x => Math.Abs(x) > Quiet), last = Array.FindLastIndex(r, x => Math.Abs(x) > Quiet);
+            int reach = rate / 20, minGap = rate / 500;
+            var drops = QuietRuns(r, first, last, minGap);
+            var seams = new List<int>();
+            for (int k = 1; k <= SeamsEach; k++)
+            {
+                int seam = first + (int)(k * LoopSeconds * rate) + drops.Where(d => d.Start < first + k * LoopSeconds * rate - reach).Sum(d => d.Length);
+                Assert.True(last > seam + reach, $"{which} holds only {(last - first) / (double)rate:0.00} s of sound, not past the loop's seam at {k * LoopSeconds} s");
+                seams.Add(seam);
+            }
+            bool Broken(int centre) => drops.Any(d => d.Start < centre + reach && d.Start + d.Length > centre - reach);
+            seamCount += seams.Count;
+            broken.AddRange(seams.Where(Broken).Select(sm => $"{(sm - first) / (double)rate:0.00} s in recording {w + 1}"));
+            // Elsewhere: windows as wide as a seam's, clear of every seam's.
+            for (int centre = first + 2 * reach; centre + reach < last; centre += 2 * reach)
+            {
+                if (seams.Any(sm => Math.Abs(sm - centre) < 2 * reach)) continue;
+                windows++;
+                if (Broken(centre)) dropped++;
+            }
         }
-        bool Broken(int centre) => drops.Any(d => d.Start < centre + reach && d.Start + d.Length > centre - reach);
-        var broken = seams.Where(Broken).ToList();
-        // Elsewhere: windows as wide as a seam's, clear of every seam's.
-        int windows = 0, dropped = 0;
-        for (int centre = first + 2 * reach; centre + reach < last; centre += 2 * reach)
-        {
-            if (seams.Any(sm => Math.Abs(sm - centre) < 2 * reach)) continue;
-            windows++;
-            if (Broken(centre)) dropped++;
-        }
-        double p = (dropped + 1.0) / (windows + 2.0), odds = AtLeast(broken.Count, Seams, p);
+        double p = (dropped + 1.0) / (windows + 2.0), odds = AtLeast(broken.Count, seamCount, p);
         Assert.True(broken.Count == 0 || odds >= 0.001,
-            $"the loop went silent at {broken.Count} of its {Seams} seams ({string.Join(", ", broken.Select(sm => $"{(sm - first) / (double)rate:0.00} s"))}), " +
-            $"where drops elsewhere in the recording ({dropped} of {windows} windows) make that a chance of {odds:0.00000}");
+            $"the loop went silent at {broken.Count} of its {seamCount} seams ({string.Join(", ", broken)}), " +
+            $"where drops elsewhere in the recordings ({dropped} of {windows} windows) make that a chance of {odds:0.00000}");
     }
 
     // The quiet runs of at least minLength samples between from and to.
