@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
+using Hushwood.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Hushwood.Game.Tests.House;
 
 /// <summary>
-/// A new player has time to learn the house: figures over twenty seeds, with the shipped content.
-/// Each seed's three players are played once and read both by that seed's test and (the one who stands
-/// still) by the count over two hundred seeds; the seeds are split over the nested classes, which xUnit runs side by side.
+/// A new player has time to learn the house: figures over twenty seeds, with the shipped content, and over
+/// two hundred for the player who stands still. Each seed's players are played once and read both by that
+/// seed's test and (the one who stands still) by the count over two hundred seeds; the seeds are split over
+/// the nested classes, which xUnit runs side by side.
 /// </summary>
 public abstract class HouseFairnessTests
 {
@@ -27,10 +29,7 @@ public abstract class HouseFairnessTests
         _out.WriteLine(HouseFairness.ReportHeader);
         _out.WriteLine(HouseFairness.ReportLine(runs));
 
-        var still = runs.Still;
-        Assert.True(still.FirstSpan >= 20f, $"seed {seed}: a player standing at the spawn was caught {still.FirstSpan:F1} s after the intro");
-        foreach (var life in still.Lives.Skip(1).Where(l => l.Caught))
-            Assert.True(life.Span >= 10f, $"seed {seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
+        StoodStillLongEnough(runs.Still);
 
         // Caught once on purpose, then standing still: every respawn gives its time.
         var respawned = runs.Respawned;
@@ -43,6 +42,13 @@ public abstract class HouseFairnessTests
         Assert.False(hide.SeenOnTheWay, $"seed {seed}: seen on the way to the {hide.Place}");
         Assert.False(hide.CaughtWhileHidden, $"seed {seed}: caught in the {hide.Place} after {hide.HiddenFor:F1} s");
         Assert.True(hide.HiddenFor >= 59f);
+    }
+
+    private static void StoodStillLongEnough(HouseFairness.StandStillRun still)
+    {
+        Assert.True(still.FirstSpan >= 20f, $"seed {still.Seed}: a player standing at the spawn was caught {still.FirstSpan:F1} s after the intro");
+        foreach (var life in still.Lives.Skip(1).Where(l => l.Caught))
+            Assert.True(life.Span >= 10f, $"seed {still.Seed}: caught {life.Span:F1} s after the respawn at {life.FreedAt:F1} s");
     }
 
     public class Seeds1To5(ITestOutputHelper output) : HouseFairnessTests(output)
@@ -69,16 +75,86 @@ public abstract class HouseFairnessTests
         public void APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace(int seed) => Check(seed);
     }
 
+    // The seeds the count over two hundred plays beyond the twenty above (see AllSeeds), ten to a case and
+    // two cases to a class: no one test plays many, and the classes go side by side. The player who stands
+    // still is held to what the twenty are held to.
+    private const int RateSeeds = 200, SeedsACase = 10;
+
+    protected void TenMoreSeeds(int first)
+    {
+        for (int seed = first; seed < first + SeedsACase; seed++)
+        {
+            var still = StandStill(seed);
+            _out.WriteLine($"seed {seed}: {string.Join(", ", still.Lives.Select(l => $"freed at {l.FreedAt:F1} s, {(l.Caught ? "caught" : "free")} {l.Span:F1} s later"))}");
+            StoodStillLongEnough(still);
+        }
+    }
+
+    public class StandingSeeds21To40(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(21), InlineData(31)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds41To60(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(41), InlineData(51)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds61To80(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(61), InlineData(71)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds81To100(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(81), InlineData(91)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds101To120(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(101), InlineData(111)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds121To140(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(121), InlineData(131)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds141To160(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(141), InlineData(151)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds161To180(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(161), InlineData(171)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    public class StandingSeeds181To200(ITestOutputHelper output) : HouseFairnessTests(output)
+    {
+        [Theory, InlineData(181), InlineData(191)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+    }
+
+    // Started after every other class (RunsLast), by when the classes above have played its seeds or are
+    // playing them: it counts what they found, and plays only what none has begun. Run alone, it plays them all.
+    [Collection(RunsLast.Name)]
     public class AllSeeds(ITestOutputHelper output) : HouseFairnessTests(output)
     {
         // The start room is not safe for good: the patrol looks in, and some seeds meet it within the minute.
         // Counted over more seeds than the checks above play: which seeds draw the living room early is
         // reshuffled by any change to a walk (the patrol's draws share the game's random numbers with every
         // footstep), and at the house's rate (a quarter) twenty seeds fall short of a fifth about one time in
-        // five, a hundred one in ten, two hundred one in twenty-five. Seeds the other classes have not played
-        // yet are played here side by side, each still only once (a minute of play is a fifth of a second).
-        private const int RateSeeds = 200;
-
+        // five, a hundred one in ten, two hundred one in twenty-five. Each seed is still played only once (a
+        // minute of play is a third of a second).
         [Fact]
         public void TheStartRoomIsNotSafeForGood_AFifthOfTheSeedsCatchAPlayerStandingThereWithinTheMinute()
         {
