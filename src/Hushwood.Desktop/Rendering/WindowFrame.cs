@@ -51,6 +51,9 @@ public sealed class WindowFrame : IDisposable
     public bool DrawWorld(Runtime rt, Action<Runtime>? drawInWorld = null)
     {
         PrepareLevel(rt);
+        // By the level's second frame the last one's buffers are freed, and so is what the first frame's
+        // driver code generation used (see NativeHeap).
+        if (_framesInLevel++ == 1) Platform.NativeHeap.Trim();
         Scene.Brightness = 1f;
         Scene.RenderShadows(rt);
         StageEnded?.Invoke(FrameStage.Shadows);
@@ -82,6 +85,7 @@ public sealed class WindowFrame : IDisposable
     }
 
     private bool _noDepthClear;
+    private int _framesInLevel;
     private (bool, bool, bool, bool, bool, bool)? _postWarmedFor;
     private Scene? _preparedScene;
     private (bool Shadows, bool Soft) _preparedFor;
@@ -103,6 +107,7 @@ public sealed class WindowFrame : IDisposable
             rt.Log.Info($"Lighting programs compiled while '{_preparedScene!.Name}' was played: {inPlay}; shadow maps made: {mapsInPlay}");
         _preparedScene = rt.ActiveScene;
         _preparedFor = wanted;
+        _framesInLevel = 0;
         int before = Scene.Lighting.CompiledPrograms, mapsBefore = Scene.ShadowMapsMade;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.WarmDraws = WarmDraws;
