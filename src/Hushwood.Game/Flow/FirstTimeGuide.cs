@@ -97,19 +97,26 @@ public class FirstTimeGuide : Component
         if (player != null && !player.locked && player.SceneObject.ActiveInHierarchy)
         {
             var reach = InReach(out var what);
-            if (showing != null && StaleFor(reach)) Hide();
+            if (showing != null && StaleFor(reach, what)) Hide();
             if (reach is { } m) Offer(m, what);
             if (EnemyInPlay && enemy!.seePlayer) Offer(Moment.seen, urgent: true);
         }
     }
 
     // A prompt about something in reach says what E does to it: it goes at once when that stops being true (the
-    // locked door has been opened), and, once it has been read, when the aim has left the thing for a moment.
-    private bool StaleFor(Moment? reach)
+    // locked door has been opened) or when E would now act on something else (a puzzle tile, an item), and, once
+    // it has been read, when the aim has left the thing for a moment. One cut short before it could be read is
+    // not counted as seen: it comes back the next time.
+    private bool StaleFor(Moment? reach, SceneObject? aimed)
     {
-        if (showing is not (Moment.item or Moment.door or Moment.locked or Moment.hide)) return false;
-        if (showing == Moment.locked && subject != null && !StillLocked(subject)) return true;
-        if (reach == showing) { outOfReachSince = -1; return false; }
+        if (showing is not { } m || m is not (Moment.item or Moment.door or Moment.locked or Moment.hide)) return false;
+        if (m == Moment.locked && subject != null && !StillLocked(subject)) return true;
+        if (reach == m) { outOfReachSince = -1; return false; }
+        if (aimed != null)
+        {
+            if (Time.Now - shownAt < ReadTime) Runtime.Prefs.DeleteKey(SeenKey(m));
+            return true;
+        }
         if (outOfReachSince < 0) outOfReachSince = Time.Now;
         return Time.Now - shownAt >= ReadTime && Time.Now - outOfReachSince >= LeaveGrace;
     }
@@ -133,7 +140,7 @@ public class FirstTimeGuide : Component
     private Moment? InReach(out SceneObject? obj)
     {
         obj = interact != null && interact.IsAlive && interact.SceneObject.ActiveInHierarchy ? interact.Target : null;
-        if (obj == null || !obj.IsAlive || !Interact.Offers(obj)) return null;
+        if (obj == null || !obj.IsAlive || !Interact.Offers(obj)) { obj = null; return null; }
         if (obj.GetComponent<HidePlace>() != null) return Moment.hide;
         if (obj.GetComponent<Item>() != null) return Moment.item;
         if (obj.GetComponent<Lock>() is { isOpen: false }) return Moment.locked;

@@ -91,19 +91,27 @@ public class FirstTimeGuideTests
     }
 
     [Fact]
-    public void SomethingNewInReach_WaitsWhileAPromptIsRead_ThenTakesItsPlace()
+    public void SomethingElseInReach_TakesThePromptsPlaceAtOnce_AndOneCutShortComesBackLater()
     {
         var house = new House();
         var door = house.PutInReach("Door");
         house.Rt.RunFrames(2);
         Assert.Equal(Moment.door, house.Guide.Showing);
+        // E would take the bottle now: the door's words would be wrong under the dot.
         house.Rt.Destroy(door);
-        house.PutInReach("ItemBottle");
-        house.Rt.RunSeconds(FirstTimeGuide.ReadTime - 1f);
-        Assert.Equal(Moment.door, house.Guide.Showing);
-        house.Rt.RunSeconds(1.1f);
+        var bottle = house.PutInReach("ItemBottle");
+        house.Rt.RunFrames(2);
         Assert.Equal(Moment.item, house.Guide.Showing);
         Assert.StartsWith("E  take it", house.Shown);
+        Assert.False(house.Rt.Prefs.HasKey(FirstTimeGuide.SeenKey(Moment.door)));
+
+        // Read in full, the next one is spent for good.
+        house.Rt.RunSeconds(FirstTimeGuide.ReadTime + 0.5f);
+        house.Rt.Destroy(bottle);
+        house.PutInReach("Door");
+        house.Rt.RunFrames(4);
+        Assert.Equal(Moment.door, house.Guide.Showing);
+        Assert.Equal(1, house.Rt.Prefs.GetInt(FirstTimeGuide.SeenKey(Moment.item)));
     }
 
     [Fact]
