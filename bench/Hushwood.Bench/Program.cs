@@ -77,15 +77,15 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--hiding")
         {
-            // --hiding [seeds] [seconds] [difficulty|Normal] [escape|wander|glance] [hides|never] [threads]: glance is a wanderer that looks round every few seconds
+            // --hiding [seeds] [seconds] [difficulty|Normal] [escape|wander|glance|listen] [hides|never] [threads]: glance is a wanderer that looks round every few seconds, listen one that turns to the captions
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             int seeds = args.Length > 1 ? int.Parse(args[1], inv) : 12;
             float seconds = args.Length > 2 ? float.Parse(args[2], inv) : 600f;
             string? difficulty = args.Length > 3 && args[3] != "Normal" ? args[3] : null;
-            var goal = args.Length > 4 && args[4] is "wander" or "glance" ? Hushwood.Game.Tests.House.HouseHider.Goal.Wander : Hushwood.Game.Tests.House.HouseHider.Goal.Escape;
+            var goal = args.Length > 4 && args[4] is "wander" or "glance" or "listen" ? Hushwood.Game.Tests.House.HouseHider.Goal.Wander : Hushwood.Game.Tests.House.HouseHider.Goal.Escape;
             bool hides = !(args.Length > 5 && args[5] == "never");
             int threads = args.Length > 6 ? int.Parse(args[6], inv) : 1;
-            Hushwood.Game.Tests.House.HouseHider.Report(Enumerable.Range(1, seeds), goal, hides, difficulty, seconds, Console.Out, threads, glances: args.Length > 4 && args[4] == "glance");
+            Hushwood.Game.Tests.House.HouseHider.Report(Enumerable.Range(1, seeds), goal, hides, difficulty, seconds, Console.Out, threads, glances: args.Length > 4 && args[4] == "glance", listens: args.Length > 4 && args[4] == "listen");
             return;
         }
         if (args.Length > 0 && args[0] == "--shot-route")

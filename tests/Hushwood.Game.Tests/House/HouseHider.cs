@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Hushwood.Engine;
+using Hushwood.Engine.Audio;
 using Hushwood.Engine.Input;
 using Hushwood.Engine.Rendering;
+using Hushwood.Engine.UI;
 
 namespace Hushwood.Game.Tests.House;
 
@@ -43,7 +45,11 @@ public sealed class HouseHider
     /// player was last put back in play, the previous catch's respawn or the start (<see cref="SeenBeforeInLife"/>).
     /// NaN where it never was in view.
     /// </summary>
-    public readonly record struct Catch(float At, Vector3 Where, float SeenBefore, float SeenAtDistance, float SeenBeforeInLife, float SeenAtDistanceInLife);
+    /// <remarks><see cref="OpenBefore"/> and <see cref="OpenAtDistance"/>: the same window as <see cref="SeenBefore"/>, but
+    /// the first moment nothing stood between the player's eye and the enemy, whichever way the player looked: what a
+    /// player with eyes all round could have had, the most the house's walls leave.</remarks>
+    public readonly record struct Catch(float At, Vector3 Where, float SeenBefore, float SeenAtDistance, float SeenBeforeInLife, float SeenAtDistanceInLife,
+        float OpenBefore = float.NaN, float OpenAtDistance = float.NaN);
 
     public readonly Runtime Rt;
     public readonly PlayerController Player;
@@ -51,6 +57,7 @@ public sealed class HouseHider
     public readonly GameControll Game;
     private readonly Goal _goal;
     private readonly bool _glances;
+    private readonly bool _listens;
     private readonly Random _glanceRandom;
     private float _nextGlance = float.NaN, _glanceUntil = -1f;
     private (float T, float D) _firstInLife = (float.NaN, float.NaN);
@@ -91,6 +98,7 @@ public sealed class HouseHider
     private bool _seeing;
     // In view of the player at each of the last frames, with the distance: for the first sighting before a catch.
     private readonly Queue<(float T, float D)> _inView = new();
+    private readonly Queue<(float T, float D, Vector3 P, Vector3 E)> _inSight = new();
     private bool _wasCaught, _wasHidden;
     private List<int>? _puzzleMoves;
 
@@ -102,9 +110,13 @@ public sealed class HouseHider
 
     /// <param name="glances">While wandering, the player stops every few seconds and looks all the way round (as
     /// a wary player does), rather than looking only where it walks and round each room it reaches.</param>
-    public HouseHider(Runtime rt, Goal goal, bool hides, int seed, bool glances = false)
+    /// <param name="listens">While wandering, the player reads the captions on the screen: heavy footsteps to one side
+    /// or behind, it stops and turns that way for a look; the drone that swells when it is seen, it looks all round.
+    /// It knows only what the captions say, never where the enemy is.</param>
+    public HouseHider(Runtime rt, Goal goal, bool hides, int seed, bool glances = false, bool listens = false)
     {
         _glances = glances;
+        _listens = listens;
         _glanceRandom = new Random(seed * 104729 + 3);
         Rt = rt;
         _goal = goal;
@@ -180,28 +192,41 @@ public sealed class HouseHider
 
         float now = Now;
         // Only while the player is in play: a caught player looks straight at it.
-        if (!Player.locked && Enemy.CatchState == EnemyCatchState.None && EnemyInView(out float d))
+        if (!Player.locked && Enemy.CatchState == EnemyCatchState.None)
         {
-            _inView.Enqueue((now, d));
-            if (float.IsNaN(_firstInLife.T)) _firstInLife = (now, d);
+            if (EnemyInView(out float d))
+            {
+                _inView.Enqueue((now, d));
+                if (float.IsNaN(_firstInLife.T)) _firstInLife = (now, d);
+            }
+            if (EnemyInSight(out float open)) _inSight.Enqueue((now, open, Player.Transform.Position, Enemy.Transform.Position));
         }
-        if (Enemy.Chasing && !_wasChasing) _chaseSince = now;
+        if (Enemy.Chasing && !_wasChasing)
+        {
+            _chaseSince = now;
+            Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: the chase begins {1:F1} m away, the enemy at {2}{3}", now - FreedAt,
+                Vector3.Distance(Player.Transform.Position, Enemy.Transform.Position), Enemy.Transform.Position, EnemyInView(out _) ? ", in view" : ""));
+        }
         _wasChasing = Enemy.Chasing;
         // What is older than the lead before the chase now under way (or than the window, without one) is of no use.
         float keep = Enemy.Chasing ? _chaseSince - ChaseLead : now - ChaseLead;
         while (_inView.Count > 0 && _inView.Peek().T < keep) _inView.Dequeue();
+        while (_inSight.Count > 0 && _inSight.Peek().T < keep) _inSight.Dequeue();
 
         bool caught = Enemy.CatchState != EnemyCatchState.None;
         if (caught && !_wasCaught)
         {
             var first = _inView.Count > 0 ? _inView.Peek() : (T: float.NaN, D: float.NaN);
-            Catches.Add(new Catch(now - FreedAt, Player.Transform.Position, now - first.T, first.D, now - _firstInLife.T, _firstInLife.D));
+            var open = _inSight.Count > 0 ? _inSight.Peek() : (T: float.NaN, D: float.NaN, P: default, E: default);
+            if (_inSight.Count > 0) Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: first in the open {1:F1} m, player {2} enemy {3}", open.T - FreedAt, open.D, open.P, open.E));
+            Catches.Add(new Catch(now - FreedAt, Player.Transform.Position, now - first.T, first.D, now - _firstInLife.T, _firstInLife.D, now - open.T, open.D));
             _firstInLife = (float.NaN, float.NaN);
             Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: caught at {1} ({2})", now - FreedAt, Player.Transform.Position, Enemy.CatchState));
             _hideTarget = null;
             _puzzleMoves = null;
             _pathGoal = new Vector3(float.NaN);
             _inView.Clear();
+            _inSight.Clear();
         }
         _wasCaught = caught;
 
@@ -227,6 +252,14 @@ public sealed class HouseHider
         return Visible(eye, head) || Visible(eye, chest);
     }
 
+    /// <summary>The enemy's head or chest with nothing between it and the player's eye, whichever way the player looks.</summary>
+    private bool EnemyInSight(out float distance)
+    {
+        var eye = Player.cameraTransform.Position;
+        distance = Vector3.Distance(eye, Enemy.Transform.Position);
+        return Unoccluded(eye, Enemy.head.Position) || Unoccluded(eye, Enemy.Transform.Position + new Vector3(0f, 1.4f, 0f));
+    }
+
     /// <summary>Inside the world camera's frustum: its field of view is the vertical one, the window 16:9.</summary>
     private bool InFrustum(Vector3 point)
     {
@@ -238,14 +271,31 @@ public sealed class HouseHider
         return MathF.Abs(Vector3.Dot(v, t.Up)) <= z * tan && MathF.Abs(Vector3.Dot(v, t.Right)) <= z * tan * Aspect;
     }
 
-    private bool Visible(Vector3 eye, Vector3 point)
+    private bool Visible(Vector3 eye, Vector3 point) => InFrustum(point) && Unoccluded(eye, point);
+
+    private bool Unoccluded(Vector3 eye, Vector3 point)
     {
-        if (!InFrustum(point)) return false;
         var d = point - eye;
         float length = d.Length();
         if (length < 1e-3f) return true;
-        return !Rt.Physics.Raycast(eye, d / length, out var hit, length) || hit.Transform.SceneObject == Enemy.SceneObject;
+        var dir = d / length;
+        var from = eye;
+        // A banister's collider is one solid board, but what the eye meets there is balusters 3 cm thick every
+        // 14 cm: the figure shows between them, so the look goes on past it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            if (!Rt.Physics.Raycast(from, dir, out var hit, length)) return true;
+            if (hit.Transform.SceneObject == Enemy.SceneObject) return true;
+            if (!SeeThrough(hit.Transform.SceneObject)) return false;
+            float past = hit.Distance + 0.1f;
+            from += dir * past;
+            length -= past;
+            if (length <= 0f) return true;
+        }
+        return false;
     }
+
+    private static bool SeeThrough(SceneObject o) => o.Id.StartsWith("banister", StringComparison.Ordinal);
 
     // ---- deciding --------------------------------------------------------------------------------------
 
@@ -404,11 +454,13 @@ public sealed class HouseHider
         {
             _turnedAwayAt = now;
             _lookAroundUntil = -1f;
+            _listenUntil = -1f;
             var me = Feet;
             var enemyAt = Enemy.Transform.Position;
             _wanderGoal = WanderSpots.OrderByDescending(p => PathLength(enemyAt, p) - PathLength(me, p)).First();
             Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: saw it {1:F1} m away, off to {2}", now - FreedAt, d, _wanderGoal));
         }
+        if (_listens && Listen(now) is { } look) return look;
         if (now < _lookAroundUntil) return new Input { MouseX = 120f * Dt / DegreesPerAxis };
         if (_glances)
         {
@@ -427,6 +479,56 @@ public sealed class HouseHider
         _lookAroundUntil = now + 1.5f + (float)_random.NextDouble() * 2f;
         return default;
     }
+
+    // ---- listening -------------------------------------------------------------------------------------
+
+    // How long a look toward a sound lasts, turn included, and how soon after one the next may start: a player
+    // who hears steps all the time (they carry 17 m) checks now and then, not at every step.
+    private const float ListenLook = 1.5f, ListenAgain = 4f;
+    private readonly Caption[] _captions = new Caption[CaptionBoard.MaxLines];
+    private readonly HashSet<string> _shownLines = new(), _nowShown = new();
+    private float _listenUntil = -1f, _listenedAt = -100f;
+    private Vector3 _listenToward;
+    private bool _listenRound;
+
+    /// <summary>
+    /// The captions on the screen, as the player reads them: a line just shown that places heavy footsteps to a
+    /// side or behind starts a look that way; the drone (it has been seen) a look all round. Null: nothing to look at.
+    /// </summary>
+    private Input? Listen(float now)
+    {
+        int n = CaptionBoard.Shown(Rt, _captions);
+        _nowShown.Clear();
+        string? cue = null;
+        for (int i = 0; i < n; i++)
+        {
+            string text = _captions[i].Text;
+            _nowShown.Add(text);
+            if (cue == null && !_shownLines.Contains(text) && Cue(text)) cue = text;
+        }
+        _shownLines.Clear();
+        _shownLines.UnionWith(_nowShown);
+
+        if (cue != null && now - _listenedAt > ListenAgain)
+        {
+            _listenedAt = now;
+            _listenUntil = now + ListenLook;
+            var t = Player.Transform;
+            _listenRound = !cue.Contains("footsteps");
+            _listenToward = cue.EndsWith(", behind]") ? -t.Forward : cue.EndsWith(", left]") ? -t.Right : t.Right;
+            Journal.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1} s: heard {1}", now - FreedAt, cue));
+        }
+        if (now >= _listenUntil) return null;
+        // Once round in the look's time, standing.
+        if (_listenRound) return new Input { MouseX = 360f / ListenLook * Dt / DegreesPerAxis };
+        var eye = Player.cameraTransform.Position;
+        var turn = TurnToward(eye + new Vector3(_listenToward.X, 0f, _listenToward.Z) * 5f, level: true);
+        return new Input { MouseX = turn.X, MouseY = turn.Y };
+    }
+
+    private static bool Cue(string line) =>
+        line.StartsWith("[heavy footsteps", StringComparison.Ordinal) && (line.EndsWith(", behind]") || line.EndsWith(", left]") || line.EndsWith(", right]")) ||
+        line.StartsWith("[a low drone", StringComparison.Ordinal);
 
     // ---- walking and using -------------------------------------------------------------------------------
 
@@ -519,7 +621,7 @@ public sealed class HouseHider
     /// seed and the totals: wins, catches, and for the catches in the open the distance and the time before the
     /// catch at which the enemy first came into view (from <see cref="ChaseLead"/> before the chase that ended in it).
     /// </summary>
-    public static void Report(IEnumerable<int> seeds, Goal goal, bool hides, string? difficulty, float seconds, TextWriter output, int parallel = 1, bool glances = false)
+    public static void Report(IEnumerable<int> seeds, Goal goal, bool hides, string? difficulty, float seconds, TextWriter output, int parallel = 1, bool glances = false, bool listens = false)
     {
         var inv = CultureInfo.InvariantCulture;
         var runs = new System.Collections.Concurrent.ConcurrentDictionary<int, HouseHider>();
@@ -528,11 +630,11 @@ public sealed class HouseHider
             var dir = Path.Combine(Path.GetTempPath(), "hushwood-hider", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             var rt = Hushwood.Host.Headless.HeadlessRunner.Create(new Hushwood.Host.LaunchOptions { Scene = "House", DataDir = dir, Seed = seed, Difficulty = difficulty });
-            var h = new HouseHider(rt, goal, hides, seed, glances);
+            var h = new HouseHider(rt, goal, hides, seed, glances, listens);
             h.Play(seconds);
             runs[seed] = h;
         });
-        output.WriteLine($"{goal}{(glances ? ", looking round every 3-6 s" : "")}, {(hides ? "hides when threatened" : "never hides")}, {difficulty ?? "Normal"}, {seconds:F0} s");
+        output.WriteLine($"{goal}{(glances ? ", looking round every 3-6 s" : "")}{(listens ? ", turning to the captions" : "")}, {(hides ? "hides when threatened" : "never hides")}, {difficulty ?? "Normal"}, {seconds:F0} s");
         var open = new List<Catch>();
         var inLife = new List<Catch>();
         foreach (var (seed, h) in runs.OrderBy(kv => kv.Key).Select(kv => (kv.Key, kv.Value)))
@@ -543,6 +645,7 @@ public sealed class HouseHider
                 bool hidden = float.IsNaN(c.SeenBefore);
                 line.Append(hidden ? string.Format(inv, " | {0:F0} s: not in view", c.At)
                                    : string.Format(inv, " | {0:F0} s: in view {1:F1} s before at {2:F1} m", c.At, c.SeenBefore, c.SeenAtDistance));
+                if (!float.IsNaN(c.OpenBefore)) line.Append(string.Format(inv, " [open {0:F1} s, {1:F1} m]", c.OpenBefore, c.OpenAtDistance));
                 if (!float.IsNaN(c.SeenBeforeInLife))
                 {
                     line.Append(string.Format(inv, " (this life {0:F1} s, {1:F1} m)", c.SeenBeforeInLife, c.SeenAtDistanceInLife));
@@ -551,6 +654,8 @@ public sealed class HouseHider
                 if (!hidden) open.Add(c);
             }
             output.WriteLine(line.ToString());
+            if (Environment.GetEnvironmentVariable("HUSHWOOD_HIDER_JOURNAL") == "1")
+                foreach (var j in h.Journal) output.WriteLine("    " + j);
         }
         int catches = runs.Values.Sum(h => h.Catches.Count);
         output.WriteLine(string.Format(inv, "won {0} of {1}; {2} catches, {3} with the enemy in view first", runs.Values.Count(h => h.Won), runs.Count, catches, open.Count));
@@ -558,6 +663,10 @@ public sealed class HouseHider
             output.WriteLine(string.Format(inv, "first in view before a catch: median {0:F1} m, {1:F1} s before it (distance {2:F1}..{3:F1} m, time {4:F1}..{5:F1} s)",
                 Median(open.Select(c => c.SeenAtDistance)), Median(open.Select(c => c.SeenBefore)),
                 open.Min(c => c.SeenAtDistance), open.Max(c => c.SeenAtDistance), open.Min(c => c.SeenBefore), open.Max(c => c.SeenBefore)));
+        var openCatches = runs.Values.SelectMany(h => h.Catches).Where(c => !float.IsNaN(c.OpenBefore)).ToList();
+        if (openCatches.Count > 0)
+            output.WriteLine(string.Format(inv, "in the open to eyes all round: {0} catches, median {1:F1} m, {2:F1} s before it",
+                openCatches.Count, Median(openCatches.Select(c => c.OpenAtDistance)), Median(openCatches.Select(c => c.OpenBefore))));
         output.WriteLine(string.Format(inv, "{0} catches with the enemy in view since the player was last put in play", inLife.Count));
         if (inLife.Count > 0)
             output.WriteLine(string.Format(inv, "first in view this life: median {0:F1} m, {1:F1} s before the catch (distance {2:F1}..{3:F1} m, time {4:F1}..{5:F1} s)",
