@@ -63,6 +63,20 @@ public class Enemy : Component, IDebugInfo
     /// only as it arrived. 0: it comes at once.
     /// </summary>
     public float stareTime;
+    /// <summary>
+    /// Seconds of steady sight it takes to notice a player at <see cref="seeDistance"/>; nearer it takes less, and
+    /// within <see cref="noticeNear"/> none. A figure at the far end of a corridor is seen by the player before it
+    /// sees them: the player who looks ahead gets to back away. 0: it notices at once at any distance.
+    /// </summary>
+    public float noticeTime;
+    /// <summary>Within this distance the enemy notices a player in its view at once, and stares for <see cref="stareTime"/>.</summary>
+    public float noticeNear;
+    /// <summary>
+    /// The stare for a player noticed at <see cref="seeDistance"/>; nearer it shortens to <see cref="stareTime"/> at
+    /// <see cref="noticeNear"/>. Seen from across the house, the player has the time to get away or hide that the
+    /// walk there will not take. Below <see cref="stareTime"/>: the same stare at every distance.
+    /// </summary>
+    public float farStareTime;
 
     // ---- private state ---------------------------------------------------------------------------
 
@@ -79,6 +93,8 @@ public class Enemy : Component, IDebugInfo
     private Vector3 investigatePoint;
     private double spawnedAt;
     private double stareUntil = double.NegativeInfinity;
+    // How far noticing has come: 0 nothing, 1 noticed.
+    private float sighting;
     private readonly List<int> choosable = new();
 
     private readonly EnemyWaits waits = new();
@@ -90,6 +106,8 @@ public class Enemy : Component, IDebugInfo
     /// <summary>Standing and facing the player it has just noticed, before the chase moves it.</summary>
     public bool Staring => Time.Now < stareUntil;
     public bool LosingPlayer => losingPlayer;
+    /// <summary>How far the enemy has come to noticing a player it is not after: 0 nothing, 1 noticed.</summary>
+    public float Sighting => sighting;
     public EnemyInvestigateState InvestigateState => investigateState;
     public HidePlace? TargetHidePlace => targetHidePlace;
     public int CurrentWayPoint => currentWayPoint;
@@ -174,10 +192,20 @@ public class Enemy : Component, IDebugInfo
                 investigatePoint = FitToMesh(playerGround, PointFitRadius);
         }
 
-        if (!hidden && PlayerInFieldOfView() && LineOfSight(ref lineOfSight))
+        float distance = Vector3.Distance(Transform.Position, playerPos);
+        bool inSight = !hidden && PlayerInFieldOfView() && LineOfSight(ref lineOfSight);
+        // A player it is not after has to be in sight long enough to be noticed; out of sight, what it has
+        // taken in fades at the same pace. One it is after is seen at once.
+        if (!chasing)
+        {
+            if (inSight) inSight = Noticed(distance);
+            else sighting = noticeTime > 0f ? MathF.Max(0f, sighting - Time.DeltaTime / noticeTime) : 0f;
+        }
+
+        if (inSight)
         {
             // Noticed now, not seen again in a chase under way: it stops and looks first.
-            if (!chasing && stareTime > 0f) stareUntil = Time.Now + stareTime;
+            if (!chasing && stareTime > 0f) stareUntil = Time.Now + StareFor(distance);
             seePlayer = true;
             chasing = true;
             ResetPatrol();
@@ -198,6 +226,28 @@ public class Enemy : Component, IDebugInfo
             if (agent.Enabled && (Staring || agent.Velocity.LengthSquared() < 1e-4f) && Flat(playerPos - Transform.Position) is var to && to.LengthSquared() > 1e-6f)
                 Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(to, Vector3.UnitY), agent.angularSpeed * Time.DeltaTime);
         }
+    }
+
+    /// <summary>
+    /// Another frame of sight of a player it is not after, at distance <paramref name="d"/>: true once it has seen them
+    /// long enough to notice. The time grows from nothing at <see cref="noticeNear"/> to <see cref="noticeTime"/> at
+    /// <see cref="seeDistance"/>.
+    /// </summary>
+    private bool Noticed(float d)
+    {
+        float need = noticeTime * Farness(d);
+        sighting = need <= 0f ? 1f : MathF.Min(1f, sighting + Time.DeltaTime / need);
+        return sighting >= 1f;
+    }
+
+    /// <summary>How long it stares at a player it has just noticed <paramref name="d"/> away.</summary>
+    private float StareFor(float d) => stareTime + MathF.Max(0f, farStareTime - stareTime) * Farness(d);
+
+    /// <summary>0 within <see cref="noticeNear"/>, rising evenly to 1 at <see cref="seeDistance"/>.</summary>
+    private float Farness(float d)
+    {
+        float span = seeDistance - noticeNear;
+        return span <= 0f ? 0f : Math.Clamp((d - noticeNear) / span, 0f, 1f);
     }
 
     /// <summary>The bottom of the player's capsule: their feet, standing or crouched.</summary>
@@ -503,6 +553,8 @@ public class Enemy : Component, IDebugInfo
     {
         investigatePoint = FitToMesh(PlayerGround(), PointFitRadius);
         chasing = false;
+        // Lost for good: it has to notice them afresh.
+        sighting = 0f;
     }
 
     /// <summary>End of <c>patrolTime</c> at a patrol point (state 0) or of the look-around at an investigation point (state 1).</summary>
@@ -560,6 +612,7 @@ public class Enemy : Component, IDebugInfo
         investigatePoint = Vector3.Zero;
         spawnedAt = Time.Now;
         stareUntil = double.NegativeInfinity;
+        sighting = 0f;
         ResetPatrol();
     }
 

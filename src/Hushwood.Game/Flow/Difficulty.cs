@@ -19,6 +19,10 @@ public sealed class Difficulty
     public float? PatrolTime { get; init; }
     /// <summary>Seconds the enemy stands staring when it first notices the player (0: it comes at once).</summary>
     public float? StareTime { get; init; }
+    /// <summary>Seconds of steady sight the enemy needs to notice a player at its <see cref="SeeDistance"/> (0: at once).</summary>
+    public float? NoticeTime { get; init; }
+    /// <summary>Seconds it stares at a player noticed at its <see cref="SeeDistance"/>.</summary>
+    public float? FarStareTime { get; init; }
     public int? Lives { get; init; }
     public float? HintTime { get; init; }
 

@@ -118,6 +118,8 @@ public sealed class DifficultyTable
             LostTime = Positive(o, "lostTime", name),
             PatrolTime = Positive(o, "patrolTime", name),
             StareTime = NotNegative(o, "stareTime", name),
+            NoticeTime = NotNegative(o, "noticeTime", name),
+            FarStareTime = NotNegative(o, "farStareTime", name),
             Lives = lives,
             HintTime = Positive(o, "hintTime", name),
         };

@@ -16,7 +16,7 @@ public class LevelDifficulty : Component
     private DifficultyTable table = null!;
 
     // The level's own values, which a set that leaves one out keeps.
-    private float builtWalkSpeed, builtSeeDistance, builtLostTime, builtPatrolTime, builtStareTime, builtHintTime;
+    private float builtWalkSpeed, builtSeeDistance, builtLostTime, builtPatrolTime, builtStareTime, builtNoticeTime, builtFarStareTime, builtHintTime;
     private Vector2 builtFOV;
     private int builtLives;
 
@@ -46,6 +46,8 @@ public class LevelDifficulty : Component
             builtLostTime = enemy.lostTime;
             builtPatrolTime = enemy.patrolTime;
             builtStareTime = enemy.stareTime;
+            builtNoticeTime = enemy.noticeTime;
+            builtFarStareTime = enemy.farStareTime;
         }
         builtLives = game.lifeCount;
         builtHintTime = game.hintTime;
@@ -87,6 +89,8 @@ public class LevelDifficulty : Component
             enemy.lostTime = d.LostTime ?? builtLostTime;
             enemy.patrolTime = d.PatrolTime ?? builtPatrolTime;
             enemy.stareTime = d.StareTime ?? builtStareTime;
+            enemy.noticeTime = d.NoticeTime ?? builtNoticeTime;
+            enemy.farStareTime = d.FarStareTime ?? builtFarStareTime;
             // The enemy hands its speed to the agent once, when created; it may have been created already.
             var agent = enemy.GetComponent<NavMeshAgent>();
             if (agent != null) agent.speed = enemy.walkSpeed;

@@ -90,4 +90,73 @@ public sealed class EnemySenseTests
         Assert.False(level.Rt.Physics.Raycast(head, Vector3.Normalize(player - head), out var hit, Vector3.Distance(head, player) - 0.4f));
         Assert.Equal(seen, level.Enemy.seePlayer);
     }
+
+    // The test level notices at once; these give it a sight that takes time with distance: nothing within 2 m,
+    // 1.2 s at 8 m (so about 0.6 s at 5 m, 0.9 s at 6.5 m; the player's centre is 0.9 m up, a little farther).
+    private static EnemyLevel SlowToNotice(float stare = 0f, float farStare = 0f) => StandingEnemy(l =>
+    {
+        l.Enemy.seeDistance = 8f;
+        l.Enemy.noticeNear = 2f;
+        l.Enemy.noticeTime = 1.2f;
+        l.Enemy.stareTime = stare;
+        l.Enemy.farStareTime = farStare;
+    });
+
+    private static double SecondsUntilSeen(EnemyLevel level, float max) =>
+        level.RunUntil(() => level.Enemy.seePlayer, max, "noticing the player ahead");
+
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(5f, 0.6f)]
+    [InlineData(6.5f, 0.9f)]
+    public void AFarPlayerIsNoticedOnlyAfterSteadySight_LongerTheFarther(float ahead, float seconds)
+    {
+        var level = SlowToNotice();
+        var enemy = level.Enemy;
+        level.PutPlayer(new Vector3(Stand.X, EnemyLevel.PlayerY, Stand.Z + ahead), 180f);
+
+        // Until then it has not seen them at all: no chase, no stare, still on its patrol.
+        double took = SecondsUntilSeen(level, seconds + 0.2f);
+        Assert.InRange(took, seconds, seconds + 0.04f);
+        Assert.True(enemy.Chasing);
+    }
+
+    [Fact]
+    public void SightBrokenBeforeNoticing_FadesAtThePaceItBuilt_AndIsLostForGoodWithTheChase()
+    {
+        var level = SlowToNotice();
+        var enemy = level.Enemy;
+        var ahead = new Vector3(Stand.X, EnemyLevel.PlayerY, Stand.Z + 6.5f);
+        // Two thirds of the 0.9 s it needs at 6.5 m, then half a second away, which takes off 0.5 / 1.2 of a
+        // whole sighting: a quarter of the way is left, and three quarters of the 0.9 s are still to come.
+        level.PutPlayer(ahead, 180f);
+        level.Hold(0.6f, () => !enemy.seePlayer && !enemy.Chasing, "not yet noticed");
+        level.PutPlayerInCloset();
+        level.Seconds(0.5f);
+        Assert.InRange(enemy.Sighting, 0.2f, 0.28f);
+
+        level.PutPlayer(ahead, 180f);
+        double took = SecondsUntilSeen(level, 1f);
+        Assert.InRange(took, 0.64f, 0.72f);
+
+        // Once it has forgotten them after a chase, it starts from nothing again.
+        level.PutPlayerInCloset();
+        level.RunUntil(() => !enemy.Chasing, enemy.lostTime + 0.5f, "forgetting the player");
+        Assert.Equal(0f, enemy.Sighting);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]   // within noticeNear: the near stare
+    [InlineData(6.5f, 1.75f)] // three quarters of the way from noticeNear to seeDistance
+    public void TheStareGrowsWithTheDistanceItNoticedThePlayerAt(float ahead, float stare)
+    {
+        var level = SlowToNotice(stare: 1f, farStare: 2f);
+        var enemy = level.Enemy;
+        level.PutPlayer(new Vector3(Stand.X, EnemyLevel.PlayerY, Stand.Z + ahead), 180f);
+        SecondsUntilSeen(level, 1f);
+        Assert.True(enemy.Staring);
+
+        double stood = level.RunUntil(() => !enemy.Staring, stare + 0.2f, "the stare's end");
+        Assert.InRange(stood, stare - 2 * EnemyLevel.Dt, stare + 0.04f);
+    }
 }

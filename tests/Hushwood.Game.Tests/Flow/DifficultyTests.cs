@@ -21,11 +21,12 @@ public class DifficultyTests
     }
 
     [Theory]
-    // name, walk speed, sight, cone, lost, patrol, stare, lives, hint time
-    [InlineData("Easy", 2.1f, 10f, 55f, 3f, 5f, 1.5f, 5, 10f)]
-    [InlineData("Normal", 2.5f, 14f, 70f, 5f, 3.5f, 1.5f, 3, 7f)]
-    [InlineData("Hard", 2.8f, 18f, 80f, 7f, 2.5f, 0.5f, 2, 5f)]
-    public void EachDifficulty_PutsItsValuesOnTheEnemyAndTheController(string name, float walk, float see, float cone, float lost, float patrol, float stare, int lives, float hint)
+    // name, walk speed, sight, cone, lost, patrol, stare (near, far), notice time, lives, hint time
+    [InlineData("Easy", 2.1f, 10f, 55f, 3f, 5f, 1.5f, 3f, 1.5f, 5, 10f)]
+    [InlineData("Normal", 2.5f, 14f, 70f, 5f, 3.5f, 1.5f, 3f, 1.5f, 3, 7f)]
+    [InlineData("Hard", 2.8f, 18f, 80f, 7f, 2.5f, 0.5f, 1f, 0.75f, 2, 5f)]
+    public void EachDifficulty_PutsItsValuesOnTheEnemyAndTheController(string name, float walk, float see, float cone, float lost, float patrol, float stare, float farStare,
+        float notice, int lives, float hint)
     {
         var (rt, game, enemy, level) = House(rt => rt.Prefs.SetString(DifficultyChoice.PrefKey, name));
         rt.RunFrames(1);
@@ -33,6 +34,7 @@ public class DifficultyTests
         Assert.Equal(name, level.Current.Name);
         Assert.Equal((walk, see, new Vector2(0f, cone), lost, patrol, stare),
             (enemy.walkSpeed, enemy.seeDistance, enemy.enemyFOV, enemy.lostTime, enemy.patrolTime, enemy.stareTime));
+        Assert.Equal((farStare, notice), (enemy.farStareTime, enemy.noticeTime));
         Assert.Equal(walk, enemy.GetRequiredComponent<Hushwood.Engine.Navigation.NavMeshAgent>().speed);
         Assert.Equal((lives, hint, true), (game.lifeCount, game.hintTime, game.enemyInPlay));
         Assert.Equal(lives.ToString(), game.lifesCountScreen.Transform.GetChild(0).SceneObject.GetComponent<Hushwood.Engine.UI.Text>()!.text);
@@ -151,6 +153,7 @@ public class DifficultyTests
                 { "name": "Easy", "walkSpeed": 2, "stareTime": 0 },
                 { "name": "Fast", "walkSpeed": -1 },
                 { "name": "Stony", "stareTime": -0.5 },
+                { "name": "Dreamy", "noticeTime": -1 },
                 { "name": "Blind", "enemyFOV": [80, 10] },
                 { "name": "Lonely", "lives": 0 },
                 { "walkSpeed": 3 },
@@ -159,7 +162,7 @@ public class DifficultyTests
             """, log);
         Assert.Equal(new[] { "Easy" }, table.All.Select(d => d.Name));
         Assert.Equal("Easy", table.Default.Name); // Normal is not there
-        Assert.Equal(8, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Equal(9, log.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.Equal(0f, table.Default.StareTime); // none at all is a choice
 
         foreach (var broken in new[] { null, "[1, 2]", "{ oops" })
