@@ -208,7 +208,7 @@ public sealed unsafe class PostPass : IDisposable
     {
         if (_smoothed.Id == 0)
         {
-            _smoothed = Raylib.LoadRenderTexture(Width, Height);
+            _smoothed = ColourOnly(Width, Height);
             Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
         }
         var shader = SmoothProgram();
@@ -228,6 +228,26 @@ public sealed unsafe class PostPass : IDisposable
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         return _smoothed;
+    }
+
+    // A target of colour alone: the smoothing draws one quad with no depth test, and a depth buffer of the
+    // window's size (3.7 MB at 1280 x 720) would only take memory.
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(texture);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Draws the target's scaled corner over the whole window through the post program (smoothed first with <see cref="Antialias"/>).</summary>
