@@ -88,6 +88,35 @@ public static class Program
             Hushwood.Game.Tests.House.HouseHider.Report(Enumerable.Range(1, seeds), goal, hides, difficulty, seconds, Console.Out, threads, glances: args.Length > 4 && args[4] == "glance", listens: args.Length > 4 && args[4] == "listen");
             return;
         }
+        if (args.Length > 0 && args[0] == "--hiding-repeat")
+        {
+            // --hiding-repeat SEED COPIES [seconds] [others]: the same hiding game played COPIES times side by side (with OTHERS
+            // games of other seeds beside them); prints where the traces part
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            int seed = int.Parse(args[1], inv), copies = int.Parse(args[2], inv);
+            float seconds = args.Length > 3 ? float.Parse(args[3], inv) : 200f;
+            int others = args.Length > 4 ? int.Parse(args[4], inv) : 0;
+            var traces = new string[copies + others];
+            Parallel.For(0, copies + others, new ParallelOptions { MaxDegreeOfParallelism = copies + others }, i =>
+            {
+                int s = i < copies ? seed : seed + 100 + i;
+                var rt = Hushwood.Game.Tests.House.HouseFairness.Start(s);
+                var h = new Hushwood.Game.Tests.House.HouseHider(rt, Hushwood.Game.Tests.House.HouseHider.Goal.Escape, hides: true, s) { Trace = new System.Text.StringBuilder() };
+                h.Play(seconds);
+                traces[i] = h.Trace!.ToString() + h + "\n" + string.Join("\n", h.Journal);
+            });
+            var lines0 = traces[0].Split('\n');
+            if (Environment.GetEnvironmentVariable("HUSHWOOD_TRACE_OUT") is { } traceOut) File.WriteAllText(traceOut, traces[0]);
+            Console.WriteLine($"copy 0: {lines0.Length} lines, hash {string.Join(",", System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(traces[0])).Take(6))}; {lines0.FirstOrDefault(l => l.Contains(" after "))}");
+            for (int i = 1; i < copies; i++)
+            {
+                var li = traces[i].Split('\n');
+                int k = 0;
+                while (k < lines0.Length && k < li.Length && lines0[k] == li[k]) k++;
+                Console.WriteLine(k >= lines0.Length && k >= li.Length ? $"copy {i}: same" : $"copy {i}: parts at line {k}:\n  0: {(k < lines0.Length ? lines0[k] : "-")}\n  {i}: {(k < li.Length ? li[k] : "-")}\n  before: {(k > 0 ? lines0[k - 1] : "-")}");
+            }
+            return;
+        }
         if (args.Length > 0 && args[0] == "--shot-route")
         {
             // --shot-route SEEDS: the moments of each seed; --shot-route SEED FILE: writes that seed's walk as an input script
