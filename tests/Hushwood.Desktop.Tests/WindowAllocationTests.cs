@@ -16,12 +16,12 @@ public partial class WindowAllocationTests
         var dir = DesktopProgram.TempFolder();
         // Seed 3, frames 1160-1460 at a fixed step: after the intro and the patrol's first passes, before it comes near; a fixed
         // render scale, or a busy machine steps it and its frames differ from a quiet one's. Half the resolution: the same
-        // frames with the world scaled up by the post pass, for half the software rasteriser's work. The first 600 frames
-        // are played undrawn: drawn from there, everything the measured frames show has been drawn before them (drawn only
-        // from frame 900, something is first drawn among them, and a first drawing may allocate).
+        // frames with the world scaled up by the post pass, for half the software rasteriser's work. The first 450 frames
+        // are played undrawn: drawn from there, everything the measured frames show has been drawn before them (a first
+        // drawing may allocate: a caption's line, a list's new high-water mark; drawn only from frame 700, they do).
         var run = DesktopProgram.Run(TimeSpan.FromMinutes(6), DesktopProgram.OneRasterThread,
             "--data-dir", dir, "--scene", "House", "--seed", "3", "--no-audio", "--ads", "off", "--dt", "0.0166667",
-            "--undrawn", "600", "--frames", "1460", "--warmup", "1160", "--frame-stats", "--width", "480", "--height", "270", "--windowed", "--render-scale", "0.5",
+            "--undrawn", "450", "--frames", "1460", "--warmup", "1160", "--frame-stats", "--width", "480", "--height", "270", "--windowed", "--render-scale", "0.5",
             "--vsync", "off", "--frame-cap", "0");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         var m = AllocatedLine().Match(run.Stdout);

@@ -7,13 +7,13 @@ namespace Hushwood.Desktop.Tests.Rendering;
 /// A lighting program compiled in play stalls that frame (tens of milliseconds on a software
 /// rasteriser), and so does a window's shadow map made and drawn on the way: the house's programs and
 /// maps are all made while it loads, so a walk through its rooms, up to the figure and through a
-/// catch, makes none. The walk's frames are drawn in three stretches, each by a program of its own
+/// catch, makes none. The walk's frames are drawn in five stretches, each by a program of its own
 /// that plays the frames before its stretch undrawn (the game and so the picture at every frame are the
-/// same drawn or not): the three go side by side, and together draw every frame of the walk.
+/// same drawn or not): the five go side by side, and together draw every frame of the walk.
 /// </summary>
 public abstract class LevelProgramsTests
 {
-    private const int WalkFrames = 1500, Stretch = 500;
+    private const int WalkFrames = 1500, Stretch = 300;
 
     protected static void DrawingTheWalk(int from)
     {
@@ -35,21 +35,33 @@ public abstract class LevelProgramsTests
             $"drawing frames {from} to {from + Stretch} of the walk:\n{run.Stdout}");
     }
 
-    public class Frames0To500 : LevelProgramsTests
+    public class Frames0To300 : LevelProgramsTests
     {
         [DisplayFact]
         public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(0);
     }
 
-    public class Frames500To1000 : LevelProgramsTests
+    public class Frames300To600 : LevelProgramsTests
     {
         [DisplayFact]
-        public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(500);
+        public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(300);
     }
 
-    public class Frames1000To1500 : LevelProgramsTests
+    public class Frames600To900 : LevelProgramsTests
     {
         [DisplayFact]
-        public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(1000);
+        public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(600);
+    }
+
+    public class Frames900To1200 : LevelProgramsTests
+    {
+        [DisplayFact]
+        public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(900);
+    }
+
+    public class Frames1200To1500 : LevelProgramsTests
+    {
+        [DisplayFact]
+        public void WalkingTheHouse_CompilesNoLightingProgramAndMakesNoShadowMapAfterItLoaded() => DrawingTheWalk(1200);
     }
 }

@@ -24,8 +24,11 @@ public abstract class HouseFairnessTests
 
     protected void Check(int seed)
     {
-        var runs = new HouseFairness.SeedRuns(seed, StandStill(seed), HouseFairness.CaughtThenStill(seed, StandSeconds),
-            HouseFairness.WalkToNearestHidingPlace(seed, HideSeconds));
+        // The three players are three games of their own: played side by side, the seed takes as long as its longest.
+        var standing = Task.Run(() => StandStill(seed));
+        var caught = Task.Run(() => HouseFairness.CaughtThenStill(seed, StandSeconds));
+        var hiding = Task.Run(() => HouseFairness.WalkToNearestHidingPlace(seed, HideSeconds));
+        var runs = new HouseFairness.SeedRuns(seed, standing.GetAwaiter().GetResult(), caught.GetAwaiter().GetResult(), hiding.GetAwaiter().GetResult());
         _out.WriteLine(HouseFairness.ReportHeader);
         _out.WriteLine(HouseFairness.ReportLine(runs));
 
