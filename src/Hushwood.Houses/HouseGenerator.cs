@@ -669,12 +669,17 @@ public static class HouseGenerator
         var ks = TopOf(keyRoom, 0.02);
         var cs = TopOf(cutterRoom.Tops.Count > 0 ? cutterRoom : ItemRoom(_ => true), 0.1);
         var cutterIn = plots.First(p => p.Storey == (cs.Y > 2.5 ? 1 : 0) && p.X0 <= cs.X && cs.X <= p.X1 && p.Z0 <= cs.Z && cs.Z <= p.Z1);
+        // The padlock's key on the attic's trunk in half the houses; in the others on a surface elsewhere, so the
+        // enemy's room is not always the one to search (the door still slams behind whoever goes in).
+        (Num X, Num Y, Num Z) ps = (trunkX, H + 0.66, trunkZ);
+        if (frng.Below(2) == 0) ps = TopOf(ItemRoom(p => p != attic), 0.06);
+        var padlockIn = plots.First(p => p.Storey == (ps.Y > 2.5 ? 1 : 0) && p.X0 <= ps.X && ps.X <= p.X1 && p.Z0 <= ps.Z && ps.Z <= p.Z1);
         Num frontKeyY = study.Y + 1.31;
         var items = new List<object?>
         {
             Item("key_front", "ItemFrontDoorKey", deskX, frontKeyY, 9.03, 40),
             Item("key_store", "ItemStoreRoomKey", ks.X, ks.Y, ks.Z, 41, 30),
-            Item("key_padlock", "ItemPadlockKey", trunkX, H + 0.66, trunkZ, 42, 80),
+            Item("key_padlock", "ItemPadlockKey", ps.X, ps.Y, ps.Z, 42, 80),
             Item("cutters", "ItemBoltCutters", cs.X, cs.Y, cs.Z, 43, 20),
             Item("bottle", "ItemBottle", bottleAt.Item1, itemsLift + 0.15, bottleAt.Item2, 44),
             Item("plate", "ItemPlate", plateAt.Item1, itemsLift + 0.05, plateAt.Item2, 45),
@@ -682,7 +687,7 @@ public static class HouseGenerator
         ((JObj)items[0]!).List("components").Add(HintBehind("the desk drawer"));
         layout.Items.Add(new("key_front", 1, study.Id, deskX.Value, frontKeyY.Value, 9.03, true));
         layout.Items.Add(new("key_store", 2, keyRoom.Id, ks.X.Value, ks.Y.Value, ks.Z.Value, false));
-        layout.Items.Add(new("key_padlock", 3, attic.Id, trunkX.Value, (H + 0.66).Value, trunkZ.Value, false));
+        layout.Items.Add(new("key_padlock", 3, padlockIn.Id, ps.X.Value, ps.Y.Value, ps.Z.Value, false));
         layout.Items.Add(new("cutters", 4, cutterIn.Id, cs.X.Value, cs.Y.Value, cs.Z.Value, false));
         layout.ExitLocks.AddRange([new("the lock", 1, true), new("the padlock", 3, true), new("the chain", 4, false)]);
         layout.SpawnRoom = spawnRoom.Id;

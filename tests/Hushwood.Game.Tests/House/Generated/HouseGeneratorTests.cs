@@ -40,6 +40,21 @@ public class GeneratedHouseTests
         Assert.True(starts.Select(s => s.Kitchen).Distinct().Count() >= 3, "the kitchen's width");
     }
 
+    [Fact]
+    public void The_way_out_is_opened_from_different_rooms_the_padlocks_key_not_always_in_the_attic()
+    {
+        var rooms = Enumerable.Range(1, 40).Select(seed =>
+        {
+            var l = HouseGenerator.Generate(seed, Content).Layout;
+            var roles = l.Rooms.ToDictionary(r => r.Id, r => r.Role);
+            return (Padlock: roles[l.Items.Single(i => i.Id == "key_padlock").Room], Cutters: l.Items.Single(i => i.Id == "cutters").Room);
+        }).ToList();
+        Assert.Contains(rooms, r => r.Padlock == "attic");
+        Assert.True(rooms.Count(r => r.Padlock != "attic") >= 10, $"{rooms.Count(r => r.Padlock != "attic")} of 40 elsewhere");
+        Assert.True(rooms.Select(r => r.Padlock).Distinct().Count() >= 4, string.Join(", ", rooms.Select(r => r.Padlock).Distinct()));
+        Assert.True(rooms.Select(r => r.Cutters).Distinct().Count() >= 4, string.Join(", ", rooms.Select(r => r.Cutters).Distinct()));
+    }
+
     [Theory]
     [InlineData(1, 40)]
     [InlineData(1000, 20)]
