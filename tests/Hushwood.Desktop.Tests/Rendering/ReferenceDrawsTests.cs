@@ -49,14 +49,15 @@ public class ReferenceDrawsTests
     {
         var dir = DesktopProgram.TempFolder();
         var png = Path.Combine(dir, "shot.png");
-        // Seed 4 and this walk: the figure comes down the stairs at frame 470 (tools/screenshots/take.sh).
+        // Seed 4 and this walk: the figure comes down the stairs at frame 470 (tools/screenshots/take.sh). Only the last
+        // 25 frames are drawn: the two ways are compared on the same frame, and the walk to it is the same undrawn.
         string[] args =
         [
             "--data-dir", dir, "--scene", "House", "--seed", "4", "--no-audio", "--ads", "off", "--dt", "0.016666668",
-            "--input", route, "--frames", "485", "--width", "480", "--height", "270", "--windowed",
+            "--input", route, "--undrawn", "460", "--frames", "485", "--width", "480", "--height", "270", "--windowed",
             "--render-scale", "1", "--film-grain", "off", "--vsync", "off", "--frame-cap", "0", "--screenshot", png, .. extra,
         ];
-        var run = DesktopProgram.Run(TimeSpan.FromMinutes(6), args);
+        var run = DesktopProgram.Run(TimeSpan.FromMinutes(6), DesktopProgram.OneRasterThread, args);
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         return png;
     }
