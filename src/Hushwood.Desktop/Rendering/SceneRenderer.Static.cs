@@ -92,6 +92,14 @@ public sealed unsafe partial class SceneRenderer
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(p.Indices.Length * sizeof(ushort)));
             p.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, p.Indices.Length));
             Raylib.UploadMesh(ref m, false);
+            // The driver holds what was uploaded; raylib's copy of the vertices is never read again (a draw goes
+            // by the vertex array, and asks of the index list only whether there is one).
+            Raylib.MemFree(m.Vertices);
+            Raylib.MemFree(m.Normals);
+            Raylib.MemFree(m.Colors);
+            m.Vertices = null;
+            m.Normals = null;
+            m.Colors = null;
             meshes[i] = m;
         }
         return meshes;
