@@ -328,6 +328,8 @@ public static class DesktopHost
         try
         {
             rt.Scenes.LoadImmediately(name);
+            // Loaded at once, not behind the loading screen: its scratch is given back as a background load's is.
+            rt.Scenes.GiveBackMemory();
             return null;
         }
         catch (Exception e)

@@ -27,6 +27,18 @@ public sealed class SceneManager
     /// </summary>
     public bool CompactAfterLoad { get; set; }
 
+    /// <summary>
+    /// The collection a background load ends with when <see cref="CompactAfterLoad"/> is on; a host that
+    /// loads its first scene at once calls it after that load.
+    /// </summary>
+    public void GiveBackMemory()
+    {
+        // The old scene is gone and the load's scratch (its document, the builder's lists) with it: a
+        // compacting collection now hands that memory back to the system, which the collector otherwise
+        // kept committed for good (a House load left ~20 MB; a hundred trips to the menu and back grew with it).
+        if (CompactAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>The asynchronous load in progress, if any.</summary>
     public SceneLoadOperation? CurrentOperation => _async;
 
@@ -162,10 +174,7 @@ public sealed class SceneManager
                 Activate(t.Result, op.SceneName);
                 op.Progress = 1f;
                 op.IsDone = true;
-                // The old scene is gone and the load's scratch (its document, the builder's lists) with it: a
-                // compacting collection now hands that memory back to the system, which the collector otherwise
-                // kept committed for good (a House load left ~20 MB; a hundred trips to the menu and back grew with it).
-                if (CompactAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                GiveBackMemory();
             }
             catch (SceneLoadException e) { Fail(op, e.Message); }
             return;
