@@ -6,8 +6,9 @@ namespace Hushwood.Desktop.Platform;
 /// Hands the C heap's free pages back to the system. The software rasteriser keeps a level's buffers,
 /// textures and shadow maps on the C heap; when the level goes they are freed, but the C library keeps
 /// the freed pages for itself wherever a block still in use lies above them, so every trip from the menu
-/// to the house and back left some 2 MB more resident (40 MB over twenty). Trimmed after each level's
-/// first frame, the process stays where it was after the first trip.
+/// to the house and back left some 2 MB more resident (40 MB over twenty), and a walk through the house
+/// some 11 MB over its first minutes. Trimmed after each level's first frame and every half a minute of
+/// play, the process stays where it was after the first trip and after the level's first frame.
 /// </summary>
 internal static partial class NativeHeap
 {

@@ -52,8 +52,15 @@ public sealed class WindowFrame : IDisposable
     {
         PrepareLevel(rt);
         // By the level's second frame the last one's buffers are freed, and so is what the first frame's
-        // driver code generation used (see NativeHeap).
-        if (_framesInLevel++ == 1) Platform.NativeHeap.Trim();
+        // driver code generation used; in play the rasteriser's blocks, made and freed frame by frame, leave
+        // freed pages behind as well (~11 MB over the first minutes of a walk): handed back every half a
+        // minute, under a millisecond each time (see NativeHeap).
+        double clock = rt.Time.UnscaledNow;
+        if (_framesInLevel++ == 1 || clock >= _nextTrim)
+        {
+            Platform.NativeHeap.Trim();
+            _nextTrim = clock + TrimEvery;
+        }
         Scene.Brightness = 1f;
         Scene.RenderShadows(rt);
         StageEnded?.Invoke(FrameStage.Shadows);
@@ -86,6 +93,8 @@ public sealed class WindowFrame : IDisposable
 
     private bool _noDepthClear;
     private int _framesInLevel;
+    private double _nextTrim = double.PositiveInfinity;
+    private const double TrimEvery = 30.0;
     private (bool, bool, bool, bool, bool, bool)? _postWarmedFor;
     private Scene? _preparedScene;
     private (bool Shadows, bool Soft) _preparedFor;
@@ -108,6 +117,7 @@ public sealed class WindowFrame : IDisposable
         _preparedScene = rt.ActiveScene;
         _preparedFor = wanted;
         _framesInLevel = 0;
+        _nextTrim = double.PositiveInfinity;
         int before = Scene.Lighting.CompiledPrograms, mapsBefore = Scene.ShadowMapsMade;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.WarmDraws = WarmDraws;
