@@ -78,12 +78,13 @@ public abstract class HouseFairnessTests
         public void APlayerGetsTimeAfterTheIntroAndAfterEveryRespawn_AndIsSafeInTheNearestHidingPlace(int seed) => Check(seed);
     }
 
-    // The seeds the count over two hundred plays beyond the twenty above (see AllSeeds), ten to a case and
-    // two cases to a class: no one test plays many, and the classes go side by side. The player who stands
+    // The seeds the count over two hundred plays beyond the twenty above (see AllSeeds), five to a case and
+    // four cases to a class: no one test plays many (houses loading side by side spend much of their load
+    // waiting on the collector, which stops them all), and the classes go side by side. The player who stands
     // still is held to what the twenty are held to.
-    private const int RateSeeds = 200, SeedsACase = 10;
+    private const int RateSeeds = 200, SeedsACase = 5;
 
-    protected void TenMoreSeeds(int first)
+    protected void FiveMoreSeeds(int first)
     {
         for (int seed = first; seed < first + SeedsACase; seed++)
         {
@@ -95,56 +96,56 @@ public abstract class HouseFairnessTests
 
     public class StandingSeeds21To40(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(21), InlineData(31)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(21), InlineData(26), InlineData(31), InlineData(36)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds41To60(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(41), InlineData(51)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(41), InlineData(46), InlineData(51), InlineData(56)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds61To80(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(61), InlineData(71)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(61), InlineData(66), InlineData(71), InlineData(76)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds81To100(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(81), InlineData(91)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(81), InlineData(86), InlineData(91), InlineData(96)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds101To120(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(101), InlineData(111)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(101), InlineData(106), InlineData(111), InlineData(116)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds121To140(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(121), InlineData(131)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(121), InlineData(126), InlineData(131), InlineData(136)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds141To160(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(141), InlineData(151)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(141), InlineData(146), InlineData(151), InlineData(156)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds161To180(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(161), InlineData(171)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(161), InlineData(166), InlineData(171), InlineData(176)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     public class StandingSeeds181To200(ITestOutputHelper output) : HouseFairnessTests(output)
     {
-        [Theory, InlineData(181), InlineData(191)]
-        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => TenMoreSeeds(first);
+        [Theory, InlineData(181), InlineData(186), InlineData(191), InlineData(196)]
+        public void APlayerStandingAtTheSpawnGetsTimeAfterTheIntroAndAfterEveryRespawn(int first) => FiveMoreSeeds(first);
     }
 
     // Started after every other class (RunsLast), by when the classes above have played its seeds or are
