@@ -27,12 +27,28 @@ public sealed partial class PhysicsWorld
         _arbiters[a] = new ArbiterEntry(key, pair);
         int n = _touchingPairs.GetValueOrDefault(pair) + 1;
         _touchingPairs[pair] = n;
-        if (n != 1) return;
+        if (n != 1)
+        {
+            // Two shape pairs of the same bodies that meet in one step arrive in the order Jitter2's hash set
+            // holds them, which changes from one process to the next: the one with the lower key speaks for both.
+            for (int i = 0; i < _pendingCollisions.Count; i++)
+            {
+                if (_pendingCollisions[i].Pair != pair) continue;
+                if (Before(key, _pendingCollisions[i].Key) && Pending(a, ref cd, key, pair) is { } earlier) _pendingCollisions[i] = earlier;
+                break;
+            }
+            return;
+        }
         // Continuous detection may open a contact a step early and close it again before the real touch;
         // a pair that parted a moment ago is still the same collision.
         if (_partedPairs.TryGetValue(pair, out long parted) && StepCount - parted <= RejoinSteps) return;
         if (a.Body1.Tag is PhysicsBody { Mover: not null } || a.Body2.Tag is PhysicsBody { Mover: not null }) return;
-        if (!_shapesById.TryGetValue(key.Key1, out var s1) || !_shapesById.TryGetValue(key.Key2, out var s2)) return;
+        if (Pending(a, ref cd, key, pair) is { } e) _pendingCollisions.Add(e);
+    }
+
+    private PendingCollision? Pending(Arbiter a, ref ContactData cd, ArbiterKey key, (ulong, ulong) pair)
+    {
+        if (!_shapesById.TryGetValue(key.Key1, out var s1) || !_shapesById.TryGetValue(key.Key2, out var s2)) return null;
         // The key's order is the shapes' order, which need not be the bodies' order.
         if (((RigidBodyShape)s1).RigidBody != a.Body1) (s1, s2) = (s2, s1);
 
@@ -41,8 +57,17 @@ public sealed partial class PhysicsWorld
         if (c is { } rel) point += rel;
         var v1 = VelocityAt(a.Body1, point);
         var v2 = VelocityAt(a.Body2, point);
-        _pendingCollisions.Add(new PendingCollision(s1.Owner, s2.Owner, point, v1, v2));
+        return new PendingCollision(s1.Owner, s2.Owner, point, v1, v2, pair, key);
     }
+
+    /// <summary>
+    /// Shape ids come from one counter for the whole process, so their values depend on what else made shapes,
+    /// but within one world they rise in the order its shapes were made: an order every run of a scene shares.
+    /// </summary>
+    private static bool Before(ArbiterKey x, ArbiterKey y) => x.Key1 != y.Key1 ? x.Key1 < y.Key1 : x.Key2 < y.Key2;
+
+    private static int CompareKeys(PendingCollision x, PendingCollision y) =>
+        x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2);
 
     private static Vector3? FirstContact(ref ContactData cd)
     {

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
         {
             var list = _pendingCollisions.ToArray();
             _pendingCollisions.Clear();
+            // In the order the shapes were made, not the order Jitter2 found the contacts in (see OnBeginCollide).
+            Array.Sort(list, CompareKeys);
             foreach (var e in list)
             {
                 var forA = new Collision { Collider = e.B, Point = e.Point, RelativeVelocity = e.VelocityB - e.VelocityA };

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ArbiterEntry(ArbiterKey Key, (ulong, ulong) Pair);
 
-    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 VelocityA, Vector3 VelocityB);
+    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 VelocityA, Vector3 VelocityB, (ulong, ulong) Pair, ArbiterKey Key);
 
     internal PhysicsWorld(Runtime rt)
     {
@@ -97,6 +97,11 @@ public sealed partial class PhysicsWorld
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = new LayerCollisionFilter(_layerMatrix),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            // Jitter2 finds its touching pairs in a hash set whose hash is seeded afresh in every process, and
+            // its regular solver works the contacts in the order they were found: a body landing on two things
+            // at once came to rest a hair apart from one process to the next, and a seeded game parted from
+            // there. This solver sorts the contacts first (by island, then by the shapes' ids).
+            SolveMode = SolveMode.Deterministic,
         };
         return w;
     }

@@ -41,7 +41,7 @@ public class HeadlessDeterminismTests
     }
 
     /// <summary>A hiding game: the player's and the enemy's places twice a second, the hides and the catches.</summary>
-    private static (string Trace, Hushwood.Game.Tests.House.HouseHider Player) PlayHiding(int seed, float seconds)
+    internal static (string Trace, Hushwood.Game.Tests.House.HouseHider Player) PlayHiding(int seed, float seconds)
     {
         var rt = Hushwood.Game.Tests.House.HouseFairness.Start(seed);
         var player = new Hushwood.Game.Tests.House.HouseHider(rt, Hushwood.Game.Tests.House.HouseHider.Goal.Escape, hides: true, seed)
@@ -65,6 +65,42 @@ public class HeadlessDeterminismTests
         Assert.Equal(first, second);
         Assert.Equal(first, PlayHiding(10, 75f).Trace);
         Assert.NotEqual(first, beside.Result.Trace);
+    }
+
+    /// <summary>The same game played by a process of its own (see <see cref="Program"/>).</summary>
+    private static Task<string> PlayHidingInAnotherProcess(int seed, float seconds)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet",
+            [typeof(Program).Assembly.Location, Program.HidingTrace, seed.ToString(inv), seconds.ToString(inv)])
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        return Task.Run(() =>
+        {
+            using var child = System.Diagnostics.Process.Start(psi)!;
+            var error = child.StandardError.ReadToEndAsync();
+            var trace = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            Assert.True(child.ExitCode == 0, $"the child game failed: {error.Result}");
+            return trace;
+        });
+    }
+
+    [Fact]
+    public void AnItemDroppedIntoAChestAtACatch_LiesTheSameInEveryProcess_AndBesideOtherGames()
+    {
+        // Seed 13: the player hides in the chest with the bolt cutters and is pulled out; the cutters fall onto the
+        // chest's floor and against its side at once, and where they settle decides where the player picks them up
+        // again. That rest once changed from one process to the next with the order the physics took its contacts
+        // in (ContactOrderTests holds the cause in small), and seeds 24, 29 and 40 parted the same way. Each child
+        // process hashes with a seed of its own; the threads beside show that nothing is shared between games.
+        var children = Enumerable.Range(0, 3).Select(_ => PlayHidingInAnotherProcess(13, 40f)).ToArray();
+        var beside = new[] { 24, 29, 40 }.Select(seed => Task.Run(() => PlayHiding(seed, 40f).Trace)).ToArray();
+        var (here, player) = PlayHiding(13, 40f);
+        Assert.Contains(player.Journal, line => line.Contains("(AttackingHidePlace)"));
+        Task.WaitAll(beside);
+        foreach (var child in children) Assert.Equal(here, child.Result);
     }
 
     [Fact]
