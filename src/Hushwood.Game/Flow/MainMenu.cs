@@ -70,8 +70,10 @@ public class MainMenu : Component
     {
         RequestInterstitial();
         if (mode is not (0 or 1)) return;
-        // The level is read and parsed while the menu waits, so its load after the wait only builds it.
-        Runtime.Scenes.Prefetch(LevelScene(mode));
+        // The level is read and parsed while the menu waits, so its load after the wait only builds it. The
+        // saved game's level is looked up once (its run record read once, and a problem with it said once).
+        _continued = mode == 1 ? ContinuedScene() : null;
+        Runtime.Scenes.Prefetch(mode == 1 ? _continued! : LevelScene(0));
         StartRoutine(mode == 0 ? StartNewGame() : ContinueGame());
     }
 
@@ -94,8 +96,10 @@ public class MainMenu : Component
         Runtime.Scenes.LoadScene(LoadSceneName);
     }
 
+    private string? _continued;
+
     private string LevelScene(int loadGame) =>
-        loadGame == 1 ? ContinuedScene() : houseSeed is { } seed ? HouseList.SceneOf(seed) : levelSceneName;
+        loadGame == 1 ? _continued ?? ContinuedScene() : houseSeed is { } seed ? HouseList.SceneOf(seed) : levelSceneName;
 
     /// <summary>
     /// The level a saved game belongs to: a house built from a seed is built again from the seed the run
