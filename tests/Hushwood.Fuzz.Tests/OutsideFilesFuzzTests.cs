@@ -213,10 +213,28 @@ public sealed class OutsideFilesFuzzTests(ITestOutputHelper output)
         return p.ExitCode == 0;
     }
 
-    private static void Run(string program, params string[] args)
+    private static (int code, string error) Run(string program, params string[] args)
     {
         using var p = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false, RedirectStandardError = true })!;
+        var error = p.StandardError.ReadToEnd();
         p.WaitForExit();
+        return (p.ExitCode, error.Trim());
+    }
+
+    // A remount to read-only is refused while the kernel still holds the folder busy (writes just closed
+    // on a loaded machine); without the check the case went on with a writable folder and failed on
+    // the lock's verdict instead of saying the folder was never made read-only.
+    private static void RemountReadOnly(string dir)
+    {
+        var (code, error) = (0, "");
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            Run("sync");
+            (code, error) = Run("mount", "-o", "remount,ro", dir);
+            if (code == 0) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"could not make {dir} read-only: mount exited {code}: {error}");
     }
 
     private static readonly Lazy<string> HouseSave = new(() =>
@@ -247,7 +265,7 @@ public sealed class OutsideFilesFuzzTests(ITestOutputHelper output)
             {
                 File.WriteAllText(Path.Combine(dir, "save.xml"), save);
                 File.WriteAllText(Path.Combine(dir, Preferences.FileName), ContinuePrefs);
-                if (c.kind == "read-only") Run("mount", "-o", "remount,ro", dir);
+                if (c.kind == "read-only") RemountReadOnly(dir);
                 else
                 {
                     // Filled to the last block: no save, backup or preferences fit.
