@@ -89,6 +89,28 @@ public sealed class CharacterMover : Collider
         SyncBody();
     }
 
+    private readonly HashSet<Collider> _passThrough = new();
+
+    /// <summary>
+    /// Lets the mover walk through <paramref name="collider"/> as if it were not there, or stops doing so.
+    /// Something that moves on its own schedule (a door leaf swinging) then neither shoves nor stops it.
+    /// </summary>
+    public void PassThrough(Collider collider, bool pass)
+    {
+        if (pass) _passThrough.Add(collider);
+        else _passThrough.Remove(collider);
+    }
+
+    public bool PassesThrough(Collider collider) => _passThrough.Count != 0 && _passThrough.Contains(collider);
+
+    /// <summary>Whether the capsule where it stands, grown by <paramref name="margin"/>, overlaps <paramref name="collider"/>.</summary>
+    public bool Overlaps(Collider collider, float margin = 0f)
+    {
+        if (!Registered || Binding == null) return false;
+        SyncIfChanged();
+        return Runtime.Physics.MoverOverlaps(WorldCenter, EffectiveRadius, HalfLength, MathF.Max(margin, 0f), collider);
+    }
+
     // ---- geometry -----------------------------------------------------------------------------
 
     // The mover's capsule is made and moved by the mover itself (see SyncBody), never by the binder.

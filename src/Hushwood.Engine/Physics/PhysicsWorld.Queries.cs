@@ -221,10 +221,28 @@ public sealed partial class PhysicsWorld
         return position;
     }
 
+    /// <summary>Whether the upright capsule (centre <paramref name="position"/>), grown by <paramref name="margin"/>, overlaps <paramref name="other"/>.</summary>
+    internal bool MoverOverlaps(Vector3 position, float radius, float halfLength, float margin, Collider other)
+    {
+        if (_world == null || !other.Registered || other.Shapes.Count == 0) return false;
+        EnsureStructure();
+        var capsule = new SupportPrimitives.Capsule(radius + margin, halfLength);
+        var p = position.ToJ();
+        foreach (var shape in other.Shapes)
+        {
+            var body = shape.RigidBody;
+            if (NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, body.Orientation, p, body.Position,
+                    out _, out _, out _, out float penetration) && penetration > 0f)
+                return true;
+        }
+        return false;
+    }
+
     private bool MoverPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape s || s.Owner == _moverSelf) return false;
         if (((RigidBodyShape)proxy).RigidBody.MotionType == MotionType.Dynamic) return false;
+        if (_moverSelf!.PassesThrough(s.Owner)) return false;
         return LayersCollide(_moverSelf!.SceneObject.Layer, s.Owner.SceneObject.Layer);
     }
 

@@ -29,9 +29,53 @@ public class Door : Component
     public int state;
     public int locksCount;
 
+    // The leaf's colliders (everything under the hinge) and the walkers it is letting through.
+    private Collider[] _leaf = [];
+    private readonly List<CharacterMover> _lettingThrough = new();
+
+    /// <summary>How near (m) a walker may stand to a leaf at rest before it is solid to them again.</summary>
+    public const float ClearMargin = 0.02f;
+
     // The save manager writes the saved state after every creation hook has run, so a fresh level
     // always starts from closed whatever the scene file holds.
     protected override void OnCreate() => state = 0;
+
+    protected override void OnStart()
+    {
+        // The clips turn the hinge; whatever hangs from it swings with the leaf.
+        var hinge = Transform.Find("Hinge");
+        _leaf = hinge != null ? hinge.SceneObject.GetComponentsInChildren<Collider>(true).ToArray() : [];
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_lettingThrough.Count == 0 || (animationDoor.Exists() && animationDoor.IsPlaying)) return;
+        // At rest the leaf is solid again to each walker once they are clear of it: one it came to rest
+        // over walks out of it whichever way they like instead of being shoved behind it.
+        for (int i = _lettingThrough.Count - 1; i >= 0; i--)
+        {
+            var mover = _lettingThrough[i];
+            if (mover.Exists() && _leaf.Any(c => c.Exists() && mover.Overlaps(c, ClearMargin))) continue;
+            if (mover.Exists()) foreach (var c in _leaf) mover.PassThrough(c, false);
+            _lettingThrough.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Whether the leaf is letting <paramref name="mover"/> walk through it (it swings, or came to rest over them).</summary>
+    public bool LetsThrough(CharacterMover mover) => _lettingThrough.Contains(mover);
+
+    // A swinging leaf that met a walker shoved them sideways, held them in the doorway or swept them into
+    // the pocket between itself and the wall; while it moves it lets every walker through.
+    private void LetWalkersThrough()
+    {
+        if (_leaf.Length == 0) return;
+        foreach (var mover in Runtime.FindObjectsOfType<CharacterMover>())
+        {
+            if (_lettingThrough.Contains(mover)) continue;
+            foreach (var c in _leaf) mover.PassThrough(c, true);
+            _lettingThrough.Add(mover);
+        }
+    }
 
     /// <summary>Open, close or refuse; <paramref name="side"/> 0 swings by the A clips, anything else by the B clips.</summary>
     public void InteractDoor(int side)
@@ -52,6 +96,7 @@ public class Door : Component
             // Closing ignores the side: the door goes back the way it came.
             PlaySound(closeSound);
             PlayClip(state == 1 ? closeNameA : closeNameB);
+            LetWalkersThrough();
             state = 0;
             return;
         }
@@ -67,6 +112,7 @@ public class Door : Component
             PlayClip(openNameB);
             state = 2;
         }
+        LetWalkersThrough();
     }
 
     /// <summary>Undoes the key lock only; the door stays shut until the next press.</summary>
@@ -90,6 +136,7 @@ public class Door : Component
         // The opening clip from its start: a restored open door visibly swings open once after the load.
         if (state == 1) PlayClip(openNameA);
         else if (state == 2) PlayClip(openNameB);
+        if (state != 0) LetWalkersThrough();
         UpdateState();
     }
 
