@@ -89,7 +89,8 @@ public sealed class CharacterMover : Collider
         SyncBody();
     }
 
-    private readonly HashSet<Collider> _passThrough = new();
+    // Sized and given its comparer up front: a door swinging past the player allocates nothing as it starts.
+    private readonly HashSet<Collider> _passThrough = new(8, ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Lets the mover walk through <paramref name="collider"/> as if it were not there, or stops doing so.

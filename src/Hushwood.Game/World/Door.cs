@@ -31,7 +31,8 @@ public class Door : Component
 
     // The leaf's colliders (everything under the hinge) and the walkers it is letting through.
     private Collider[] _leaf = [];
-    private readonly List<CharacterMover> _lettingThrough = new();
+    private readonly List<CharacterMover> _lettingThrough = new(4);
+    private readonly List<CharacterMover> _movers = new(4);
 
     /// <summary>How near (m) a walker may stand to a leaf at rest before it is solid to them again.</summary>
     public const float ClearMargin = 0.02f;
@@ -45,6 +46,13 @@ public class Door : Component
         // The clips turn the hinge; whatever hangs from it swings with the leaf.
         var hinge = Transform.Find("Hinge");
         _leaf = hinge != null ? hinge.SceneObject.GetComponentsInChildren<Collider>(true).ToArray() : [];
+        FindMovers();
+    }
+
+    private void FindMovers()
+    {
+        _movers.Clear();
+        Runtime.FindObjectsOfType(_movers);
     }
 
     protected override void OnUpdate()
@@ -55,23 +63,41 @@ public class Door : Component
         for (int i = _lettingThrough.Count - 1; i >= 0; i--)
         {
             var mover = _lettingThrough[i];
-            if (mover.Exists() && _leaf.Any(c => c.Exists() && mover.Overlaps(c, ClearMargin))) continue;
+            if (mover.Exists() && Overlaps(mover)) continue;
             if (mover.Exists()) foreach (var c in _leaf) mover.PassThrough(c, false);
             _lettingThrough.RemoveAt(i);
         }
     }
 
+    private bool Overlaps(CharacterMover mover)
+    {
+        foreach (var c in _leaf)
+            if (c.Exists() && mover.Overlaps(c, ClearMargin)) return true;
+        return false;
+    }
+
     /// <summary>Whether the leaf is letting <paramref name="mover"/> walk through it (it swings, or came to rest over them).</summary>
-    public bool LetsThrough(CharacterMover mover) => _lettingThrough.Contains(mover);
+    public bool LetsThrough(CharacterMover mover)
+    {
+        // By reference, by hand: the list's own look-up makes its comparer the first time, mid-game.
+        foreach (var m in _lettingThrough)
+            if (ReferenceEquals(m, mover)) return true;
+        return false;
+    }
 
     // A swinging leaf that met a walker shoved them sideways, held them in the doorway or swept them into
     // the pocket between itself and the wall; while it moves it lets every walker through.
     private void LetWalkersThrough()
     {
         if (_leaf.Length == 0) return;
-        foreach (var mover in Runtime.FindObjectsOfType<CharacterMover>())
+        // The walkers are looked up once and again only when one is gone: the enemy pushes doors on its
+        // patrol, and the look-up makes garbage.
+        bool gone = _movers.Count == 0;
+        foreach (var mover in _movers) gone |= !mover.Exists();
+        if (gone) FindMovers();
+        foreach (var mover in _movers)
         {
-            if (_lettingThrough.Contains(mover)) continue;
+            if (LetsThrough(mover)) continue;
             foreach (var c in _leaf) mover.PassThrough(c, true);
             _lettingThrough.Add(mover);
         }
