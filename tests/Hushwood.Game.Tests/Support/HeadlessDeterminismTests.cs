@@ -90,14 +90,15 @@ public class HeadlessDeterminismTests
     [Fact]
     public void AnItemDroppedIntoAChestAtACatch_LiesTheSameInEveryProcess_AndBesideOtherGames()
     {
-        // Seed 13: the player hides in the chest with the bolt cutters and is pulled out; the cutters fall onto the
-        // chest's floor and against its side at once, and where they settle decides where the player picks them up
-        // again. That rest once changed from one process to the next with the order the physics took its contacts
-        // in (ContactOrderTests holds the cause in small), and seeds 24, 29 and 40 parted the same way. Each child
-        // process hashes with a seed of its own; the threads beside show that nothing is shared between games.
-        var children = Enumerable.Range(0, 3).Select(_ => PlayHidingInAnotherProcess(13, 40f)).ToArray();
-        var beside = new[] { 24, 29, 40 }.Select(seed => Task.Run(() => PlayHiding(seed, 40f).Trace)).ToArray();
-        var (here, player) = PlayHiding(13, 40f);
+        // Seed 7: the player hides in the study chest and is pulled out at 47 s; what they held falls onto the
+        // chest's floor and against its side at once, and where it settles decides where the player picks it up
+        // again. Such a rest once changed from one process to the next with the order the physics took its contacts
+        // in (ContactOrderTests holds the cause in small; seed 13 showed it, with the bolt cutters, until doors let
+        // walkers through), and seeds 24, 29 and 40 parted the same way. Each child process hashes with a seed of
+        // its own; the threads beside show that nothing is shared between games.
+        var children = Enumerable.Range(0, 3).Select(_ => PlayHidingInAnotherProcess(7, 50f)).ToArray();
+        var beside = new[] { 24, 29, 40 }.Select(seed => Task.Run(() => PlayHiding(seed, 50f).Trace)).ToArray();
+        var (here, player) = PlayHiding(7, 50f);
         Assert.Contains(player.Journal, line => line.Contains("(AttackingHidePlace)"));
         Task.WaitAll(beside);
         foreach (var child in children) Assert.Equal(here, child.Result);

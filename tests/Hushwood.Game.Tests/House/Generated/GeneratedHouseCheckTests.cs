@@ -18,7 +18,7 @@ public class GeneratedHouseCheckTests
 
     [Theory]
     [InlineData(13, "patrol")]    // one way point is never drawn in the ten minutes
-    [InlineData(142, "hiding")]   // the patrol sees the player on the way to the bed
+    [InlineData(5, "hiding")]     // the chest upstairs is 5.1 m from its corridor doorway
     public void A_house_that_fails_a_check_is_not_offered_and_the_next_is(int seed, string check)
     {
         var r = GeneratedHouseChecks.Check(seed, full: false);
