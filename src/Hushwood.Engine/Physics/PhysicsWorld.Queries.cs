@@ -86,6 +86,16 @@ public sealed partial class PhysicsWorld
         return list;
     }
 
+    /// <summary>
+    /// The solid colliders on <paramref name="layerMask"/> that overlap the sphere, into the caller's own list
+    /// (cleared first), so a query asked every frame makes no garbage. Returns how many.
+    /// </summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, LayerMask layerMask, List<Collider> into)
+    {
+        into.Clear();
+        return OverlapSphere(center, radius, layerMask, into);
+    }
+
     private int OverlapSphere(Vector3 center, float radius, LayerMask layerMask, List<Collider>? into)
     {
         if (_world == null || !(radius > 0f)) return 0;

@@ -97,10 +97,39 @@ public class Interact : Component
         // touch one. It stops where the ray stopped, so whatever blocks the ray still blocks the item.
         if (!(itemAimRadius > 0f) || inventory == null || !interactLayers.Contains(inventory.itemLayerID)) return shut;
         float reach = rayHit ? hit.Distance : rayDistance;
-        if (!Runtime.Physics.SphereCast(origin, itemAimRadius, direction, out var near, reach, LayerMask.FromLayer(inventory.itemLayerID)))
-            return shut;
+        var items = LayerMask.FromLayer(inventory.itemLayerID);
+        if (!Runtime.Physics.SphereCast(origin, itemAimRadius, direction, out var near, reach, items))
+            return shut != null ? ItemOn(shut, items) ?? shut : null;
         var obj = near.Transform.SceneObject;
         return obj.Tag == interactTag && obj.GetComponent<Item>() != null ? obj : shut;
+    }
+
+    private readonly List<Collider> _onPiece = new();
+
+    // On a shut chest or trunk the dot rests on the lid, and a small key lying on it is what the player is after:
+    // a newcomer stood at the attic's trunk reading its line and never found the key on it. Whatever lies on the
+    // lid is offered from anywhere on the piece (not what stands beside it on the floor).
+    private SceneObject? ItemOn(SceneObject piece, LayerMask items)
+    {
+        if (piece.GetComponent<BoxCollider>() is not { } box) return null;
+        var t = piece.Transform;
+        var half = box.size * t.LossyScale * 0.5f;
+        var top = t.TransformPoint(box.center) + new Vector3(0f, MathF.Abs(half.Y), 0f);
+        float radius = MathF.Sqrt(half.X * half.X + half.Z * half.Z) + 0.05f;
+        Runtime.Physics.OverlapSphereNonAlloc(top, radius, items, _onPiece);
+        SceneObject? found = null;
+        float nearest = float.MaxValue;
+        foreach (var collider in _onPiece)
+        {
+            var obj = collider.SceneObject;
+            if (obj.Tag != interactTag || obj.GetComponent<Item>() == null) continue;
+            var at = obj.Transform.Position;
+            if (at.Y < top.Y - 0.03f) continue;
+            float d = Vector3.DistanceSquared(at, top);
+            if (d < nearest) { nearest = d; found = obj; }
+        }
+        _onPiece.Clear();
+        return found;
     }
 
     // The dot on a door's frame or lintel: the wall's edge takes the ray, but a door face lies just behind it.

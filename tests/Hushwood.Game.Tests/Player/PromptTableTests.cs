@@ -27,7 +27,7 @@ public class PromptTableTests
         ["chest"] = new[] { "Hide in chest", "Leave chest" },
         ["tile"] = new[] { "Slide tile" },
         ["plank"] = new[] { "Pull off the boards" },
-        ["furniture"] = new[] { "Locked chest", "Locked trunk", "The wardrobe won't open", "The cabinet won't open" },   // never opened: a lock plate, or doors that stay shut
+        ["furniture"] = new[] { "The chest won't open", "The trunk won't open", "The wardrobe won't open", "The cabinet won't open" },   // never opened: a lock plate, or doors that stay shut
     };
 
     private static string Kind(SceneObject o)
@@ -83,7 +83,7 @@ public class PromptTableTests
     }
 
     [Fact]
-    public void TheLockedChests_SayTheyAreLocked_FromAboveAndAside_AndTheKeyOnTheTrunkIsStillTaken()
+    public void TheShutChests_SayTheyWontOpen_FromAboveAndAside_AndTheKeyOnTheTrunkIsOfferedFromAnywhereOnIt()
     {
         var rt = HouseFairness.Start(3);
         var walker = new HouseFairness.Walker(rt);
@@ -117,7 +117,10 @@ public class PromptTableTests
                 // Beside it, looking down onto its lid.
                 var stand = new System.Numerics.Vector3(c.X, c.Y - size.Y / 2f + 0.95f, c.Z) + side * (MathF.Max(size.X, size.Z) / 2f + 0.55f);
                 if (Seen(stand, lid, shut.SceneObject) is not { } said) continue;
-                Assert.Equal(shut.Prompt, said);
+                // What lies on it is offered from anywhere on it: the padlock's key on the trunk, the store room's on the cabinet.
+                var onIt = rt.FindObjectsOfType<Item>().FirstOrDefault(i =>
+                    i.Transform.Position.Y > c.Y && System.Numerics.Vector2.Distance(new(i.Transform.Position.X, i.Transform.Position.Z), new(c.X, c.Z)) < MathF.Max(size.X, size.Z) / 2f);
+                Assert.Equal(onIt != null ? "Take " + onIt.itemName.Trim().ToLowerInvariant() : shut.Prompt, said);
                 looked++;
             }
             Assert.True(looked >= 1, $"{shut.what}: nowhere to look at it from");
