@@ -141,7 +141,8 @@ public class GameControll : Component
         if (Has(enemy, nameof(enemy))) enemy.SceneObject.SetActive(false);
         Show(pausePanel, nameof(pausePanel), false);
         Play(fadeScreen, nameof(fadeScreen), FadeClipName);
-        ShowLifesCount();
+        // With nobody else in the house (practice) no life is ever lost: "3 lives left" would promise a hunt.
+        if (enemyInPlay) ShowLifesCount();
         StartRespawn();
 
         // The menu stores both settings; the level only reads them, so a first run without a menu keeps defaults.

@@ -116,8 +116,9 @@ public class HouseOneVoiceTests
     [Fact]
     public void TheLivesCardHasTheScreenToItself_TheOpeningLineComesAfterIt()
     {
+        // Normal: practice shows no lives card (nobody else is in the house).
         var rt = Hushwood.Game.Tests.Support.TestRuntime.Create();
-        rt.Prefs.SetString(DifficultyChoice.PrefKey, "Practice");
+        rt.Prefs.SetString(DifficultyChoice.PrefKey, "Normal");
         rt.Scenes.LoadImmediately("House");
         rt.UI.TouchControlsShown = false;
         var lives = rt.FindObjectOfType<GameControll>(true)!.lifesCountScreen.SceneObject;

@@ -29,4 +29,18 @@ public class HousePracticeScareTests
         Assert.Equal(scares, rt.Audio.Played.Any(p => p.Clip == SoundBank.Scare));
         Assert.Equal(scares, !pan.isKinematic);
     }
+
+    [Theory]
+    [InlineData("Practice", false)]
+    [InlineData("Normal", true)]
+    public void TheLivesCard_StandsAtTheStartOnlyWithTheEnemyInTheHouse(string difficulty, bool card)
+    {
+        var rt = HouseFairness.Start(1, difficulty: difficulty);
+        rt.RunFrames(2, HouseFairness.Dt);
+        var game = rt.FindObjectOfType<GameControll>(true)!;
+        Assert.Equal(card, game.lifesCountScreen.SceneObject.ActiveSelf);
+        // Either way the player is handed control after the same wait.
+        rt.RunSeconds(GameControll.RespawnDelay + 0.2f, HouseFairness.Dt);
+        Assert.False(game.player.locked);
+    }
 }
