@@ -208,9 +208,7 @@ public sealed class OutsideFilesFuzzTests(ITestOutputHelper output)
     private static bool Mount(string dir, string options)
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return false;
-        using var p = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", options, "tmpfs", dir]) { UseShellExecute = false, RedirectStandardError = true })!;
-        p.WaitForExit();
-        return p.ExitCode == 0;
+        return Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", dir).code == 0;
     }
 
     private static (int code, string error) Run(string program, params string[] args)

@@ -15,17 +15,10 @@ public class HouseDoorwayTests
     [InlineData(0.15f, 0.8f)]
     public void PushedOpen_TheDoorIsOutOfTheWayOfAPlayerWalkingStraightThrough(float along, float back)
     {
-        var rt = HouseFairness.Start(1, difficulty: "Practice");
-        var walker = new HouseFairness.Walker(rt);
-        walker.Step();
-        walker.Idle(() => !walker.Player.locked, 600);
-        var door = rt.FindObjectsOfType<Door>().Single(d => d.SceneObject.Id == "door_living");
         // Its A side faces the living room: local -Z. Local +X runs from the hinge to the latch.
+        var (walker, door, _) = StandAt(along, -back, Facing.Into);
         var into = door.Transform.Forward;
-        var start = door.Transform.Position - into * back + door.Transform.Right * along + new Vector3(0f, 0.91f, 0f);
-        walker.Player.GetRequiredComponent<CharacterMover>().Teleport(start);
-        walker.Player.Transform.SetPositionAndRotation(start, MathX.LookRotation(into));
-        walker.Step();
+        var start = walker.Player.Transform.Position;
 
         door.InteractDoor(0);
         int frames = 0;
@@ -42,7 +35,11 @@ public class HouseDoorwayTests
         Assert.InRange(drift, -0.15f, 0.15f);
     }
 
-    private static (HouseFairness.Walker Walker, Door Door, CharacterMover Mover) StandAt(float along, float ahead, bool facingBack)
+    private enum Facing { Into, Back, AlongTheWall }
+
+    // Stands the player before or beyond the living-room door (m along the wall from the doorway's middle, + toward
+    // the latch; m out from it, + into the hall), in a Practice house with the intro over.
+    private static (HouseFairness.Walker Walker, Door Door, CharacterMover Mover) StandAt(float along, float ahead, Facing facing)
     {
         var rt = HouseFairness.Start(1, difficulty: "Practice");
         var walker = new HouseFairness.Walker(rt);
@@ -53,7 +50,8 @@ public class HouseDoorwayTests
         var at = door.Transform.Position + into * ahead + door.Transform.Right * along + new Vector3(0f, 0.91f, 0f);
         var mover = walker.Player.GetRequiredComponent<CharacterMover>();
         mover.Teleport(at);
-        walker.Player.Transform.SetPositionAndRotation(at, MathX.LookRotation(facingBack ? -into : -door.Transform.Right));
+        var look = facing switch { Facing.Into => into, Facing.Back => -into, _ => -door.Transform.Right };
+        walker.Player.Transform.SetPositionAndRotation(at, MathX.LookRotation(look));
         walker.Step();
         return (walker, door, mover);
     }
@@ -66,7 +64,7 @@ public class HouseDoorwayTests
     [InlineData(0.15f, 0.6f)]
     public void AWalkerInTheLeafsArc_IsNeitherSweptBehindItNorShutIn(float along, float ahead)
     {
-        var (walker, door, mover) = StandAt(along, ahead, facingBack: true);
+        var (walker, door, mover) = StandAt(along, ahead, Facing.Back);
         var start = walker.Player.Transform.Position;
 
         door.InteractDoor(0);
@@ -91,7 +89,7 @@ public class HouseDoorwayTests
     public void OnceClear_TheOpenLeafIsSolidAgain()
     {
         // Pushed open from the hall; the player then steps into the room and walks sideways at the leaf's free face.
-        var (walker, door, mover) = StandAt(0.1f, -0.8f, facingBack: false);
+        var (walker, door, mover) = StandAt(0.1f, -0.8f, Facing.AlongTheWall);
         door.InteractDoor(0);
         for (int i = 0; i < 90; i++) walker.Step();
         Assert.False(door.LetsThrough(mover));
